@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Ondavia.Engine;
+
+/// <summary>
+/// The transform of a UI element: a rectangle placed by anchors (fractions of the parent's
+/// rectangle), a pivot (a fraction of its own rectangle) and offsets, in the parent's units.
+/// Its local position is the pivot's place; the rectangle extends on the X/Y plane.
+/// </summary>
+public partial class RectTransform : Transform
+{
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Apply(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Apply(); } }
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; Apply(); } }
+
+    /// <summary>The pivot's offset from the anchor reference point.</summary>
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Apply(); } }
+
+    /// <summary>The size minus the size the anchors give (the plain size when both anchors meet).</summary>
+    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Apply(); } }
+
+    /// <summary>The rectangle in this element's own space, relative to its pivot.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            var size = Size;
+            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>The element's width and height.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var parentSize = ParentRect?.Size ?? Vector2.Zero;
+            return _sizeDelta + (_anchorMax - _anchorMin) * parentSize;
+        }
+    }
+
+    /// <summary>Sets the size along one axis (0 = width, 1 = height), keeping the anchors.</summary>
+    public void SetSizeWithCurrentAnchors(int axis, float size)
+    {
+        var parentSize = ParentRect?.Size ?? Vector2.Zero;
+        var d = _sizeDelta;
+        if (axis == 0) d.X = size - (_anchorMax.X - _anchorMin.X) * parentSize.X;
+        else d.Y = size - (_anchorMax.Y - _anchorMin.Y) * parentSize.Y;
+        SizeDelta = d;
+    }
+
+    /// <summary>The four corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
+    public Vector3[] GetWorldCorners()
+    {
+        var r = Rect;
+        return
+        [
+            TransformPoint(new Vector3(r.XMin, r.YMin, 0)),
+            TransformPoint(new Vector3(r.XMin, r.YMax, 0)),
+            TransformPoint(new Vector3(r.XMax, r.YMax, 0)),
+            TransformPoint(new Vector3(r.XMax, r.YMin, 0)),
+        ];
+    }
+
+    private RectTransform? ParentRect => Parent as RectTransform;
+
+    /// <summary>Recomputes the local position from anchors and offsets; children follow.</summary>
+    internal void Apply()
+    {
+        if (ParentRect is { } parent)
+        {
+            var pr = parent.Rect;
+            var anchorRef = new Vector2(
+                pr.XMin + pr.Width * (_anchorMin.X + (_anchorMax.X - _anchorMin.X) * _pivot.X),
+                pr.YMin + pr.Height * (_anchorMin.Y + (_anchorMax.Y - _anchorMin.Y) * _pivot.Y));
+            var p = anchorRef + _anchoredPosition;
+            LocalPosition = new Vector3(p.X, p.Y, LocalPosition.Z);
+        }
+        else
+        {
+            LocalPosition = new Vector3(_anchoredPosition.X, _anchoredPosition.Y, LocalPosition.Z);
+        }
+        foreach (var child in Children)
+            if (child is RectTransform rc) rc.Apply();
+    }
+
+    internal override void TakeOver(Transform old)
+    {
+        base.TakeOver(old);
+        _anchoredPosition = new Vector2(old.LocalPosition.X, old.LocalPosition.Y);
+    }
+}

@@ -1,0 +1,54 @@
+namespace Ondavia.Engine;
+
+/// <summary>Free and total space of the storage that holds the data folder, in megabytes.</summary>
+public interface IDiskSpace
+{
+    long AvailableMegabytes { get; }
+    long TotalMegabytes { get; }
+}
+
+/// <summary>Reads the real storage that holds a folder.</summary>
+public sealed class DriveDiskSpace : IDiskSpace
+{
+    private readonly string _folder;
+
+    public DriveDiskSpace(string folder) => _folder = folder;
+
+    public long AvailableMegabytes => Drive()?.AvailableFreeSpace / (1024 * 1024) ?? 0;
+
+    public long TotalMegabytes => Drive()?.TotalSize / (1024 * 1024) ?? 0;
+
+    private DriveInfo? Drive()
+    {
+        try
+        {
+            var path = Path.GetFullPath(_folder);
+            while (!Directory.Exists(path))
+            {
+                var up = Path.GetDirectoryName(path);
+                if (up is null) break;
+                path = up;
+            }
+            // The drive is the mount point holding the folder: the longest mount path that prefixes it.
+            DriveInfo? best = null;
+            foreach (var d in DriveInfo.GetDrives())
+            {
+                var root = d.RootDirectory.FullName;
+                if (path.StartsWith(root, StringComparison.Ordinal) && (best is null || root.Length > best.RootDirectory.FullName.Length))
+                    best = d;
+            }
+            return best is { IsReady: true } ? best : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}
+
+/// <summary>Space figures a test chooses.</summary>
+public sealed class FixedDiskSpace : IDiskSpace
+{
+    public long AvailableMegabytes { get; set; } = 64 * 1024;
+    public long TotalMegabytes { get; set; } = 128 * 1024;
+}
