@@ -28,3 +28,9 @@ public sealed class ScriptedPermissions : IRuntimePermissions
 
     public void RequestUserPermission(string permission) => Requests.Add(permission);
 }
+
+/// <summary>Names of the runtime permissions the application asks for.</summary>
+public static class RuntimePermission
+{
+    public const string MICROPHONE = "android.permission.RECORD_AUDIO";
+}
