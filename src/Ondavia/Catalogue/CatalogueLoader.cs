@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Ondavia.Shell;
 
 namespace Ondavia.Catalogue;
 
@@ -19,6 +21,7 @@ public static class CatalogueLoader
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectNullableAnnotations = true,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { RefuseAuthoredStems } },
         Converters =
         {
             new JsonStringEnumConverter(allowIntegerValues: false),
@@ -73,13 +76,22 @@ public static class CatalogueLoader
         return catalogue;
     }
 
+    // The stem is derived from the title; an authored one would silently disagree with the rule.
+    private static void RefuseAuthoredStems(JsonTypeInfo info)
+    {
+        if (!typeof(ContentData).IsAssignableFrom(info.Type)) return;
+        foreach (var property in info.Properties)
+            if (property.Name == nameof(ContentData.ContentFileName))
+                property.Set = (_, _) => throw new JsonException("ContentFileName is derived from ContentTitle and is not authored; leave it out.");
+    }
+
     private static string DescribeJsonError(JsonException e)
     {
         // The serializer appends the path and position to its own messages; they are reported apart.
         var message = e.Message;
         int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
         if (cut >= 0) message = message[..cut];
-        if (e.InnerException is { } inner && !message.Contains(inner.Message, StringComparison.Ordinal)) message += " " + inner.Message;
+        if (e.InnerException is { } inner and not JsonException) message += " " + inner.Message;
         return e.LineNumber is { } line ? $"{message} (line {line + 1})" : message;
     }
 }

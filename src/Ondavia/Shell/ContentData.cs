@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Ondavia.Shell;
 
 /// <summary>
@@ -23,7 +21,6 @@ public abstract class ContentData
 
     /// <summary>The stem of every file downloaded for this content; unique in the catalogue. Derived from
     /// the title, never authored separately.</summary>
-    [JsonIgnore]
     public string ContentFileName { get; set; } = "";
 
     public bool HasVideo { get; set; }
