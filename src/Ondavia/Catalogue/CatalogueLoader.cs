@@ -76,6 +76,16 @@ public static class CatalogueLoader
         return catalogue;
     }
 
+    // "The JSON value could not be converted to Ondavia.Shell.TripsData+TripType." names the type it wanted.
+    private static Type? EnumNamed(string message)
+    {
+        const string marker = "could not be converted to ";
+        int at = message.IndexOf(marker, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var name = message[(at + marker.Length)..].TrimEnd('.', ' ');
+        return typeof(ContentData).Assembly.GetType(name) is { IsEnum: true } type ? type : null;
+    }
+
     // The stem is derived from the title; an authored one would silently disagree with the rule.
     private static void RefuseAuthoredStems(JsonTypeInfo info)
     {
@@ -92,6 +102,7 @@ public static class CatalogueLoader
         int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
         if (cut >= 0) message = message[..cut];
         if (e.InnerException is { } inner and not JsonException) message += " " + inner.Message;
+        if (EnumNamed(message) is { } enumType) message += $" Use one of: {string.Join(", ", Enum.GetNames(enumType))}.";
         return e.LineNumber is { } line ? $"{message} (line {line + 1})" : message;
     }
 }

@@ -171,7 +171,7 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
 
     /// <summary>The exact bytes of the settings file for a record: UTF-8 without a byte-order mark,
     /// two-space indentation, "\n" line ends, no final line end.</summary>
-    public static byte[] Serialize(SettingsProperties settings)
+    internal static byte[] Serialize(SettingsProperties settings)
     {
         using var stream = new MemoryStream();
         var xmlSettings = new XmlWriterSettings

@@ -117,7 +117,7 @@ public sealed class CatalogueValidationTests : IDisposable
         { "relative URL with no base", "$.Locations[0].Trips[0].VideoInformation.VideoURL1080p", "is relative but the catalogue has no BaseUrl" },
         { "authored stem", "$.Locations[0].Trips[0].ContentFileName", "ContentFileName is derived from ContentTitle" },
         { "unknown member", "$.Locations[0].Trips[0].HasVidoe", "'HasVidoe' could not be mapped" },
-        { "wrong kind of value", "$.Locations[0].Trips[0].TripDifficulty", "could not be converted" },
+        { "wrong kind of value", "$.Locations[0].Trips[0].TripDifficulty", "could not be converted to Ondavia.Shell.TripsData+TripType. Use one of: Photo, Video." },
     };
 
     private static readonly Dictionary<string, Action<JsonNode>> s_breakages = new()
