@@ -11,6 +11,9 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = 60;
 
+    /// <summary>The catalogue file to load before the window opens.</summary>
+    public string CataloguePath { get; init; } = Ondavia.Catalogue.CatalogueLoader.DefaultCataloguePath;
+
     /// <summary>The data folder: $XDG_DATA_HOME/Ondavia, else ~/.local/share/Ondavia.</summary>
     public static string DefaultDataDir()
     {

@@ -1,0 +1,31 @@
+using Ondavia.Shell;
+
+namespace Ondavia.Catalogue;
+
+/// <summary>The loaded catalogue: the locations with their trips, and the lessons. Read-only after loading;
+/// its URLs are absolute and its image paths are full paths.</summary>
+public sealed class ContentCatalogue
+{
+    public ContentCatalogue(string sourcePath, Uri baseUrl, IReadOnlyList<TripsLocation> locations, IReadOnlyList<LessonData> lessons)
+    {
+        SourcePath = sourcePath;
+        BaseUrl = baseUrl;
+        Locations = locations;
+        Lessons = lessons;
+    }
+
+    /// <summary>The catalogue file it was loaded from.</summary>
+    public string SourcePath { get; }
+
+    /// <summary>The base that relative media URLs were resolved against.</summary>
+    public Uri BaseUrl { get; }
+
+    public IReadOnlyList<TripsLocation> Locations { get; }
+
+    public IReadOnlyList<LessonData> Lessons { get; }
+
+    public IEnumerable<TripsData> AllTrips => Locations.SelectMany(l => l.Trips);
+
+    /// <summary>Every record: the trips in location order, then the lessons.</summary>
+    public IEnumerable<ContentData> AllContent => AllTrips.Cast<ContentData>().Concat(Lessons);
+}

@@ -1,0 +1,231 @@
+using System.Text;
+using System.Xml;
+using System.Xml.Serialization;
+using Ondavia.Common;
+using Ondavia.Engine;
+using static Ondavia.Shell.Languages;
+using static Ondavia.Shell.VideoInfo;
+
+namespace Ondavia.Shell;
+
+/// <summary>
+/// The learner's preferences: held in memory, written to "Settings/UserPreferences.xml" in the data
+/// folder after every change, and announced through one event per setting. Exists once per run,
+/// created on first use, and survives scene changes.
+/// </summary>
+[Singleton(SingletonKind.CreatedOnFirstUse, ObjectName = "Ondavia_UserSettings", SurvivesSceneChanges = true)]
+public sealed class UserSettings : SceneSingleton<UserSettings>
+{
+    public const string SETTINGS_FOLDER = "Settings";
+    public const string SETTINGS_FILE_NAME = "UserPreferences.xml";
+
+    private static readonly XmlSerializer s_serializer = new(typeof(SettingsProperties));
+
+    private SettingsProperties _settings = SettingsProperties.CreateDefault();
+
+    public event Action<QualitySetting>? OnVideoQualityChanged;
+    public event Action<bool>? OnSubtitlesSettingChanged;
+    public event Action<Language, bool>? OnLanguageSubtitlesSettingChanged;
+    public event Action<bool>? OnSubtitlesFollowCameraChanged;
+    public event Action<bool>? OnVoiceRecSettingChanged;
+    public event Action<bool>? OnBatterySavingSettingChanged;
+    public event Action<bool>? OnShowAdditionalQuestionsVoiceRecChanged;
+    public event Action<bool>? OnShowPhotoGalleryVoiceRecChanged;
+    public event Action<float>? OnVolumeSettingChanged;
+    public event Action<bool>? OnLayingDownSettingChanged;
+    public event Action<bool>? OnMuteGalleryMusicChanged;
+
+    /// <summary>The stored record; read-only for everyone but this store.</summary>
+    public SettingsProperties Settings => _settings;
+
+    /// <summary>Where the settings file lives.</summary>
+    public string SettingsPath => Path.Combine(World.Application.PersistentDataPath, SETTINGS_FOLDER, SETTINGS_FILE_NAME);
+
+    protected override void AwakeRegistered()
+    {
+        if (File.Exists(SettingsPath)) Load();
+        else ResetToDefaults();
+    }
+
+    // ---- readers -----------------------------------------------------------------------------
+
+    public QualitySetting GetVideoQuality() => _settings.VideoQuality;
+    public bool GetSubtitlesEnabled() => _settings.SubtitlesEnabled;
+    public bool GetLanguageSubtitlesEnabled(Language language) => _settings.GetLanguageSubtitleEnabled(language);
+    public bool GetSubtitlesFollowCamera() => _settings.SubtitlesFollowCamera;
+    public bool GetVoiceRecEnabled() => _settings.VoiceRecEnabled;
+    public bool GetShowAdditionalQuestionsVoiceRec() => _settings.ShowAdditionalQuestionsVoiceRec;
+    public bool GetShowPhotoGalleryVoiceRec() => _settings.ShowPhotoGalleryVoiceRec;
+    public bool GetBatterySaverEnabled() => _settings.BatterySavingEnabled;
+    public float GetVolumeSetting() => _settings.Volume;
+    public bool GetMuteGalleryMusicSetting() => _settings.MuteGalleryMusic;
+    public bool GetLayingDownSetting() => _settings.LayingDown;
+
+    // ---- writers: store, save, then announce the stored value --------------------------------
+
+    public void SetVideoQuality(QualitySetting videoQuality)
+    {
+        _settings.VideoQuality = videoQuality;
+        SaveAndRaise(OnVideoQualityChanged, _settings.VideoQuality);
+    }
+
+    /// <summary>One step down along Lowest, 1080p, 1440p, 4K, Highest (6K is skipped); nothing at Lowest.</summary>
+    public void DecrementVideoQuality()
+    {
+        if (_settings.VideoQuality <= QualitySetting.Lowest) return;
+        var next = _settings.VideoQuality - 1;
+        _settings.VideoQuality = next == QualitySetting._6K ? QualitySetting._4K : next;
+        SaveAndRaise(OnVideoQualityChanged, _settings.VideoQuality);
+    }
+
+    /// <summary>One step up along Lowest, 1080p, 1440p, 4K, Highest (6K is skipped); nothing at Highest.</summary>
+    public void IncrementVideoQuality()
+    {
+        if (_settings.VideoQuality > QualitySetting._6K) return;
+        var next = _settings.VideoQuality + 1;
+        _settings.VideoQuality = next == QualitySetting._6K ? QualitySetting.Highest : next;
+        SaveAndRaise(OnVideoQualityChanged, _settings.VideoQuality);
+    }
+
+    public void SetSubtitlesEnabled(bool value)
+    {
+        _settings.SubtitlesEnabled = value;
+        SaveAndRaise(OnSubtitlesSettingChanged, value);
+    }
+
+    public void SetLanguageSubtitlesEnabled(Language language, bool value)
+    {
+        _settings.SetLanguageSubtitleEnabled(language, value);
+        SaveSettings();
+        OnLanguageSubtitlesSettingChanged?.Invoke(language, _settings.GetLanguageSubtitleEnabled(language));
+    }
+
+    public void SetSubtitlesFollowCamera(bool value)
+    {
+        _settings.SubtitlesFollowCamera = value;
+        SaveAndRaise(OnSubtitlesFollowCameraChanged, value);
+    }
+
+    public void SetVoiceRecEnabled(bool value)
+    {
+        _settings.VoiceRecEnabled = MicrophoneAllows(value);
+        SaveAndRaise(OnVoiceRecSettingChanged, _settings.VoiceRecEnabled);
+    }
+
+    public void SetShowAdditionalQuestionsVoiceRec(bool value)
+    {
+        _settings.ShowAdditionalQuestionsVoiceRec = MicrophoneAllows(value);
+        SaveAndRaise(OnShowAdditionalQuestionsVoiceRecChanged, _settings.ShowAdditionalQuestionsVoiceRec);
+    }
+
+    public void SetShowPhotoGalleryVoiceRec(bool value)
+    {
+        _settings.ShowPhotoGalleryVoiceRec = MicrophoneAllows(value);
+        SaveAndRaise(OnShowPhotoGalleryVoiceRecChanged, _settings.ShowPhotoGalleryVoiceRec);
+    }
+
+    public void SetBatterySaver(bool value)
+    {
+        _settings.BatterySavingEnabled = value;
+        SaveAndRaise(OnBatterySavingSettingChanged, value);
+    }
+
+    /// <summary>Stores the volume as given; no clamping.</summary>
+    public void SetVolume(float value)
+    {
+        _settings.Volume = value;
+        SaveAndRaise(OnVolumeSettingChanged, value);
+    }
+
+    public void SetLayingDown(bool value)
+    {
+        _settings.LayingDown = value;
+        SaveAndRaise(OnLayingDownSettingChanged, value);
+    }
+
+    public void SetMuteGalleryMusicSetting(bool value)
+    {
+        _settings.MuteGalleryMusic = value;
+        SaveAndRaise(OnMuteGalleryMusicChanged, value);
+    }
+
+    // ---- the file ----------------------------------------------------------------------------
+
+    /// <summary>Writes the current record to the settings file. An I/O failure is logged; the values stay in memory.</summary>
+    public void SaveSettings()
+    {
+        try
+        {
+            var bytes = Serialize(_settings);
+            Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
+            // Written beside the file and moved over it, so that a failed write never leaves half a file.
+            var partial = SettingsPath + ".partial";
+            File.WriteAllBytes(partial, bytes);
+            File.Move(partial, SettingsPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            World.Log.Error("Error saving settings: " + e.Message);
+        }
+    }
+
+    /// <summary>The exact bytes of the settings file for a record: UTF-8 without a byte-order mark,
+    /// two-space indentation, "\n" line ends, no final line end.</summary>
+    internal static byte[] Serialize(SettingsProperties settings)
+    {
+        using var stream = new MemoryStream();
+        var xmlSettings = new XmlWriterSettings
+        {
+            Encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false),
+            Indent = true,
+            IndentChars = "  ",
+            NewLineChars = "\n",
+        };
+        using (var writer = XmlWriter.Create(stream, xmlSettings)) s_serializer.Serialize(writer, settings);
+        return stream.ToArray();
+    }
+
+    private void Load()
+    {
+        try
+        {
+            SettingsProperties loaded;
+            using (var stream = File.OpenRead(SettingsPath))
+                loaded = s_serializer.Deserialize(stream) as SettingsProperties
+                         ?? throw new InvalidOperationException("The file holds no settings.");
+            loaded.RebuildMapFromList();
+            _settings = loaded;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or XmlException)
+        {
+            World.Log.Error("Error loading settings, they have been wiped to default: " + Describe(e));
+            ResetToDefaults();
+        }
+    }
+
+    private void ResetToDefaults()
+    {
+        _settings = SettingsProperties.CreateDefault();
+        SaveSettings();
+    }
+
+    /// <summary>The permission rule of the voice features: asking for true without the microphone
+    /// permission requests it and stores false until the learner has granted it.</summary>
+    private bool MicrophoneAllows(bool value)
+    {
+        var permissions = World.Services.TryGet<IRuntimePermissions>() ?? new GrantedPermissions();
+        bool granted = permissions.HasUserAuthorizedPermission(RuntimePermission.MICROPHONE);
+        if (value && !granted) permissions.RequestUserPermission(RuntimePermission.MICROPHONE);
+        return value && granted;
+    }
+
+    private void SaveAndRaise<T>(Action<T>? handlers, T stored)
+    {
+        SaveSettings();
+        handlers?.Invoke(stored);
+    }
+
+    // The serializer's own message only says where the document broke; the inner one says how.
+    private static string Describe(Exception e) =>
+        e is InvalidOperationException && e.InnerException is { } inner ? e.Message + " " + inner.Message : e.Message;
+}

@@ -1,0 +1,218 @@
+using System.Text.Json.Nodes;
+using Ondavia.Catalogue;
+
+namespace Ondavia.Tests.Catalogue;
+
+/// <summary>Each broken rule is reported with its file and JSON path, all of them in one message.</summary>
+public sealed class CatalogueValidationTests : IDisposable
+{
+    private const string Valid = """
+        {
+          "BaseUrl": "https://media.example/trips/",
+          "Locations": [
+            {
+              "LocationTitle": "Valle",
+              "LocationDescription": "Un valle verde.",
+              "SkyboxTexture": "images/sky.png",
+              "Trips": [
+                {
+                  "ContentTitle": "Valle: Norte",
+                  "HasVideo": true,
+                  "VideoInformation": {
+                    "VideoLength": 30,
+                    "VideoURL1080p": "video/norte.mp4",
+                    "VideoChapters": [ { "ChapterName": "Inicio", "ChapterStartTime": 0 }, { "ChapterName": "Fin", "ChapterStartTime": { "Seconds": 20 } } ],
+                    "AllSubtitles": [ { "SubtitleLanguage": "Spanish", "URL": "subs/norte_es.srt" } ]
+                  },
+                  "HasVoiceRecognition": true,
+                  "VoiceRecognitionMoments": [
+                    { "UseEntity": false, "Trait": "saludo", "PauseStartTime": 12.5, "IncorrectLoopTime": 9, "CorrectResumeTime": 12.5 }
+                  ],
+                  "TripDifficulty": "Video"
+                },
+                {
+                  "ContentTitle": "Valle: Sur",
+                  "HasPhotoGallery": true,
+                  "PhotoGalleryMusicURL": "audio/music.ogg",
+                  "PhotoGalleryPlaces": [
+                    { "SubFolderLabel": "rio", "PhotoURL": "photos/rio.png", "AdditionalInfoPoints": [ { "RelativeVector": [0, 0, 1], "DistanceFromCamera": 5 } ] },
+                    { "SubFolderLabel": "puente", "PhotoURL": "photos/puente.png" }
+                  ],
+                  "TripDifficulty": "Photo"
+                }
+              ]
+            }
+          ],
+          "Lessons": [
+            { "ContentTitle": "Lección 1", "ActiveLesson": true, "LessonThumbnail": "images/sky.png",
+              "HasAdditionalQuestions": true, "AdditionalTripQuestions": [ { "QuestionTitle": "¿Qué tal?", "VideoURL": "q/1.mp4" } ] }
+          ]
+        }
+        """;
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "ondavia-catalogue-" + Guid.NewGuid().ToString("N")[..12]);
+
+    public CatalogueValidationTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "images"));
+        File.WriteAllBytes(Path.Combine(_folder, "images", "sky.png"), [0x89, 0x50, 0x4E, 0x47]);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private ContentCatalogue Parse(string json, Uri? baseOverride = null) => CatalogueLoader.Parse(json, "test.json", _folder, baseOverride);
+
+    private static string Mutate(Action<JsonNode> change)
+    {
+        var root = JsonNode.Parse(Valid)!;
+        change(root);
+        return root.ToJsonString();
+    }
+
+    private static JsonNode Trip(JsonNode root, int i) => root["Locations"]![0]!["Trips"]![i]!;
+
+    [Fact]
+    public void TheFixtureItselfIsValidAndItsUrlsAndImagesAreResolved()
+    {
+        var catalogue = Parse(Valid);
+
+        var north = catalogue.Locations[0].Trips[0];
+        Assert.Equal("Valle_Norte", north.ContentFileName);
+        Assert.Equal("https://media.example/trips/video/norte.mp4", north.VideoInformation!.VideoURL1080p);
+        Assert.Equal("https://media.example/trips/subs/norte_es.srt", north.VideoInformation.GetSubtitleURL(Ondavia.Shell.Languages.Language.Spanish));
+        Assert.Equal(20, north.VideoInformation.VideoChapters[1].ChapterStartTime.GetTimeInSeconds());
+        Assert.Equal(12.5, north.VoiceRecognitionMoments[0].PauseStartTime.GetTimeInSeconds());
+        Assert.Equal(5f, north.VoiceRecognitionMoments[0].RecordingTime);
+        Assert.Equal(Path.Combine(_folder, "images", "sky.png"), catalogue.Locations[0].SkyboxTexture);
+        Assert.Equal(
+            new[] { "https://media.example/trips/audio/music.ogg", "https://media.example/trips/photos/rio.png", "https://media.example/trips/photos/puente.png" },
+            catalogue.Locations[0].Trips[1].GetAllPhotoGalleryURLs());
+        Assert.Equal(3, catalogue.AllContent.Count());
+    }
+
+    public static TheoryData<string, string, string> Problems => new()
+    {
+        { "duplicate stem", "$.Locations[0].Trips[1].ContentTitle", "\"Valle_Norte\", which $.Locations[0].Trips[0] already uses" },
+        { "duplicate stem in a lesson", "$.Lessons[0].ContentTitle", "\"Valle_Sur\", which $.Locations[0].Trips[1] already uses" },
+        { "unsafe stem", "$.Locations[0].Trips[0].ContentTitle", "\"Valle_a/b\", which contains a path separator" },
+        { "blank title", "$.Locations[0].Trips[0].ContentTitle", "is blank, so the record has no file-name stem" },
+        { ".. in a label", "$.Locations[0].Trips[1].PhotoGalleryPlaces[1].SubFolderLabel", "\"..\\puente\" contains \"..\"" },
+        { "separator in a label", "$.Locations[0].Trips[1].PhotoGalleryPlaces[1].SubFolderLabel", "\"a/b\" contains a path separator" },
+        { "rejected character in a label", "$.Locations[0].Trips[1].PhotoGalleryPlaces[1].SubFolderLabel", "\"río?\" contains the character '?'" },
+        { "blank label", "$.Locations[0].Trips[1].PhotoGalleryPlaces[1].SubFolderLabel", "\" \" is blank" },
+        { "duplicate label", "$.Locations[0].Trips[1].PhotoGalleryPlaces[1].SubFolderLabel", "\"Rio\" is also the label of $.Locations[0].Trips[1].PhotoGalleryPlaces[0]" },
+        { "a language twice", "$.Locations[0].Trips[0].VideoInformation.AllSubtitles[1].SubtitleLanguage", "Spanish is listed twice (first at $.Locations[0].Trips[0].VideoInformation.AllSubtitles[0])" },
+        { "gallery flag with no photos", "$.Locations[0].Trips[1].PhotoGalleryPlaces", "is empty although HasPhotoGallery is set" },
+        { "video flag with no video", "$.Locations[0].Trips[0].VideoInformation", "is missing although HasVideo is set" },
+        { "video without any URL", "$.Locations[0].Trips[0].VideoInformation", "has no video URL for any quality" },
+        { "voice flag with no moments", "$.Locations[0].Trips[0].VoiceRecognitionMoments", "is empty although HasVoiceRecognition is set" },
+        { "trait switched on but blank", "$.Locations[0].Trips[0].VoiceRecognitionMoments[0].Trait", "is blank although UseTrait is set" },
+        { "recording too long", "$.Locations[0].Trips[0].VoiceRecognitionMoments[0].RecordingTime", "a recording lasts from 3 to 15 seconds" },
+        { "moment after the end", "$.Locations[0].Trips[0].VoiceRecognitionMoments[0].PauseStartTime", "after the end of the 30 s video" },
+        { "questions flag with none", "$.Lessons[0].AdditionalTripQuestions", "is empty although HasAdditionalQuestions is set" },
+        { "chapters out of order", "$.Locations[0].Trips[0].VideoInformation.VideoChapters[1].ChapterStartTime", "comes before the previous chapter's start" },
+        { "missing image", "$.Locations[0].SkyboxTexture", "the image \"images/none.png\" does not exist" },
+        { "image outside the folder", "$.Lessons[0].LessonThumbnail", "points outside the catalogue's folder" },
+        { "unsupported scheme", "$.Locations[0].Trips[1].PhotoGalleryPlaces[0].PhotoURL", "uses the scheme \"ftp\"" },
+        { "relative URL with no base", "$.Locations[0].Trips[0].VideoInformation.VideoURL1080p", "is relative but the catalogue has no BaseUrl" },
+        { "authored stem", "$.Locations[0].Trips[0].ContentFileName", "ContentFileName is derived from ContentTitle" },
+        { "unknown member", "$.Locations[0].Trips[0].HasVidoe", "'HasVidoe' could not be mapped" },
+        { "wrong kind of value", "$.Locations[0].Trips[0].TripDifficulty", "could not be converted to Ondavia.Shell.TripsData+TripType. Use one of: Photo, Video." },
+    };
+
+    private static readonly Dictionary<string, Action<JsonNode>> s_breakages = new()
+    {
+        ["duplicate stem"] = r => Trip(r, 1)["ContentTitle"] = "Valle Norte",
+        ["duplicate stem in a lesson"] = r => r["Lessons"]![0]!["ContentTitle"] = "Valle: Sur",
+        ["unsafe stem"] = r => Trip(r, 0)["ContentTitle"] = "Valle: a/b",
+        ["blank title"] = r => Trip(r, 0)["ContentTitle"] = "  ",
+        [".. in a label"] = r => Trip(r, 1)["PhotoGalleryPlaces"]![1]!["SubFolderLabel"] = "..\\puente",
+        ["separator in a label"] = r => Trip(r, 1)["PhotoGalleryPlaces"]![1]!["SubFolderLabel"] = "a/b",
+        ["rejected character in a label"] = r => Trip(r, 1)["PhotoGalleryPlaces"]![1]!["SubFolderLabel"] = "río?",
+        ["blank label"] = r => Trip(r, 1)["PhotoGalleryPlaces"]![1]!["SubFolderLabel"] = " ",
+        ["duplicate label"] = r => Trip(r, 1)["PhotoGalleryPlaces"]![1]!["SubFolderLabel"] = "Rio",
+        ["a language twice"] = r => Trip(r, 0)["VideoInformation"]!["AllSubtitles"]!.AsArray().Add(new JsonObject { ["SubtitleLanguage"] = "Spanish", ["URL"] = "b.srt" }),
+        ["gallery flag with no photos"] = r => Trip(r, 1)["PhotoGalleryPlaces"] = new JsonArray(),
+        ["video flag with no video"] = r => Trip(r, 0).AsObject().Remove("VideoInformation"),
+        ["video without any URL"] = r => Trip(r, 0)["VideoInformation"]!["VideoURL1080p"] = " ",
+        ["voice flag with no moments"] = r => Trip(r, 0)["VoiceRecognitionMoments"] = new JsonArray(),
+        ["trait switched on but blank"] = r => Trip(r, 0)["VoiceRecognitionMoments"]![0]!["Trait"] = "",
+        ["recording too long"] = r => Trip(r, 0)["VoiceRecognitionMoments"]![0]!["RecordingTime"] = 20,
+        ["moment after the end"] = r => Trip(r, 0)["VoiceRecognitionMoments"]![0]!["PauseStartTime"] = new JsonObject { ["Minutes"] = 1 },
+        ["questions flag with none"] = r => r["Lessons"]![0]!["AdditionalTripQuestions"] = new JsonArray(),
+        ["chapters out of order"] = r => Trip(r, 0)["VideoInformation"]!["VideoChapters"]![0]!["ChapterStartTime"] = 25,
+        ["missing image"] = r => r["Locations"]![0]!["SkyboxTexture"] = "images/none.png",
+        ["image outside the folder"] = r => r["Lessons"]![0]!["LessonThumbnail"] = "../elsewhere.png",
+        ["unsupported scheme"] = r => Trip(r, 1)["PhotoGalleryPlaces"]![0]!["PhotoURL"] = "ftp://files.example/rio.png",
+        ["relative URL with no base"] = r => r.AsObject().Remove("BaseUrl"),
+        ["authored stem"] = r => Trip(r, 0)["ContentFileName"] = "norte",
+        ["unknown member"] = r => Trip(r, 0)["HasVidoe"] = true,
+        ["wrong kind of value"] = r => Trip(r, 0)["TripDifficulty"] = "Boat",
+    };
+
+    [Theory]
+    [MemberData(nameof(Problems))]
+    public void EachBrokenRuleIsNamedWithItsPath(string breakage, string path, string message)
+    {
+        var e = Assert.Throws<CatalogueException>(() => Parse(Mutate(s_breakages[breakage])));
+
+        Assert.Contains(e.Problems, p => p.File == "test.json" && p.JsonPath == path && p.Message.Contains(message, StringComparison.Ordinal));
+        Assert.Contains($"test.json {path}: ", e.Message);
+    }
+
+    [Fact]
+    public void EveryProblemOfACatalogueIsListedInOneMessage()
+    {
+        var json = Mutate(r =>
+        {
+            s_breakages["duplicate stem"](r);
+            s_breakages[".. in a label"](r);
+            s_breakages["a language twice"](r);
+            s_breakages["missing image"](r);
+        });
+
+        var e = Assert.Throws<CatalogueException>(() => Parse(json));
+
+        Assert.Equal(4, e.Problems.Count);
+        Assert.StartsWith("The catalogue cannot be used; 4 problems:\n", e.Message);
+        Assert.All(e.Problems, p => Assert.Contains("  " + p, e.Message));
+    }
+
+    [Fact]
+    public void RelativeUrlsResolveAgainstASubstituteBaseAndAbsoluteOnesUnderTheDeclaredBaseMove()
+    {
+        var json = Mutate(r =>
+        {
+            Trip(r, 1)["PhotoGalleryPlaces"]![0]!["PhotoURL"] = "https://media.example/trips/photos/abs.png";
+            Trip(r, 1)["PhotoGalleryPlaces"]![1]!["PhotoURL"] = "https://other.example/p.png";
+            Trip(r, 1)["PhotoGalleryMusicURL"] = "/root/music.ogg";
+        });
+
+        var catalogue = Parse(json, new Uri("http://127.0.0.1:5123/content"));
+
+        var urls = catalogue.Locations[0].Trips[1].GetAllPhotoGalleryURLs();
+        Assert.Equal(new[] { "http://127.0.0.1:5123/root/music.ogg", "http://127.0.0.1:5123/content/photos/abs.png", "https://other.example/p.png" }, urls);
+        Assert.Equal("http://127.0.0.1:5123/content/video/norte.mp4", catalogue.Locations[0].Trips[0].VideoInformation!.VideoURL1080p);
+        Assert.Equal("http://127.0.0.1:5123/content/", catalogue.BaseUrl.AbsoluteUri);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"Locations\": [ { \"LocationTitle\": ")]
+    [InlineData("null")]
+    [InlineData("[1, 2]")]
+    public void TextThatIsNoCatalogueGivesOneProblem(string json)
+    {
+        var e = Assert.Throws<CatalogueException>(() => Parse(json));
+        Assert.Single(e.Problems);
+    }
+
+    [Fact]
+    public void AMissingFileIsAProblemToo()
+    {
+        var file = Path.Combine(_folder, "none.json");
+        var e = Assert.Throws<CatalogueException>(() => CatalogueLoader.Load(file));
+        Assert.Equal((file, "$"), (e.Problems[0].File, e.Problems[0].JsonPath));
+        Assert.StartsWith("cannot be read: ", e.Problems[0].Message);
+    }
+}

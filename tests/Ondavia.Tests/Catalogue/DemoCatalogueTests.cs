@@ -1,0 +1,95 @@
+using Ondavia.Catalogue;
+using Ondavia.Shell;
+using static Ondavia.Shell.Languages;
+using static Ondavia.Shell.VideoInfo;
+
+namespace Ondavia.Tests.Catalogue;
+
+/// <summary>The catalogue that ships with the program.</summary>
+public sealed class DemoCatalogueTests
+{
+    // The media the demo generator makes; the catalogue may use no others.
+    private static readonly HashSet<string> s_generatedMedia =
+    [
+        "media/video/ciudad360_1080p.mp4", "media/video/ciudad360_1440p.mp4", "media/video/ciudad360_4k.mp4",
+        "media/subtitles/ciudad360_es.srt", "media/subtitles/ciudad360_en.srt",
+        "media/video/plaza_flat_1080p.mp4", "media/subtitles/plaza_flat_es.srt", "media/subtitles/plaza_flat_en.srt",
+        "media/video/pregunta_1.mp4", "media/video/pregunta_2.mp4", "media/video/pregunta_3.mp4",
+        "media/photos/mercado.png", "media/photos/torre.png", "media/photos/playa.png", "media/photos/jardin.png",
+        "media/audio/mercado.ogg", "media/audio/mercado_lenta.ogg", "media/audio/torre.ogg", "media/audio/torre_lenta.ogg",
+        "media/audio/playa.ogg", "media/audio/playa_lenta.ogg", "media/audio/jardin.ogg", "media/audio/jardin_lenta.ogg",
+        "media/audio/musica.ogg",
+    ];
+
+    private static readonly Uri s_server = new("http://127.0.0.1:8765/");
+
+    private static ContentCatalogue Demo() => CatalogueLoader.Load(CatalogueLoader.DefaultCataloguePath, s_server);
+
+    [Fact]
+    public void TheShippedCatalogueLoadsWithoutProblems()
+    {
+        var e = Record.Exception(() => CatalogueLoader.Load(CatalogueLoader.DefaultCataloguePath));
+        Assert.Null(e);
+    }
+
+    [Fact]
+    public void EveryMediaUrlIsOneTheGeneratorMakesOnTheContentServer()
+    {
+        var urls = new List<string?>();
+        foreach (var c in Demo().AllContent)
+        {
+            urls.AddRange(c.GetAllPhotoGalleryURLs());
+            urls.AddRange(c.AdditionalTripQuestions.Select(q => q.VideoURL));
+            if (c.VideoInformation is { } v)
+            {
+                urls.AddRange([v.VideoURL1080p, v.VideoURL1440p, v.VideoURL4K, v.VideoURL6K]);
+                urls.AddRange(v.AllSubtitles.Select(s => s.URL));
+            }
+        }
+        foreach (var url in urls.Where(u => !string.IsNullOrWhiteSpace(u)))
+        {
+            Assert.StartsWith(s_server.AbsoluteUri, url);
+            Assert.Contains(url![s_server.AbsoluteUri.Length..], s_generatedMedia);
+        }
+    }
+
+    [Fact]
+    public void ItOffersEveryKindOfTripAndLesson()
+    {
+        var demo = Demo();
+        var trips = demo.AllTrips.ToList();
+
+        Assert.True(demo.Locations.Count >= 3);
+        Assert.True(trips.Count >= 8);
+        Assert.Contains(trips, t => t.HasVideo && !t.HasPhotoGallery);
+        Assert.Contains(trips, t => !t.HasVideo && t.HasPhotoGallery && t.TripDifficulty == TripsData.TripType.Photo);
+        Assert.Contains(trips, t => t.HasVideo && t.HasPhotoGallery);
+        Assert.Contains(trips, t => t.HasVoiceRecognition && t.VideoInformation!.VideoChapters.Length > 0);
+        Assert.Contains(trips, t => t.NewTrip);
+        Assert.Contains(trips, t => t.HasAdditionalQuestions);
+        Assert.Contains(trips, t => t.HasVideo && t.VideoInformation!.IsFlatVideo && t.VideoInformation.SkyboxForFlatVideo is not null);
+        Assert.True(demo.Lessons.Count >= 5);
+        Assert.Contains(demo.Lessons, l => !l.ActiveLesson);
+        Assert.All(demo.Lessons, l => Assert.True(File.Exists(l.LessonThumbnail)));
+        Assert.All(demo.Locations, l => Assert.True(new FileInfo(l.SkyboxTexture!).Length < 50 * 1024));
+    }
+
+    [Fact]
+    public void TheStarterTripPausesWhereTheVideoAsksToSpeak()
+    {
+        var starter = Demo().AllTrips.Single(t => t.ContentTitle == "Valencia: City of Arts and Sciences");
+        var video = starter.VideoInformation!;
+
+        Assert.Equal("Valencia_City_of_Arts_and_Sciences", starter.ContentFileName);
+        Assert.Equal(30.0, video.VideoLength.GetTimeInSeconds());
+        Assert.Equal(
+            new[] { ("Bienvenida", 0.0), ("El museo", 13.0), ("Despedida", 26.0) },
+            video.VideoChapters.Select(c => (c.ChapterName, c.ChapterStartTime.GetTimeInSeconds())));
+        Assert.Equal(
+            new[] { (12.5, 9.0, 12.5), (25.5, 22.0, 25.5) },
+            starter.VoiceRecognitionMoments.Select(m => (m.PauseStartTime.GetTimeInSeconds(), m.IncorrectLoopTime.GetTimeInSeconds(), m.CorrectResumeTime.GetTimeInSeconds())));
+        Assert.Equal(new[] { "Hola", "Gracias" }, starter.VoiceRecognitionMoments.Select(m => m.SpanishPhrase));
+        Assert.Equal(s_server.AbsoluteUri + "media/subtitles/ciudad360_es.srt", video.GetSubtitleURL(Language.Spanish));
+        Assert.Equal(QualitySetting._4K, video.GetHighestAvailableQuality());
+    }
+}

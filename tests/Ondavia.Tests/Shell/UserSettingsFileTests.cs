@@ -1,0 +1,157 @@
+using System.Text;
+using Ondavia.Engine.Hosting;
+using Ondavia.Shell;
+using static Ondavia.Shell.Languages;
+using static Ondavia.Shell.VideoInfo;
+
+namespace Ondavia.Tests.Shell;
+
+/// <summary>The settings file: first start, loading what is there, wiping what is broken, failing to write.</summary>
+public sealed class UserSettingsFileTests : IDisposable
+{
+    private const string LoadError = "Error loading settings, they have been wiped to default: ";
+
+    internal const string FirstStartFile =
+        "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n" +
+        "<SettingsProperties xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xmlns:xsd=\"http://www.w3.org/2001/XMLSchema\">\n" +
+        "  <LanguageSpecificSubtitleEnabled>\n" +
+        "    <LanguageSubtitleEnabled>\n" +
+        "      <Language>English</Language>\n" +
+        "      <Enabled>true</Enabled>\n" +
+        "    </LanguageSubtitleEnabled>\n" +
+        "    <LanguageSubtitleEnabled>\n" +
+        "      <Language>Spanish</Language>\n" +
+        "      <Enabled>true</Enabled>\n" +
+        "    </LanguageSubtitleEnabled>\n" +
+        "  </LanguageSpecificSubtitleEnabled>\n" +
+        "  <VideoQuality>Highest</VideoQuality>\n" +
+        "  <SubtitlesEnabled>false</SubtitlesEnabled>\n" +
+        "  <SubtitlesFollowCamera>true</SubtitlesFollowCamera>\n" +
+        "  <VoiceRecEnabled>true</VoiceRecEnabled>\n" +
+        "  <BatterySavingEnabled>false</BatterySavingEnabled>\n" +
+        "  <ShowAdditionalQuestionsVoiceRec>true</ShowAdditionalQuestionsVoiceRec>\n" +
+        "  <ShowPhotoGalleryVoiceRec>true</ShowPhotoGalleryVoiceRec>\n" +
+        "  <Volume>1</Volume>\n" +
+        "  <LayingDown>false</LayingDown>\n" +
+        "  <MuteGalleryMusic>false</MuteGalleryMusic>\n" +
+        "</SettingsProperties>";
+
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private string SettingsFile => Path.Combine(_host.DataFolder, "Settings", "UserPreferences.xml");
+
+    private void WriteSettingsFile(string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
+        File.WriteAllText(SettingsFile, text, new UTF8Encoding(false));
+    }
+
+    [Fact]
+    public void FirstStartWritesTheDefaultsByteForByte()
+    {
+        var settings = UserSettings.Reference!;
+
+        Assert.Equal(Encoding.UTF8.GetBytes(FirstStartFile), File.ReadAllBytes(SettingsFile));
+        Assert.Equal("Ondavia_UserSettings", settings.GameObject.Name);
+        Assert.True(settings.GetLanguageSubtitlesEnabled(Language.English));
+        Assert.True(settings.GetLanguageSubtitlesEnabled(Language.Spanish));
+        Assert.Empty(_host.Log.Errors);
+    }
+
+    [Fact]
+    public void AFileMissingAnElementKeepsEveryStoredValueAndTheDefaultForTheRest()
+    {
+        // Out of order, with an unknown element and without MuteGalleryMusic.
+        const string file = """
+            <?xml version="1.0" encoding="utf-8"?>
+            <SettingsProperties xmlns:xsi="http://www.w3.org/2001/XMLSchema-instance">
+              <Volume>0.75</Volume>
+              <VideoQuality>_1440p</VideoQuality>
+              <FromAnOlderVersion>42</FromAnOlderVersion>
+              <LanguageSpecificSubtitleEnabled>
+                <LanguageSubtitleEnabled><Language>Spanish</Language><Enabled>false</Enabled></LanguageSubtitleEnabled>
+              </LanguageSpecificSubtitleEnabled>
+              <SubtitlesEnabled>true</SubtitlesEnabled>
+              <SubtitlesFollowCamera>false</SubtitlesFollowCamera>
+              <VoiceRecEnabled>false</VoiceRecEnabled>
+              <BatterySavingEnabled>true</BatterySavingEnabled>
+              <ShowAdditionalQuestionsVoiceRec>false</ShowAdditionalQuestionsVoiceRec>
+              <ShowPhotoGalleryVoiceRec>false</ShowPhotoGalleryVoiceRec>
+              <LayingDown>true</LayingDown>
+            </SettingsProperties>
+            """;
+        WriteSettingsFile(file);
+
+        var s = UserSettings.Reference!;
+
+        Assert.Equal(QualitySetting._1440p, s.GetVideoQuality());
+        Assert.Equal(0.75f, s.GetVolumeSetting());
+        Assert.True(s.GetSubtitlesEnabled());
+        Assert.False(s.GetSubtitlesFollowCamera());
+        Assert.False(s.GetVoiceRecEnabled());
+        Assert.True(s.GetBatterySaverEnabled());
+        Assert.False(s.GetShowAdditionalQuestionsVoiceRec());
+        Assert.False(s.GetShowPhotoGalleryVoiceRec());
+        Assert.True(s.GetLayingDownSetting());
+        Assert.False(s.GetMuteGalleryMusicSetting());
+        Assert.False(s.GetLanguageSubtitlesEnabled(Language.Spanish));
+        Assert.False(s.Settings.GetLanguageSubtitleEnabled(Language.Spanish));
+        Assert.Single(s.Settings.LanguageSpecificSubtitleEnabled);
+        Assert.Empty(_host.Log.Errors);
+        Assert.Equal(file, File.ReadAllText(SettingsFile));
+    }
+
+    public static TheoryData<string, string> BrokenFiles => new()
+    {
+        { "truncated", FirstStartFile[..(FirstStartFile.Length / 2)] },
+        { "empty", "" },
+        { "not XML", "VideoQuality=_4K" },
+        { "another document", "<Preferences><Volume>1</Volume></Preferences>" },
+        { "an unknown quality", "<SettingsProperties><VideoQuality>_8K</VideoQuality></SettingsProperties>" },
+        { "a volume that is no number", "<SettingsProperties><Volume>loud</Volume></SettingsProperties>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void ABrokenFileIsWipedToTheDefaultsWithTheError(string what, string content)
+    {
+        WriteSettingsFile(content);
+
+        var s = UserSettings.Reference!;
+
+        var error = Assert.Single(_host.Log.Errors);
+        Assert.StartsWith(LoadError, error);
+        Assert.True(error.Length > LoadError.Length, $"the error for {what} carries the reason");
+        Assert.Equal(QualitySetting.Highest, s.GetVideoQuality());
+        Assert.Equal(FirstStartFile, File.ReadAllText(SettingsFile));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenLogsTheErrorAndKeepsTheChangeInMemory()
+    {
+        // A file where the folder should be: no process, however privileged, can create the folder.
+        File.WriteAllText(Path.Combine(_host.DataFolder, "Settings"), "in the way");
+        var s = UserSettings.Reference!;
+        Assert.StartsWith("Error saving settings: ", Assert.Single(_host.Log.Errors));
+
+        float? announced = null;
+        s.OnVolumeSettingChanged += v => announced = v;
+        s.SetVolume(0.25f);
+
+        Assert.Equal(0.25f, s.GetVolumeSetting());
+        Assert.Equal(0.25f, announced);
+        Assert.Equal(2, _host.Log.Errors.Count(e => e.StartsWith("Error saving settings: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ARewriteReplacesTheWholeFile()
+    {
+        var s = UserSettings.Reference!;
+        s.SetVolume(0.5f);
+        s.SetVolume(1f);
+        Assert.Equal(FirstStartFile, File.ReadAllText(SettingsFile));
+        Assert.Equal(new[] { "UserPreferences.xml" }, Directory.GetFiles(Path.GetDirectoryName(SettingsFile)!).Select(Path.GetFileName));
+    }
+}
