@@ -1,0 +1,229 @@
+using System.Numerics;
+
+namespace Ondavia.Engine.UI;
+
+// How to draw a canvas:
+//  1. For every canvas of the world (Canvas.All(world)), compare Version with the one last drawn; redraw only
+//     when it differs. Size (canvas units) × RenderScale gives a render-texture size in pixels.
+//  2. GetDrawList() gives the visible graphics in draw order (parents before children, siblings in order).
+//     Each item's Corners are in canvas space: X right, Y up, origin at the canvas pivot, in canvas units
+//     (Rect gives the same as an axis-aligned box; CanvasRect is the whole canvas in that space).
+//     Fill the quad with item.Color (already multiplied by every UI group's alpha). For an Image, draw its
+//     Texture (or plain colour when none) cut by FillAmount/FillMethod/FillOrigin. For a Text, draw
+//     Text.GetLines(width) runs with their own colours (null = the item's colour), Text.FontSize in canvas
+//     units, aligned by Text.Alignment; items with alpha 0 can be skipped.
+//  3. Place the texture as a quad at the canvas's world corners (RectTransform.GetWorldCorners()).
+//     The front of a canvas is seen from its −Z side: the viewer looks along the canvas's forward.
+
+/// <summary>
+/// A world-space UI surface: the root of a tree of UI elements drawn on the plane of its rectangle.
+/// The pointer's rays hit it from the front (travelling along its forward direction).
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    private readonly List<Graphic> _graphics = new();
+    private readonly List<CanvasDrawItem> _drawList = new();
+    private long _version = 1;
+    private long _seenTransformStamp = -1;
+    private long _seenContent = -1;
+    private long _orderVersion = -1;
+    private bool _layoutDirty = true;
+
+    /// <summary>The camera transform whose rays the canvas answers (the viewer's eye); informational.</summary>
+    public Transform? WorldCamera { get; set; }
+
+    /// <summary>Among canvases at the same distance from the pointer, the higher order is on top.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>Render-texture pixels per canvas unit (1 by default).</summary>
+    public float RenderScale { get; set; } = 1f;
+
+    /// <summary>The canvas element's rectangle transform.</summary>
+    public RectTransform RectTransform => GameObject.RectTransform ?? GameObject.UseRectTransform();
+
+    /// <summary>Width and height in canvas units.</summary>
+    public Vector2 Size => RectTransform.Size;
+
+    /// <summary>The whole canvas in its own space.</summary>
+    public Rect CanvasRect => RectTransform.Rect;
+
+    /// <summary>Canvas units per world unit (the inverse of the canvas's scale).</summary>
+    public float PixelsPerUnit
+    {
+        get
+        {
+            float s = MathF.Abs(Transform.LossyScale.X);
+            return s <= 0 ? 0 : 1f / s;
+        }
+    }
+
+    /// <summary>Changes on every visible change inside the canvas: texts, colours, alphas, active states,
+    /// layout, fills, placement, textures' pixels.</summary>
+    public long Version
+    {
+        get
+        {
+            var stamp = Transform.ChangeStamp;
+            if (stamp != _seenTransformStamp)
+            {
+                if (_seenTransformStamp >= 0) _version++;
+                _seenTransformStamp = stamp;
+            }
+            long content = 0;
+            foreach (var g in _graphics) content += g.ContentVersion;
+            if (content != _seenContent)
+            {
+                if (_seenContent >= 0) _version++;
+                _seenContent = content;
+            }
+            return _version;
+        }
+    }
+
+    /// <summary>The enabled root canvases of <paramref name="world"/>.</summary>
+    public static IReadOnlyList<Canvas> All(World world) =>
+        Registry(world).Where(c => !c.IsDestroyed && ReferenceEquals(RootOf(c.GameObject), c)).ToList();
+
+    /// <summary>The top-most enabled canvas on or above <paramref name="go"/>, or null.</summary>
+    public static Canvas? RootOf(GameObject go)
+    {
+        Canvas? found = null;
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { IsDestroyed: false } c) found = c;
+        return found;
+    }
+
+    /// <summary>Marks the canvas above <paramref name="go"/> changed.</summary>
+    public static void MarkChanged(GameObject go, bool layout) => RootOf(go)?.MarkChanged(layout);
+
+    /// <summary>Marks this canvas changed; with <paramref name="layout"/> its layout is rebuilt before drawing.</summary>
+    public void MarkChanged(bool layout)
+    {
+        _version++;
+        if (layout) _layoutDirty = true;
+    }
+
+    /// <summary>Rebuilds the layout under the canvas now if anything asked for it.</summary>
+    public void UpdateLayoutIfNeeded()
+    {
+        if (!_layoutDirty) return;
+        _layoutDirty = false;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(RectTransform);
+    }
+
+    /// <summary>The visible graphics in draw order, parents before children.</summary>
+    public IReadOnlyList<CanvasDrawItem> GetDrawList()
+    {
+        RefreshDrawOrder();
+        return _drawList;
+    }
+
+    internal void RefreshDrawOrder()
+    {
+        var v = Version;
+        if (v == _orderVersion) return;
+        _orderVersion = v;
+        foreach (var g in _graphics) g.DrawDepth = -1;
+        _drawList.Clear();
+        if (IsActiveAndEnabled) Collect(Transform);
+    }
+
+    private void Collect(Transform t)
+    {
+        if (!t.GameObject.ActiveSelf) return;
+        foreach (var g in t.GameObject.GetComponents<Graphic>())
+        {
+            if (!g.IsActiveAndEnabled) continue;
+            g.DrawDepth = _drawList.Count;
+            var corners = g.RectTransform.GetWorldCorners();
+            var local = new Vector2[4];
+            for (int i = 0; i < 4; i++)
+            {
+                var p = Transform.InverseTransformPoint(corners[i]);
+                local[i] = new Vector2(p.X, p.Y);
+            }
+            float minX = local.Min(p => p.X), minY = local.Min(p => p.Y);
+            var rect = new Rect(minX, minY, local.Max(p => p.X) - minX, local.Max(p => p.Y) - minY);
+            _drawList.Add(new CanvasDrawItem(g, rect, local, g.EffectiveColor, g.DrawDepth));
+        }
+        foreach (var child in t.Children) Collect(child);
+    }
+
+    /// <summary>Where a ray crosses the canvas plane from the front: the distance along the ray and the point
+    /// in canvas space. False when the ray runs parallel, away from the plane, or hits its back.</summary>
+    public bool IntersectPlane(Vector3 origin, Vector3 direction, out float distance, out Vector2 canvasPoint)
+    {
+        distance = 0;
+        canvasPoint = default;
+        var normal = Transform.Forward;
+        float denom = Vector3.Dot(normal, direction);
+        if (denom <= 1e-6f) return false;
+        distance = Vector3.Dot(Transform.Position - origin, normal) / denom;
+        if (distance < 0) return false;
+        var local = Transform.InverseTransformPoint(origin + direction * distance);
+        canvasPoint = new Vector2(local.X, local.Y);
+        return true;
+    }
+
+    /// <summary>The ray targets under the point where the ray crosses this canvas, top-most first. Only
+    /// active graphics whose UI groups block rays count. False when the ray does not cross the canvas plane.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, List<UiRaycastResult> results, out float distance)
+    {
+        results.Clear();
+        if (!IsActiveAndEnabled || !IntersectPlane(origin, direction, out distance, out _)) { distance = 0; return false; }
+        var world = origin + direction * distance;
+        var items = GetDrawList();
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var g = items[i].Graphic;
+            if (!g.RaycastTarget || !CanvasGroup.AllowsRaycasts(g.GameObject)) continue;
+            var p = g.RectTransform.InverseTransformPoint(world);
+            if (!g.RectTransform.Rect.Contains(new Vector2(p.X, p.Y))) continue;
+            results.Add(new UiRaycastResult(g.GameObject, g, this, distance, world, -Transform.Forward, items[i].Depth));
+        }
+        return true;
+    }
+
+    internal void Register(Graphic g)
+    {
+        if (!_graphics.Contains(g)) _graphics.Add(g);
+        MarkChanged(layout: true);
+    }
+
+    internal void Unregister(Graphic g) => _graphics.Remove(g);
+
+    protected override void OnEnable()
+    {
+        var all = Registry(World);
+        if (!all.Contains(this)) all.Add(this);
+        MarkChanged(layout: true);
+    }
+
+    protected override void OnDisable()
+    {
+        Registry(World).Remove(this);
+        MarkChanged(layout: false);
+    }
+
+    protected override void LateUpdate() => UpdateLayoutIfNeeded();
+
+    private static List<Canvas> Registry(World world)
+    {
+        if (!world.Singletons.TryGetValue(typeof(CanvasRegistry), out var r))
+            world.Singletons[typeof(CanvasRegistry)] = r = new CanvasRegistry();
+        return ((CanvasRegistry)r).Canvases;
+    }
+
+    private sealed class CanvasRegistry
+    {
+        public readonly List<Canvas> Canvases = new();
+    }
+}
+
+/// <summary>One graphic to draw: its rectangle and corners (bottom-left, top-left, top-right, bottom-right)
+/// in canvas space, its colour with the groups' alpha, and its place in the draw order.</summary>
+public readonly record struct CanvasDrawItem(Graphic Graphic, Rect Rect, Vector2[] Corners, Color Color, int Depth);
+
+/// <summary>A UI element under the pointer: the object, its graphic and canvas, the distance along the ray,
+/// the world point and the canvas's front normal, and the graphic's depth.</summary>
+public readonly record struct UiRaycastResult(GameObject GameObject, Graphic Graphic, Canvas Canvas, float Distance, Vector3 WorldPosition, Vector3 WorldNormal, int Depth);

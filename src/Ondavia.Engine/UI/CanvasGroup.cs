@@ -1,0 +1,98 @@
+namespace Ondavia.Engine.UI;
+
+/// <summary>
+/// A UI group: its <see cref="Alpha"/> multiplies the alpha of everything below it, and its flags say
+/// whether the elements below block pointer rays and are interactable. Groups combine down the tree: the
+/// alphas multiply and the flags must all be set, up to a group that ignores its parents.
+/// </summary>
+public sealed class CanvasGroup : Behaviour
+{
+    private float _alpha = 1f;
+    private bool _interactable = true;
+    private bool _blocksRaycasts = true;
+    private bool _ignoreParentGroups;
+
+    /// <summary>Opacity from 0 to 1.</summary>
+    public float Alpha
+    {
+        get => _alpha;
+        set
+        {
+            value = Math.Clamp(value, 0f, 1f);
+            if (_alpha == value) return;
+            _alpha = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Whether the controls below take input.</summary>
+    public bool Interactable
+    {
+        get => _interactable;
+        set { if (_interactable != value) { _interactable = value; Changed(); } }
+    }
+
+    /// <summary>Whether the elements below can be hit by pointer rays.</summary>
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set { if (_blocksRaycasts != value) { _blocksRaycasts = value; Changed(); } }
+    }
+
+    /// <summary>When set, the groups above this one have no effect on it or below it.</summary>
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set { if (_ignoreParentGroups != value) { _ignoreParentGroups = value; Changed(); } }
+    }
+
+    /// <summary>The product of the alphas of the active groups on <paramref name="go"/> and above it.</summary>
+    public static float GetEffectiveAlpha(GameObject go)
+    {
+        float alpha = 1f;
+        Walk(go, g => { alpha *= g._alpha; return true; });
+        return alpha;
+    }
+
+    /// <summary>Whether every active group on <paramref name="go"/> and above it lets its controls take input.</summary>
+    public static bool AllowsInteraction(GameObject go)
+    {
+        bool ok = true;
+        Walk(go, g => ok = g._interactable);
+        return ok;
+    }
+
+    /// <summary>Whether every active group on <paramref name="go"/> and above it blocks rays.</summary>
+    public static bool AllowsRaycasts(GameObject go)
+    {
+        bool ok = true;
+        Walk(go, g => ok = g._blocksRaycasts);
+        return ok;
+    }
+
+    /// <summary>Visits the groups that act on <paramref name="go"/>, nearest first, until <paramref name="visit"/>
+    /// answers false or a group ignores its parents.</summary>
+    private static void Walk(GameObject go, Func<CanvasGroup, bool> visit)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            bool stop = false;
+            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
+            {
+                if (!g.Enabled || g.IsDestroyed) continue;
+                if (!visit(g)) return;
+                stop |= g._ignoreParentGroups;
+            }
+            if (stop) return;
+        }
+    }
+
+    protected override void OnEnable() => Changed();
+
+    protected override void OnDisable() => Changed();
+
+    private void Changed()
+    {
+        if (!IsDestroyed) Canvas.MarkChanged(GameObject, layout: false);
+    }
+}

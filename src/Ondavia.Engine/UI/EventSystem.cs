@@ -1,0 +1,189 @@
+using System.Numerics;
+using Ondavia.Engine.Input;
+using Ondavia.Engine.XR;
+
+namespace Ondavia.Engine.UI;
+
+/// <summary>
+/// Turns the pointer into UI notifications and keeps the selected element. Each frame it casts the pointer's
+/// ray at the world's canvases; the nearest canvas with a ray target under the ray wins (at equal distance
+/// the higher <see cref="Canvas.SortingOrder"/>), and inside it the top-most target. It then raises, in this
+/// order: exit and enter when the hovered element changes (once per change, up to the common parent); on
+/// the select button going down, down on the element and selection; while held, drag; on release, up and,
+/// when the release is over the element that took the press, click.
+/// The pointer comes from <see cref="PointerSource"/> when set, else from the headset runtime.
+/// </summary>
+public sealed class EventSystem : Behaviour
+{
+    private readonly Dictionary<int, PointerEventData> _pointers = new();
+    private GameObject? _selected;
+    private bool _selecting;
+
+    /// <summary>The running world's event system, or null.</summary>
+    public static EventSystem? Current => World.CurrentOrNull is { } w ? Of(w) : null;
+
+    /// <summary>The first enabled event system of <paramref name="world"/>, or null.</summary>
+    public static EventSystem? Of(World world) => Registry(world).FirstOrDefault(e => e.IsActiveAndEnabled);
+
+    /// <summary>Supplies the pointer each frame in place of the headset runtime's (a curved-canvas input module, a test).</summary>
+    public Func<PointerState>? PointerSource { get; set; }
+
+    /// <summary>The selected element (the last pressed control or focused field), or null.</summary>
+    public GameObject? CurrentSelectedGameObject => _selected is { IsDestroyed: false } s ? s : null;
+
+    /// <summary>Makes <paramref name="go"/> the selected element (null clears), telling the old one it was
+    /// deselected and the new one it was selected.</summary>
+    public void SetSelectedGameObject(GameObject? go, PointerEventData? eventData = null)
+    {
+        if (_selecting) return;
+        if (go is not null && go.IsDestroyed) go = null;
+        if (ReferenceEquals(go, CurrentSelectedGameObject)) return;
+        _selecting = true;
+        try
+        {
+            var old = CurrentSelectedGameObject;
+            ExecuteEvents.Execute<IDeselectHandler>(old, h => h.OnDeselect(eventData));
+            _selected = go;
+            ExecuteEvents.Execute<ISelectHandler>(go, h => h.OnSelect(eventData));
+        }
+        finally
+        {
+            _selecting = false;
+        }
+    }
+
+    /// <summary>The state of pointer <paramref name="pointerId"/>.</summary>
+    public PointerEventData GetPointerData(int pointerId = 0)
+    {
+        if (!_pointers.TryGetValue(pointerId, out var d)) _pointers[pointerId] = d = new PointerEventData(this, pointerId);
+        return d;
+    }
+
+    /// <summary>Whether pointer <paramref name="pointerId"/> is over a UI element.</summary>
+    public bool IsPointerOverGameObject(int pointerId = 0) =>
+        _pointers.TryGetValue(pointerId, out var d) && d.PointerCurrentRaycast is not null;
+
+    protected override void OnEnable()
+    {
+        var all = Registry(World);
+        if (!all.Contains(this)) all.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        Registry(World).Remove(this);
+        foreach (var d in _pointers.Values) Process(d.PointerId, PointerState.None, force: true);
+    }
+
+    protected override void Update()
+    {
+        if (Of(World) != this) return;
+        Process(0, PointerSource?.Invoke() ?? HeadsetRuntime.Of(World).Pointer);
+    }
+
+    /// <summary>Runs one frame of pointer <paramref name="pointerId"/> with <paramref name="state"/>.</summary>
+    public void Process(int pointerId, PointerState state) => Process(pointerId, state, force: false);
+
+    private void Process(int pointerId, PointerState state, bool force)
+    {
+        var data = GetPointerData(pointerId);
+        data.RayOrigin = state.Origin;
+        data.RayDirection = state.Direction.LengthSquared() > 0 ? Vector3.Normalize(state.Direction) : Vector3.UnitZ;
+        data.HoveredList.Clear();
+        data.PointerCurrentRaycast = null;
+        if (state.Valid && !force && RaycastAll(World, data.RayOrigin, data.RayDirection, data.HoveredList) is not null)
+            data.PointerCurrentRaycast = data.HoveredList[0];
+        var current = data.PointerCurrentRaycast?.GameObject;
+
+        HandleEnterExit(data, current);
+        bool pressed = state.Pressed && !force;
+        if (pressed && !data.IsPressed) Press(data, current);
+        else if (pressed && data.IsPressed)
+        {
+            if (data.PointerDrag is { IsDestroyed: false } drag) ExecuteEvents.Execute<IDragHandler>(drag, h => h.OnDrag(data));
+        }
+        else if (!pressed && data.IsPressed) Release(data, current);
+    }
+
+    private void Press(PointerEventData data, GameObject? current)
+    {
+        data.IsPressed = true;
+        data.PointerPressRaycast = data.PointerCurrentRaycast;
+        if (!ReferenceEquals(ExecuteEvents.GetEventHandler<ISelectHandler>(current), CurrentSelectedGameObject))
+            SetSelectedGameObject(null, data);
+        var down = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(current, h => h.OnPointerDown(data));
+        data.ClickTarget = ExecuteEvents.GetEventHandler<IPointerClickHandler>(current);
+        data.PointerPress = down ?? data.ClickTarget;
+        data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(current);
+    }
+
+    private void Release(PointerEventData data, GameObject? current)
+    {
+        ExecuteEvents.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+        var clickNow = ExecuteEvents.GetEventHandler<IPointerClickHandler>(current);
+        if (data.ClickTarget is { IsDestroyed: false } target && ReferenceEquals(target, clickNow))
+            ExecuteEvents.Execute<IPointerClickHandler>(target, h => h.OnPointerClick(data));
+        data.IsPressed = false;
+        data.PointerPress = null;
+        data.PointerDrag = null;
+        data.PointerPressRaycast = null;
+        data.ClickTarget = null;
+    }
+
+    private static void HandleEnterExit(PointerEventData data, GameObject? entered)
+    {
+        var old = data.PointerEnter;
+        if (ReferenceEquals(old, entered) && (old is null || !old.IsDestroyed)) return;
+        var common = CommonRoot(old, entered);
+        for (var t = old?.Transform; t is not null && !ReferenceEquals(t, common); t = t.Parent)
+            ExecuteEvents.Execute<IPointerExitHandler>(t.GameObject, h => h.OnPointerExit(data));
+        data.PointerEnter = entered;
+        for (var t = entered?.Transform; t is not null && !ReferenceEquals(t, common); t = t.Parent)
+            ExecuteEvents.Execute<IPointerEnterHandler>(t.GameObject, h => h.OnPointerEnter(data));
+    }
+
+    private static Transform? CommonRoot(GameObject? a, GameObject? b)
+    {
+        if (a is null || b is null || a.IsDestroyed) return null;
+        for (var ta = a.Transform; ta is not null; ta = ta.Parent)
+            for (var tb = b.Transform; tb is not null; tb = tb.Parent)
+                if (ReferenceEquals(ta, tb)) return ta;
+        return null;
+    }
+
+    /// <summary>Casts a ray at the world's canvases: fills <paramref name="results"/> with the ray targets of the
+    /// nearest canvas that has any under the ray (top-most first) and returns that canvas, or null.</summary>
+    public static Canvas? RaycastAll(World world, Vector3 origin, Vector3 direction, List<UiRaycastResult> results)
+    {
+        results.Clear();
+        Canvas? best = null;
+        float bestDistance = float.PositiveInfinity;
+        var scratch = new List<UiRaycastResult>();
+        foreach (var canvas in Canvas.All(world))
+        {
+            if (!canvas.Raycast(origin, direction, scratch, out float d) || scratch.Count == 0) continue;
+            bool nearer = d < bestDistance - 1e-4f;
+            bool tieAbove = MathF.Abs(d - bestDistance) <= 1e-4f && best is not null && canvas.SortingOrder > best.SortingOrder;
+            if (best is null || nearer || tieAbove)
+            {
+                best = canvas;
+                bestDistance = d;
+                results.Clear();
+                results.AddRange(scratch);
+            }
+        }
+        return best;
+    }
+
+    private static List<EventSystem> Registry(World world)
+    {
+        if (!world.Singletons.TryGetValue(typeof(EventSystemRegistry), out var r))
+            world.Singletons[typeof(EventSystemRegistry)] = r = new EventSystemRegistry();
+        return ((EventSystemRegistry)r).Systems;
+    }
+
+    private sealed class EventSystemRegistry
+    {
+        public readonly List<EventSystem> Systems = new();
+    }
+}
