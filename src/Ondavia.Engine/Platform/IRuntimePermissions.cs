@@ -9,14 +9,6 @@ public interface IRuntimePermissions
     void RequestUserPermission(string permission);
 }
 
-/// <summary>A platform without permission dialogs: every permission is granted. The desktop default.</summary>
-public sealed class GrantedPermissions : IRuntimePermissions
-{
-    public bool HasUserAuthorizedPermission(string permission) => true;
-
-    public void RequestUserPermission(string permission) { }
-}
-
 /// <summary>Permissions a test controls: granted ones are listed; requests are recorded and not answered.</summary>
 public sealed class ScriptedPermissions : IRuntimePermissions
 {
@@ -27,10 +19,4 @@ public sealed class ScriptedPermissions : IRuntimePermissions
     public bool HasUserAuthorizedPermission(string permission) => Granted.Contains(permission);
 
     public void RequestUserPermission(string permission) => Requests.Add(permission);
-}
-
-/// <summary>Names of the runtime permissions the application asks for.</summary>
-public static class RuntimePermission
-{
-    public const string MICROPHONE = "android.permission.RECORD_AUDIO";
 }

@@ -9,7 +9,7 @@ namespace Ondavia.Engine.XR;
 /// comes from the world's <see cref="IInputBackend"/>, sampled once at the start of every frame, so a
 /// button's down and up edges are true for exactly one frame.
 /// </summary>
-public sealed class HeadsetRuntime
+public sealed class HeadsetRuntime : IRuntimePermissions
 {
     private readonly World _world;
     private InputSnapshot _previous = new();

@@ -1,3 +1,4 @@
+using Ondavia.Engine.XR;
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
@@ -213,9 +214,9 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
     /// permission requests it and stores false until the learner has granted it.</summary>
     private bool MicrophoneAllows(bool value)
     {
-        var permissions = World.Services.TryGet<IRuntimePermissions>() ?? new GrantedPermissions();
-        bool granted = permissions.HasUserAuthorizedPermission(RuntimePermission.MICROPHONE);
-        if (value && !granted) permissions.RequestUserPermission(RuntimePermission.MICROPHONE);
+        IRuntimePermissions permissions = World.Services.TryGet<IRuntimePermissions>() ?? HeadsetRuntime.Of(World);
+        bool granted = permissions.HasUserAuthorizedPermission(Permission.Microphone);
+        if (value && !granted) permissions.RequestUserPermission(Permission.Microphone);
         return value && granted;
     }
 

@@ -1,3 +1,4 @@
+using Ondavia.Engine.XR;
 using Ondavia.Common;
 using Ondavia.Engine;
 using static Ondavia.Shell.Languages;
@@ -88,7 +89,7 @@ public sealed class VideoInfo
 
     /// <summary>Whether the current headset may play the quality: everything but 6K on a Gear VR.</summary>
     public static bool HeadsetMayPlay(QualitySetting quality) =>
-        quality != QualitySetting._6K || !CurrentHeadset.IsGearVr(CurrentHeadset.Type);
+        quality != QualitySetting._6K || World.CurrentOrNull is not { } world || !HeadsetRuntime.Of(world).HeadsetType.IsGearVr();
 
     /// <summary>The subtitle URL of the first entry for the language, or null when that entry is blank or there is none.</summary>
     public string? GetSubtitleURL(Language language)

@@ -1,3 +1,4 @@
+using Ondavia.Engine.XR;
 using Ondavia.Common;
 using Ondavia.Engine.Hosting;
 using Ondavia.Shell;
@@ -15,21 +16,21 @@ public sealed class VideoInfoTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private void UseHeadset(HeadsetModel type) => _host.World.Services.Set<IHeadsetTypeSource>(new FixedHeadsetType(type));
+    private void UseHeadset(HeadsetType type) => HeadsetRuntime.Of(_host.World).HeadsetType = type;
 
-    public static TheoryData<HeadsetModel, bool> HeadsetsAndWhetherTheyRefuse6K => new()
+    public static TheoryData<HeadsetType, bool> HeadsetsAndWhetherTheyRefuse6K => new()
     {
-        { HeadsetModel.None, false },
-        { HeadsetModel.GearVR_R320, true },
-        { HeadsetModel.GearVR_R323, true },
-        { HeadsetModel.GearVR_R325, true },
-        { HeadsetModel.Oculus_Go, false },
-        { HeadsetModel.Oculus_Quest, false },
+        { HeadsetType.None, false },
+        { HeadsetType.GearVR_R320, true },
+        { HeadsetType.GearVR_R323, true },
+        { HeadsetType.GearVR_R325, true },
+        { HeadsetType.Oculus_Go, false },
+        { HeadsetType.Oculus_Quest, false },
     };
 
     [Theory]
     [MemberData(nameof(HeadsetsAndWhetherTheyRefuse6K))]
-    public void OnlyA6KUrlIsUnavailableOnGearVrAndUsableElsewhere(HeadsetModel headset, bool refuses6K)
+    public void OnlyA6KUrlIsUnavailableOnGearVrAndUsableElsewhere(HeadsetType headset, bool refuses6K)
     {
         UseHeadset(headset);
         var video = new VideoInfo { VideoURL6K = "http://x/6k.mp4" };
@@ -55,7 +56,7 @@ public sealed class VideoInfoTests : IDisposable
     }
 
     [Fact]
-    public void NoHeadsetModelRegisteredCountsAsNoHeadset()
+    public void TheDefaultEmulatedHeadsetMayPlay6K()
     {
         var video = new VideoInfo { VideoURL6K = "http://x/6k.mp4" };
         Assert.Equal(QualitySetting._6K, video.GetHighestAvailableQuality());
@@ -69,7 +70,7 @@ public sealed class VideoInfoTests : IDisposable
     [InlineData(QualitySetting._6K, null)]
     public void AutoQualitiesSkipBlankUrlsButConcreteOnesGiveTheFieldAsItStands(QualitySetting quality, string? expected)
     {
-        UseHeadset(HeadsetModel.GearVR_R322);
+        UseHeadset(HeadsetType.GearVR_R322);
         var video = new VideoInfo
         {
             VideoURL1080p = "  ",
@@ -91,7 +92,7 @@ public sealed class VideoInfoTests : IDisposable
     [Fact]
     public void AutoQualityResolvesAroundGearVr6K()
     {
-        UseHeadset(HeadsetModel.GearVR_R321);
+        UseHeadset(HeadsetType.GearVR_R321);
         var video = new VideoInfo { VideoURL4K = "a", VideoURL6K = "b" };
         Assert.Equal(QualitySetting._4K, video.GetQualityResloveLowHigh(QualitySetting.Highest));
         Assert.Equal(QualitySetting._6K, video.GetQualityResloveLowHigh(QualitySetting._6K));
