@@ -1,0 +1,24 @@
+using Ondavia.Engine;
+
+namespace Ondavia.UI;
+
+/// <summary>Which side of the turning menu shell a panel rests on.</summary>
+public enum HomePosition
+{
+    Left = 0,
+    Center = 1,
+    Right = 2,
+    Behind = 3,
+}
+
+/// <summary>Records the side of the menu a panel lives on.</summary>
+public sealed class SlidingPanel : Behaviour
+{
+    public HomePosition MyPosition;
+
+    private RectTransform? _myRectTransform;
+
+    public RectTransform? MyRectTransform => _myRectTransform;
+
+    protected override void Awake() => _myRectTransform = GameObject.RectTransform;
+}
