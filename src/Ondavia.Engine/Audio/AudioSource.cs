@@ -43,7 +43,7 @@ public sealed class AudioSource : Behaviour
     public bool IsPlaying => _voice?.IsPlaying ?? false;
 
     /// <summary>Seconds into the clip; setting it moves the playing position.</summary>
-    public float Time
+    public new float Time
     {
         get => _voice?.Time ?? 0f;
         set
