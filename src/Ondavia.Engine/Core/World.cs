@@ -33,6 +33,8 @@ public sealed class World
         Services = new Services();
         Services.Set<IUrlOpener>(new RecordingUrlOpener());
         Services.Set<IDiskSpace>(new DriveDiskSpace(options.PersistentDataPath));
+        Services.Set<IImageDecoder>(new PngDecoder());
+        Services.Set<IAudioBackend>(new HeadlessAudioBackend());
         MakeCurrent();
     }
 

@@ -34,6 +34,17 @@ public sealed class Texture2D : Texture
         return true;
     }
 
+    /// <summary>Replaces the picture with decoded image bytes, using the running world's decoder.</summary>
+    public bool LoadImage(byte[] encoded) => LoadImage(encoded, World.Current.Services.Get<IImageDecoder>());
+
+    /// <summary>Replaces every pixel (RGBA, rows from the top) and tells drawers.</summary>
+    public void SetPixels(byte[] rgba)
+    {
+        if (rgba.Length != Pixels.Length) throw new ArgumentException($"Expected {Pixels.Length} bytes for {Width}x{Height} RGBA.", nameof(rgba));
+        Pixels = rgba;
+        MarkChanged();
+    }
+
     /// <summary>Fills the whole picture with one colour.</summary>
     public void Fill(Color color)
     {

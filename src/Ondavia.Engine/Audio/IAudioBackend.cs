@@ -1,0 +1,45 @@
+namespace Ondavia.Engine;
+
+/// <summary>The sound device of a world: loads clips from files and plays them through voices.</summary>
+public interface IAudioBackend
+{
+    /// <summary>Decodes (or opens for streaming) the audio file at <paramref name="path"/>.</summary>
+    /// <exception cref="AudioLoadException">The file is missing or not of that encoding.</exception>
+    AudioClip LoadClip(string path, AudioType type);
+
+    /// <summary>A new voice for one audio source.</summary>
+    IAudioVoice CreateVoice();
+
+    /// <summary>Plays a clip once, over whatever else plays, at <paramref name="volume"/>.</summary>
+    void PlayOneShot(AudioClip clip, float volume);
+
+    /// <summary>Called once per frame with the real seconds since the last one.</summary>
+    void Update(float deltaSeconds);
+}
+
+/// <summary>One playing position of one audio source.</summary>
+public interface IAudioVoice : IDisposable
+{
+    /// <summary>Starts <paramref name="clip"/> from <paramref name="startSeconds"/>.</summary>
+    void Play(AudioClip clip, float startSeconds);
+
+    void Pause();
+
+    void Resume();
+
+    /// <summary>Stops and rewinds to the start.</summary>
+    void Stop();
+
+    float Volume { set; }
+
+    bool Loop { set; }
+
+    /// <summary>Playing and not paused.</summary>
+    bool IsPlaying { get; }
+
+    /// <summary>Seconds into the clip.</summary>
+    float Time { get; set; }
+}
+
+/// <summary>An audio file could not be loaded; the message says why.</summary>
+public sealed class AudioLoadException(string message) : Exception(message);
