@@ -1,0 +1,75 @@
+using Ondavia.Engine;
+using System.Collections;
+using Ondavia.Shell;
+using static Ondavia.Shell.Languages;
+
+namespace Ondavia.Downloads;
+
+public sealed partial class DownloadManager
+{
+    /// <summary>Fetches the subtitle file of one language, always anew.</summary>
+    public void DownloadSubtitle(ContentData content, Language language, Action<float>? downloadProgressReturn)
+    {
+        var url = content.VideoInformation?.GetSubtitleURL(language);
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            Log.Warning("Cannot download a subtitle from a null or empty URL");
+            return;
+        }
+        ActiveSubtitleDownloadContent = content;
+        SubtitleDownloadJobs[language] = StartCoroutine(SubtitleJob(content, language, url, downloadProgressReturn));
+    }
+
+    private IEnumerator SubtitleJob(ContentData content, Language language, string url, Action<float>? progress)
+    {
+        Log.Info(string.Format("Download requested from: [{0}]", url));
+        OnSubtitleDownloadStarted?.Invoke();
+        var path = GetSubtitleFilePath(content, language);
+        var request = WebRequest.GetFile(url, PartialPath(path));
+        ActiveSubtitleDownloadRequests[language] = request;
+        request.SendWebRequest();
+        while (!request.IsDone)
+        {
+            ReportProgress(progress, request.DownloadProgress, "subtitle");
+            yield return null;
+        }
+        if (request.Result != WebRequestResult.Success)
+        {
+            Log.Error(request.Error ?? "The subtitle download failed.");
+            CancelSubtitleDownload(language);
+            yield break;
+        }
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+            File.Move(PartialPath(path), path);
+            Log.Info(string.Format("File successfully downloaded and saved to [{0}]", path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The subtitle file could not be saved to [{path}]: {e.Message}");
+        }
+        ActiveSubtitleDownloadRequests[language] = null;
+        request.Dispose();
+        OnSubtitleDownloadFinished?.Invoke();
+    }
+
+    /// <summary>Cancels one language's subtitle transfer, removing its files; nothing happens when none runs.</summary>
+    public void CancelSubtitleDownload(Language language)
+    {
+        if (!ActiveSubtitleDownloadRequests.TryGetValue(language, out var request) || request is null) return;
+        Log.Info(string.Format("Download cancelled at: [{0}]", request.Url));
+        if (SubtitleDownloadJobs.TryGetValue(language, out var job)) StopCoroutine(job);
+        request.Abort();
+        request.Dispose();
+        if (ActiveSubtitleDownloadContent is { } content) DeleteSubtitle(content, language);
+        ActiveSubtitleDownloadRequests[language] = null;
+        OnSubtitleDownloadFinished?.Invoke();
+    }
+
+    public void CancelAllSubtitleDownloads()
+    {
+        CancelSubtitleDownload(Language.English);
+        CancelSubtitleDownload(Language.Spanish);
+    }
+}

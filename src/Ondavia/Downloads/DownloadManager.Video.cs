@@ -1,0 +1,110 @@
+using Ondavia.Engine;
+using System.Collections;
+using Ondavia.Shell;
+using static Ondavia.Shell.VideoInfo;
+
+namespace Ondavia.Downloads;
+
+public sealed partial class DownloadManager
+{
+    private const string ZERO_SPACE_ERROR = "Error with required space. Should not be zero, so an error likely occured. Aborting.";
+
+    /// <summary>Asks for the video's size, applies the space rule and starts the video job.
+    /// An earlier video download is not cancelled.</summary>
+    public void DownloadVideo(ContentData content, QualitySetting quality, Action<float>? downloadProgressReturn,
+        Action<bool>? downloadStartSuccessReturn, Action<string>? errorCallback)
+    {
+        var url = content.VideoInformation?.GetVideoURL(quality);
+        GetOnlineFileSize(url, size =>
+        {
+            if (size == 0)
+            {
+                Log.Error(ZERO_SPACE_ERROR);
+                return;
+            }
+            if (!HasSpaceFor(size))
+            {
+                downloadStartSuccessReturn?.Invoke(false);
+                return;
+            }
+            ActiveVideoDownloadContent = content;
+            ActiveVideoDownloadQuality = quality;
+            VideoDownloadJob = StartCoroutine(VideoJob(content, quality, downloadProgressReturn, errorCallback));
+            downloadStartSuccessReturn?.Invoke(true);
+        });
+    }
+
+    private IEnumerator VideoJob(ContentData content, QualitySetting quality, Action<float>? progress, Action<string>? errorCallback)
+    {
+        var url = content.VideoInformation!.GetVideoURL(quality) ?? "";
+        Log.Info(string.Format("Download requested from: [{0}]", url));
+        OnVideoDownloadStarted?.Invoke();
+        var path = GetVideoFilePath(content, quality);
+        if (File.Exists(path))
+        {
+            OnVideoDownloadFinished?.Invoke();
+            yield break;
+        }
+        var request = WebRequest.GetFile(url, PartialPath(path));
+        ActiveVideoDownloadRequest = request;
+        request.SendWebRequest();
+        while (!request.IsDone)
+        {
+            ReportProgress(progress, request.DownloadProgress, "video");
+            yield return null;
+        }
+        if (request.Result == WebRequestResult.Success)
+        {
+            if (TryRename(PartialPath(path), path))
+            {
+                Log.Info(string.Format("File successfully downloaded and saved to [{0}]", path));
+                ActiveVideoDownloadRequest = null;
+                request.Dispose();
+                OnVideoDownloadFinished?.Invoke();
+                yield break;
+            }
+        }
+        var error = request.Error ?? "The downloaded video could not be saved.";
+        Log.Error(error);
+        CancelVideoDownload();
+        errorCallback?.Invoke(error);
+    }
+
+    /// <summary>Cancels the video transfer in flight, removing its files; nothing happens when none runs.</summary>
+    public void CancelVideoDownload()
+    {
+        var request = ActiveVideoDownloadRequest;
+        if (request is null) return;
+        Log.Info(string.Format("Download cancelled at: [{0}]", request.Url));
+        StopCoroutine(VideoDownloadJob);
+        request.Abort();
+        request.Dispose();
+        ActiveVideoDownloadRequest = null;
+        if (ActiveVideoDownloadContent is { } content) DeleteVideo(content, ActiveVideoDownloadQuality);
+        OnVideoDownloadFinished?.Invoke();
+    }
+
+    private void ReportProgress(Action<float>? progress, float fraction, string kind)
+    {
+        if (progress is null)
+            Log.Warning($"downloadProgressReturn is null. There should typically be something monitoring {kind} downloads.");
+        else
+            progress(fraction);
+    }
+
+    /// <summary>Moves a finished partial file to its final name (replacing an older file); false with the
+    /// reason logged when the file system refuses.</summary>
+    private bool TryRename(string from, string to)
+    {
+        try
+        {
+            File.Move(from, to, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The downloaded file could not be moved to [{to}]: {e.Message}");
+            return false;
+        }
+    }
+}

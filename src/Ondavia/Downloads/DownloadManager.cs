@@ -1,0 +1,85 @@
+using Ondavia.Common;
+using Ondavia.Engine;
+using Ondavia.Shell;
+using static Ondavia.Shell.Languages;
+using static Ondavia.Shell.VideoInfo;
+
+namespace Ondavia.Downloads;
+
+/// <summary>
+/// The local content store: where every downloaded file of a content record lives, presence checks,
+/// deletions and the free-space rule; and the download jobs that fill it over HTTP, with progress,
+/// partial files, cancellation and size queries. Created on first use in a scene and discarded with
+/// it; leaving the scene cancels the video and subtitle downloads.
+/// </summary>
+[Singleton(SingletonKind.CreatedOnFirstUse, ObjectName = "Ondavia_DownloadManager")]
+public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
+{
+    public const string VIDEO_FOLDER = "Videos";
+    public const string VIDEO_EXTENSION = ".mp4";
+    public const string SUBTITLE_FOLDER = "Subtitles";
+    public const string SUBTITLE_EXTENSION = ".srt";
+    public const string GALLERY_FOLDER = "Galleries";
+    public const string PHOTO_EXTENSION = ".png";
+    public const string GALLERY_AUDIO_EXTENSION = ".ogg";
+    public const string GALLERY_MUSIC_EXTENSION = ".ogg";
+    public const string TEMP_DOWNLOAD_EXTENSION = ".ovdownload";
+
+    /// <summary>Megabytes of free space that downloads always leave on the storage.</summary>
+    public const ulong MB_DISK_BUFFER = 1024;
+
+    public event Action? OnVideoDownloadStarted;
+    public event Action? OnVideoDownloadFinished;
+    public event Action? OnVideoDeleteFinished;
+    public event Action? OnSubtitleDownloadStarted;
+    public event Action? OnSubtitleDownloadFinished;
+    public event Action? OnSubtitleDeleteFinished;
+    public event Action? OnPhotoGalleryDownloadStarted;
+    public event Action? OnPhotoGalleryDownloadFinished;
+    public event Action? OnPhotoGalleryDeleteFinished;
+
+    // ---- download state ----
+
+    public ContentData? ActiveVideoDownloadContent { get; private set; }
+    public QualitySetting ActiveVideoDownloadQuality { get; private set; }
+    public WebRequest? ActiveVideoDownloadRequest { get; private set; }
+    public Coroutine? VideoDownloadJob { get; private set; }
+
+    public ContentData? ActiveSubtitleDownloadContent { get; private set; }
+    public Dictionary<Language, WebRequest?> ActiveSubtitleDownloadRequests { get; private set; } = new(LanguageComparer.Instance);
+    public Dictionary<Language, Coroutine> SubtitleDownloadJobs { get; private set; } = new(LanguageComparer.Instance);
+
+    public ContentData? ActiveGalleryDownloadContent { get; private set; }
+    public List<WebRequest>? ActiveGalleryDownloadRequests { get; private set; }
+    public Coroutine? GalleryDownloadJob { get; private set; }
+
+    private Dictionary<string, ulong> _cachedDownloadSize = new();
+    private bool _summingTotalFileSize;
+    private int _totalFileNumber;
+    private int _numberOfFilesChecked;
+    private ulong _totalFilesSize;
+    private Action<ulong>? _totalFileSizeResult;
+
+    protected override void AwakeRegistered()
+    {
+        _cachedDownloadSize = new Dictionary<string, ulong>();
+        ActiveSubtitleDownloadRequests = new Dictionary<Language, WebRequest?>(LanguageComparer.Instance);
+        SubtitleDownloadJobs = new Dictionary<Language, Coroutine>(LanguageComparer.Instance);
+    }
+
+    protected override void OnDisable() => CancelSceneBoundDownloads();
+
+    protected override void OnDestroy()
+    {
+        CancelSceneBoundDownloads();
+        base.OnDestroy();
+    }
+
+    private void CancelSceneBoundDownloads()
+    {
+        if (!IsRegisteredInstance) return;
+        CancelVideoDownload();
+        CancelSubtitleDownload(Language.English);
+        CancelSubtitleDownload(Language.Spanish);
+    }
+}
