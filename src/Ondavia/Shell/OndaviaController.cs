@@ -93,19 +93,24 @@ public sealed class OndaviaController : SceneSingleton<OndaviaController>
         {
             scale = batterySaving ? 1.0f : 1.25f;
             rate = batterySaving ? lowest : highest;
-            fixedStep = batterySaving ? (timeScale, r) => timeScale / r / 2f : (timeScale, r) => timeScale / r;
+            fixedStep = batterySaving ? TwoFrames : OneFrame;
         }
         else
         {
             scale = batterySaving ? 1.0f : 1.5f;
             rate = batterySaving ? lowest : highest;
-            fixedStep = batterySaving ? (timeScale, r) => timeScale / r / 2f : (timeScale, r) => timeScale / r;
+            fixedStep = batterySaving ? TwoFrames : OneFrame;
         }
         runtime.EyeTextureResolutionScale = scale;
         Application.TargetFrameRate = (int)rate;
         display.DisplayFrequency = rate;
         Time.FixedDeltaTime = fixedStep(Time.TimeScale, display.DisplayFrequency);
     }
+
+    private static float OneFrame(float timeScale, float rate) => timeScale / rate;
+
+    // Battery saving halves the physics work: one step every two display frames.
+    private static float TwoFrames(float timeScale, float rate) => timeScale / rate * 2f;
 
     protected override void Update()
     {

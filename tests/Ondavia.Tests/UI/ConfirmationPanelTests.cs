@@ -1,0 +1,70 @@
+using Ondavia.Engine;
+using Ondavia.Tests.Support;
+using Ondavia.UI;
+
+namespace Ondavia.Tests.UI;
+
+public class ConfirmationPanelTests
+{
+    [Fact]
+    public void OnlyTheLatestQuestionsCallbackRunsThenTheDialogHides()
+    {
+        using var s = new SceneHost();
+        var calls = new List<string>();
+        var dialog = ConfirmationPanel.Reference!;
+        dialog.Show(() => calls.Add("first"), "First?");
+        dialog.Show(() => calls.Add("second"), null);
+        Assert.Equal(ConfirmationPanel.DEFAULT_MESSAGE, dialog.MessageText!.Content);
+        s.Host.Step();
+        Assert.True(dialog.GetComponent<FadingPanel>()!.IsVisible);
+        dialog.PositiveButton!.Press();
+        Assert.Equal(["second"], calls);
+        Assert.False(dialog.GetComponent<FadingPanel>()!.IsVisible);
+    }
+
+    [Fact]
+    public void DecliningRunsNothingAndTheDialogSurvivesSceneChanges()
+    {
+        using var s = new SceneHost();
+        var calls = new List<string>();
+        var dialog = ConfirmationPanel.Reference!;
+        dialog.Show(() => calls.Add("yes"), "");
+        Assert.Equal("", dialog.MessageText!.Content);
+        dialog.NegativeButton!.Press();
+        Assert.Empty(calls);
+        Assert.False(dialog.GetComponent<FadingPanel>()!.IsVisible);
+        s.Host.World.Scenes.LoadScene(Ondavia.Shell.OndaviaController.GALLERY_SCENE_NAME);
+        s.Host.Step();
+        Assert.Same(dialog, ConfirmationPanel.Reference);
+    }
+
+    [Fact]
+    public void ASecondDialogIsDeletedWithTheWarning()
+    {
+        using var s = new SceneHost();
+        var first = ConfirmationPanel.Reference!;
+        s.Host.World.Resources.Instantiate(ConfirmationPanel.TEMPLATE_NAME);
+        Assert.Contains("There was a second ConfirmationPanel in the scene. There should never be more than one, so one has been deleted.", s.Host.Log.Warnings);
+        Assert.Same(first, ConfirmationPanel.Reference);
+    }
+
+    [Theory]
+    [InlineData(2047, true)]
+    [InlineData(2048, false)]
+    public void TheLowSpaceWarningShowsBelowTheThresholdOncePerRun(long freeMegabytes, bool shown)
+    {
+        using var s = new SceneHost(loadMainMenu: false);
+        s.Host.Disk.AvailableMegabytes = freeMegabytes;
+        s.Host.LoadScene(Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME);
+        s.Host.Step(3);
+        var warning = World.Current.FindObjectOfType<HardDiskWarningPanel>()!;
+        Assert.Equal(shown, warning.WarningFadingPanel!.IsVisible);
+        Assert.Equal(shown, Ondavia.Shell.OndaviaController.Reference!.HaveShownHardDiskWarning);
+        if (!shown) return;
+        warning.CloseWarningButton!.Press();
+        Assert.False(warning.WarningFadingPanel.IsVisible);
+        s.Host.World.Scenes.LoadScene(Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME);
+        s.Host.Step(3);
+        Assert.False(World.Current.FindObjectOfType<HardDiskWarningPanel>()!.WarningFadingPanel!.IsVisible);
+    }
+}
