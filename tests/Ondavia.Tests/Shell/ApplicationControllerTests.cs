@@ -156,3 +156,57 @@ public class ApplicationControllerTests
         Assert.False(dialog.GetComponent<FadingPanel>()!.IsVisible);
     }
 }
+
+public sealed class SubtitleWaitTests : IDisposable
+{
+    private readonly SceneHost _s = new();
+    private readonly TestServer _server = TestServer.Start();
+
+    public void Dispose()
+    {
+        _s.Dispose();
+        _server.Dispose();
+    }
+
+    [Theory]
+    [InlineData(200)]
+    [InlineData(404)]
+    public void TheVideoSceneOpensOnlyAfterBothSubtitlesHaveReportedAndTheCountingStops(int spanishStatus)
+    {
+        var gate = new TaskCompletionSource();
+        _server.Serve("/en.srt", new TestResponse { Body = "1\n00:00:00,500 --> 00:00:02,000\nHi\n"u8.ToArray(), HoldHeaders = true, Gate = gate });
+        _server.Serve("/es.srt", new TestResponse { Status = spanishStatus, Body = "1\n00:00:00,500 --> 00:00:02,000\nHola\n"u8.ToArray() });
+        _s.Host.StepSeconds(4f);
+        var trip = new TripsData
+        {
+            ContentTitle = "Subtitled",
+            HasVideo = true,
+            VideoInformation = new VideoInfo
+            {
+                VideoURL1080p = _server.Url("/v.mp4"),
+                VideoChapters = [new ChapterInfo()],
+                AllSubtitles =
+                [
+                    new SubtitleInspectorObject { SubtitleLanguage = Languages.Language.English, URL = _server.Url("/en.srt") },
+                    new SubtitleInspectorObject { SubtitleLanguage = Languages.Language.Spanish, URL = _server.Url("/es.srt") },
+                ],
+            },
+        };
+        var store = Ondavia.Downloads.DownloadManager.Reference!;
+        int finished = 0;
+        store.OnSubtitleDownloadFinished += () => finished++;
+        OndaviaController.Reference!.StartVideo(trip, QualitySetting._1080p, true, 0);
+        Assert.True(_s.Host.StepUntil(() => finished == 1, 3000, backgroundPauseMs: 2));
+        _s.Host.StepSeconds(3f);
+        Assert.Equal(Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME, _s.Host.World.Scenes.ActiveScene.Name);
+
+        gate.SetResult();
+        Assert.True(_s.Host.StepUntil(() => finished == 2, 3000, backgroundPauseMs: 2));
+        _s.Host.StepSeconds(1.7f);
+        Assert.Equal(Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME, _s.Host.World.Scenes.ActiveScene.Name);
+        _s.Host.StepSeconds(0.2f);
+        Assert.Equal(OndaviaController.VIDEO_PLAYBACK_SCENE_NAME, _s.Host.World.Scenes.ActiveScene.Name);
+        Assert.Equal(spanishStatus == 200, Ondavia.Downloads.DownloadManager.IsSubtitleDownloaded(trip, Languages.Language.Spanish));
+        Assert.Contains("Subtitle Download Progress: [0]", _s.Host.Log.Infos);
+    }
+}
