@@ -1,6 +1,7 @@
 using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Ondavia.Desktop.Hosting;
 
