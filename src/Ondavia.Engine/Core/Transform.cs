@@ -211,5 +211,9 @@ public class Transform : Component
     }
 
     /// <summary>Marks a change of place, size or order so drawers know to redraw.</summary>
-    protected static void Touch() => Interlocked.Increment(ref s_changeStamp);
+    protected void Touch()
+    {
+        Interlocked.Increment(ref s_changeStamp);
+        if (GameObjectOrNull is { } go) go.World.TransformChangeStamp++;
+    }
 }

@@ -63,7 +63,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var stamp = Transform.ChangeStamp;
+            var stamp = World.TransformChangeStamp;
             if (stamp != _seenTransformStamp)
             {
                 if (_seenTransformStamp >= 0) _version++;
