@@ -35,6 +35,9 @@ public sealed class Canvas : Behaviour
     /// <summary>Among canvases at the same distance from the pointer, the higher order is on top.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>Whether the canvas answers pointer rays (an inert canvas is still drawn).</summary>
+    public bool Interactable { get; set; } = true;
+
     /// <summary>Render-texture pixels per canvas unit (1 by default).</summary>
     public float RenderScale { get; set; } = 1f;
 
@@ -170,7 +173,7 @@ public sealed class Canvas : Behaviour
     public bool Raycast(Vector3 origin, Vector3 direction, List<UiRaycastResult> results, out float distance)
     {
         results.Clear();
-        if (!IsActiveAndEnabled || !IntersectPlane(origin, direction, out distance, out _)) { distance = 0; return false; }
+        if (!IsActiveAndEnabled || !Interactable || !IntersectPlane(origin, direction, out distance, out _)) { distance = 0; return false; }
         var world = origin + direction * distance;
         var items = GetDrawList();
         for (int i = items.Count - 1; i >= 0; i--)
