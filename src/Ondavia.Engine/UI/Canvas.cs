@@ -21,7 +21,6 @@ namespace Ondavia.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private readonly List<Graphic> _graphics = new();
     private readonly List<CanvasDrawItem> _drawList = new();
     private long _version = 1;
     private long _seenTransformStamp = -1;
@@ -61,24 +60,13 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Changes on every visible change inside the canvas: texts, colours, alphas, active states,
-    /// layout, fills, placement, textures' pixels.</summary>
+    /// layout, fills, placement, textures' pixels. (Any transform change in the world counts, so it may also
+    /// move when nothing of this canvas did.)</summary>
     public long Version
     {
         get
         {
-            var stamp = World.TransformChangeStamp;
-            if (stamp != _seenTransformStamp)
-            {
-                if (_seenTransformStamp >= 0) _version++;
-                _seenTransformStamp = stamp;
-            }
-            long content = 0;
-            foreach (var g in _graphics) content += g.ContentVersion;
-            if (content != _seenContent)
-            {
-                if (_seenContent >= 0) _version++;
-                _seenContent = content;
-            }
+            Refresh();
             return _version;
         }
     }
@@ -121,14 +109,32 @@ public sealed class Canvas : Behaviour
         return _drawList;
     }
 
-    internal void RefreshDrawOrder()
+    internal void RefreshDrawOrder() => Refresh();
+
+    private void Refresh()
     {
-        var v = Version;
-        if (v == _orderVersion) return;
-        _orderVersion = v;
-        foreach (var g in _graphics) g.DrawDepth = -1;
-        _drawList.Clear();
-        if (IsActiveAndEnabled) Collect(Transform);
+        var stamp = World.TransformChangeStamp;
+        if (stamp != _seenTransformStamp)
+        {
+            _seenTransformStamp = stamp;
+            _version++;
+        }
+        if (_orderVersion != _version)
+        {
+            foreach (var item in _drawList) item.Graphic.DrawDepth = -1;
+            _drawList.Clear();
+            if (IsActiveAndEnabled) Collect(Transform);
+            _orderVersion = _version;
+        }
+        // Pictures change their pixels without telling the canvas: compare their versions.
+        long content = 0;
+        foreach (var item in _drawList) content += item.Graphic.ContentVersion;
+        if (content != _seenContent)
+        {
+            _seenContent = content;
+            _version++;
+            _orderVersion = _version;
+        }
     }
 
     private void Collect(Transform t)
@@ -186,14 +192,6 @@ public sealed class Canvas : Behaviour
         }
         return true;
     }
-
-    internal void Register(Graphic g)
-    {
-        if (!_graphics.Contains(g)) _graphics.Add(g);
-        MarkChanged(layout: true);
-    }
-
-    internal void Unregister(Graphic g) => _graphics.Remove(g);
 
     protected override void OnEnable()
     {

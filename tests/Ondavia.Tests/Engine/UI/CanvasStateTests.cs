@@ -69,4 +69,17 @@ public sealed class CanvasStateTests : IDisposable
         image.Color = Color.Red;
         Assert.Equal(settled, _canvas.Version);
     }
+
+    [Fact]
+    public void A_picture_moved_under_the_canvas_after_it_was_made_still_reports_its_pixels()
+    {
+        var picture = new Texture2D(1, 1);
+        var image = GameObject.CreateUI("Loose").AddComponent<Image>();
+        image.Texture = picture;
+        image.Transform.SetParent(_canvas.Transform, false);
+        Assert.Contains(_canvas.GetDrawList(), i => i.Graphic == image);
+        long before = _canvas.Version;
+        picture.MarkChanged();
+        Assert.True(_canvas.Version > before);
+    }
 }
