@@ -14,6 +14,9 @@ namespace Ondavia.Engine.UI;
 //     units, aligned by Text.Alignment; items with alpha 0 can be skipped.
 //  3. Place the texture as a quad at the canvas's world corners (RectTransform.GetWorldCorners()).
 //     The front of a canvas is seen from its −Z side: the viewer looks along the canvas's forward.
+//  Canvases lay themselves out in their late update, so the list is current when the frame is drawn.
+//  Register an ITextMeasurer with the font's metrics in World.Services so that wrapping and layout sizes
+//  match the drawn text (the built-in estimate is used otherwise).
 
 /// <summary>
 /// A world-space UI surface: the root of a tree of UI elements drawn on the plane of its rectangle.
