@@ -63,6 +63,9 @@ public sealed class World
     /// runs: input and other per-frame platform state is refreshed here.</summary>
     public event Action? FrameStarted;
 
+    /// <summary>Raised after the components' fixed step, inside each fixed step: physics contacts are found here.</summary>
+    public event Action? FixedStepEnded;
+
     /// <summary>Live objects in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
@@ -287,6 +290,7 @@ public sealed class World
             t.InFixedTimeStep = true;
             t.DeltaTime = t.FixedDeltaTime;
             ForEachRunning(static b => b.InvokeFixedUpdate(), "FixedUpdate");
+            FixedStepEnded?.Invoke();
             t.InFixedTimeStep = false;
             t.DeltaTime = frameDelta;
             Routines.ResumeFixedStep();

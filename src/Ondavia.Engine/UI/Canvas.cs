@@ -223,11 +223,3 @@ public sealed class Canvas : Behaviour
         public readonly List<Canvas> Canvases = new();
     }
 }
-
-/// <summary>One graphic to draw: its rectangle and corners (bottom-left, top-left, top-right, bottom-right)
-/// in canvas space, its colour with the groups' alpha, and its place in the draw order.</summary>
-public readonly record struct CanvasDrawItem(Graphic Graphic, Rect Rect, Vector2[] Corners, Color Color, int Depth);
-
-/// <summary>A UI element under the pointer: the object, its graphic and canvas, the distance along the ray,
-/// the world point and the canvas's front normal, and the graphic's depth.</summary>
-public readonly record struct UiRaycastResult(GameObject GameObject, Graphic Graphic, Canvas Canvas, float Distance, Vector3 WorldPosition, Vector3 WorldNormal, int Depth);
