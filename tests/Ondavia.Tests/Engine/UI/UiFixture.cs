@@ -13,7 +13,7 @@ internal sealed class UiFixture : IDisposable
     public UiFixture()
     {
         Host = new HeadlessHost();
-        Input = InputDriver.Attach(Host.World);
+        Input = Host.Input;
         Events = new GameObject("EventSystem").AddComponent<EventSystem>();
     }
 

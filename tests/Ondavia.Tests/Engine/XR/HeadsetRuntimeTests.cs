@@ -14,7 +14,7 @@ public sealed class HeadsetRuntimeTests : IDisposable
 
     public HeadsetRuntimeTests()
     {
-        _input = InputDriver.Attach(_host.World);
+        _input = _host.Input;
         _rt = HeadsetRuntime.Of(_host.World);
     }
 
