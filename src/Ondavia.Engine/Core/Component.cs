@@ -29,6 +29,8 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    internal GameObject? GameObjectOrNull => _gameObject;
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public List<T> GetComponents<T>() where T : class => GameObject.GetComponents<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

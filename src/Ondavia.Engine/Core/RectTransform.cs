@@ -73,26 +73,38 @@ public partial class RectTransform : Transform
     /// <summary>Recomputes the local position from anchors and offsets; children follow.</summary>
     internal void Apply()
     {
-        if (ParentRect is { } parent)
-        {
-            var pr = parent.Rect;
-            var anchorRef = new Vector2(
-                pr.XMin + pr.Width * (_anchorMin.X + (_anchorMax.X - _anchorMin.X) * _pivot.X),
-                pr.YMin + pr.Height * (_anchorMin.Y + (_anchorMax.Y - _anchorMin.Y) * _pivot.Y));
-            var p = anchorRef + _anchoredPosition;
-            LocalPosition = new Vector3(p.X, p.Y, LocalPosition.Z);
-        }
-        else
-        {
-            LocalPosition = new Vector3(_anchoredPosition.X, _anchoredPosition.Y, LocalPosition.Z);
-        }
+        var p = AnchorReference() + _anchoredPosition;
+        _applying = true;
+        try { LocalPosition = new Vector3(p.X, p.Y, LocalPosition.Z); }
+        finally { _applying = false; }
         foreach (var child in Children)
             if (child is RectTransform rc) rc.Apply();
+    }
+
+    private bool _applying;
+
+    /// <summary>Where the anchors put the pivot before the anchored offset, in the parent's space.</summary>
+    private Vector2 AnchorReference()
+    {
+        if (ParentRect is not { } parent) return Vector2.Zero;
+        var pr = parent.Rect;
+        return new Vector2(
+            pr.XMin + pr.Width * (_anchorMin.X + (_anchorMax.X - _anchorMin.X) * _pivot.X),
+            pr.YMin + pr.Height * (_anchorMin.Y + (_anchorMax.Y - _anchorMin.Y) * _pivot.Y));
+    }
+
+    // Placing an element by its position (or world position) moves its anchored position with it, so a later
+    // change of size or anchors does not throw it back to where it was.
+    internal override void LocalPositionAssigned()
+    {
+        if (_applying) return;
+        var lp = LocalPosition;
+        _anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReference();
     }
 
     internal override void TakeOver(Transform old)
     {
         base.TakeOver(old);
-        _anchoredPosition = new Vector2(old.LocalPosition.X, old.LocalPosition.Y);
+        _anchoredPosition = new Vector2(old.LocalPosition.X, old.LocalPosition.Y) - AnchorReference();
     }
 }

@@ -29,7 +29,7 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        set { _localPosition = value; LocalPositionAssigned(); Touch(); }
     }
 
     public Quaternion LocalRotation
@@ -210,6 +210,13 @@ public class Transform : Component
         Touch();
     }
 
+    /// <summary>Called after the local position is assigned from outside or inside (a UI element keeps its anchored position in step).</summary>
+    internal virtual void LocalPositionAssigned() { }
+
     /// <summary>Marks a change of place, size or order so drawers know to redraw.</summary>
-    protected static void Touch() => Interlocked.Increment(ref s_changeStamp);
+    protected void Touch()
+    {
+        Interlocked.Increment(ref s_changeStamp);
+        if (GameObjectOrNull is { } go) go.World.TransformChangeStamp++;
+    }
 }

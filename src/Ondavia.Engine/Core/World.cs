@@ -54,12 +54,19 @@ public sealed class World
     public RoutineScheduler Routines { get; }
     public Services Services { get; }
 
+    /// <summary>Counts changes to the transforms of this world's objects (place, size, parent, order);
+    /// UI canvases compare it to know when their layout on screen has moved.</summary>
+    public long TransformChangeStamp { get; internal set; }
+
     /// <summary>Per-world storage of the scene singletons, keyed by their type.</summary>
     public Dictionary<Type, object> Singletons { get; } = new();
 
     /// <summary>Raised at the start of each frame, after the clock has moved and before any component
     /// runs: input and other per-frame platform state is refreshed here.</summary>
     public event Action? FrameStarted;
+
+    /// <summary>Raised after the components' fixed step, inside each fixed step: physics contacts are found here.</summary>
+    public event Action? FixedStepEnded;
 
     /// <summary>Live objects in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -285,6 +292,7 @@ public sealed class World
             t.InFixedTimeStep = true;
             t.DeltaTime = t.FixedDeltaTime;
             ForEachRunning(static b => b.InvokeFixedUpdate(), "FixedUpdate");
+            FixedStepEnded?.Invoke();
             t.InFixedTimeStep = false;
             t.DeltaTime = frameDelta;
             Routines.ResumeFixedStep();

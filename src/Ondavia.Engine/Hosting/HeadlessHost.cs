@@ -36,6 +36,12 @@ public sealed class HeadlessHost : Host
 
     public string DataFolder => World.Application.PersistentDataPath;
 
+    private Input.InputDriver? _input;
+
+    /// <summary>Hand-driven controllers and pointer for this world (installed on first use): press a trigger,
+    /// move a stick, aim at a named UI element, then step frames.</summary>
+    public Input.InputDriver Input => _input ??= Ondavia.Engine.Input.InputDriver.Attach(World);
+
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
     {

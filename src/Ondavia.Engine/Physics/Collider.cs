@@ -11,6 +11,9 @@ public abstract class Collider : Behaviour
     /// <summary>A trigger volume: rays hit it too unless a query leaves triggers out.</summary>
     public bool IsTrigger { get; set; }
 
+    // The world's trigger tracker exists as soon as any collider does.
+    protected override void Awake() => TriggerTracker.Of(World);
+
     /// <summary>The shape's box in world space (for quick rejection and for drawing).</summary>
     public abstract Bounds WorldBounds { get; }
 

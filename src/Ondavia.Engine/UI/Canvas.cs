@@ -14,6 +14,9 @@ namespace Ondavia.Engine.UI;
 //     units, aligned by Text.Alignment; items with alpha 0 can be skipped.
 //  3. Place the texture as a quad at the canvas's world corners (RectTransform.GetWorldCorners()).
 //     The front of a canvas is seen from its −Z side: the viewer looks along the canvas's forward.
+//  Canvases lay themselves out in their late update, so the list is current when the frame is drawn.
+//  Register an ITextMeasurer with the font's metrics in World.Services so that wrapping and layout sizes
+//  match the drawn text (the built-in estimate is used otherwise).
 
 /// <summary>
 /// A world-space UI surface: the root of a tree of UI elements drawn on the plane of its rectangle.
@@ -21,7 +24,6 @@ namespace Ondavia.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private readonly List<Graphic> _graphics = new();
     private readonly List<CanvasDrawItem> _drawList = new();
     private long _version = 1;
     private long _seenTransformStamp = -1;
@@ -34,6 +36,9 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Among canvases at the same distance from the pointer, the higher order is on top.</summary>
     public int SortingOrder { get; set; }
+
+    /// <summary>Whether the canvas answers pointer rays (an inert canvas is still drawn).</summary>
+    public bool Interactable { get; set; } = true;
 
     /// <summary>Render-texture pixels per canvas unit (1 by default).</summary>
     public float RenderScale { get; set; } = 1f;
@@ -58,24 +63,13 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Changes on every visible change inside the canvas: texts, colours, alphas, active states,
-    /// layout, fills, placement, textures' pixels.</summary>
+    /// layout, fills, placement, textures' pixels. (Any transform change in the world counts, so it may also
+    /// move when nothing of this canvas did.)</summary>
     public long Version
     {
         get
         {
-            var stamp = Transform.ChangeStamp;
-            if (stamp != _seenTransformStamp)
-            {
-                if (_seenTransformStamp >= 0) _version++;
-                _seenTransformStamp = stamp;
-            }
-            long content = 0;
-            foreach (var g in _graphics) content += g.ContentVersion;
-            if (content != _seenContent)
-            {
-                if (_seenContent >= 0) _version++;
-                _seenContent = content;
-            }
+            Refresh();
             return _version;
         }
     }
@@ -118,14 +112,32 @@ public sealed class Canvas : Behaviour
         return _drawList;
     }
 
-    internal void RefreshDrawOrder()
+    internal void RefreshDrawOrder() => Refresh();
+
+    private void Refresh()
     {
-        var v = Version;
-        if (v == _orderVersion) return;
-        _orderVersion = v;
-        foreach (var g in _graphics) g.DrawDepth = -1;
-        _drawList.Clear();
-        if (IsActiveAndEnabled) Collect(Transform);
+        var stamp = World.TransformChangeStamp;
+        if (stamp != _seenTransformStamp)
+        {
+            _seenTransformStamp = stamp;
+            _version++;
+        }
+        if (_orderVersion != _version)
+        {
+            foreach (var item in _drawList) item.Graphic.DrawDepth = -1;
+            _drawList.Clear();
+            if (IsActiveAndEnabled) Collect(Transform);
+            _orderVersion = _version;
+        }
+        // Pictures change their pixels without telling the canvas: compare their versions.
+        long content = 0;
+        foreach (var item in _drawList) content += item.Graphic.ContentVersion;
+        if (content != _seenContent)
+        {
+            _seenContent = content;
+            _version++;
+            _orderVersion = _version;
+        }
     }
 
     private void Collect(Transform t)
@@ -170,7 +182,7 @@ public sealed class Canvas : Behaviour
     public bool Raycast(Vector3 origin, Vector3 direction, List<UiRaycastResult> results, out float distance)
     {
         results.Clear();
-        if (!IsActiveAndEnabled || !IntersectPlane(origin, direction, out distance, out _)) { distance = 0; return false; }
+        if (!IsActiveAndEnabled || !Interactable || !IntersectPlane(origin, direction, out distance, out _)) { distance = 0; return false; }
         var world = origin + direction * distance;
         var items = GetDrawList();
         for (int i = items.Count - 1; i >= 0; i--)
@@ -183,14 +195,6 @@ public sealed class Canvas : Behaviour
         }
         return true;
     }
-
-    internal void Register(Graphic g)
-    {
-        if (!_graphics.Contains(g)) _graphics.Add(g);
-        MarkChanged(layout: true);
-    }
-
-    internal void Unregister(Graphic g) => _graphics.Remove(g);
 
     protected override void OnEnable()
     {
@@ -219,11 +223,3 @@ public sealed class Canvas : Behaviour
         public readonly List<Canvas> Canvases = new();
     }
 }
-
-/// <summary>One graphic to draw: its rectangle and corners (bottom-left, top-left, top-right, bottom-right)
-/// in canvas space, its colour with the groups' alpha, and its place in the draw order.</summary>
-public readonly record struct CanvasDrawItem(Graphic Graphic, Rect Rect, Vector2[] Corners, Color Color, int Depth);
-
-/// <summary>A UI element under the pointer: the object, its graphic and canvas, the distance along the ray,
-/// the world point and the canvas's front normal, and the graphic's depth.</summary>
-public readonly record struct UiRaycastResult(GameObject GameObject, Graphic Graphic, Canvas Canvas, float Distance, Vector3 WorldPosition, Vector3 WorldNormal, int Depth);

@@ -11,7 +11,8 @@ namespace Ondavia.Engine.UI;
 /// order: exit and enter when the hovered element changes (once per change, up to the common parent); on
 /// the select button going down, down on the element and selection; while held, drag; on release, up and,
 /// when the release is over the element that took the press, click.
-/// The pointer comes from <see cref="PointerSource"/> when set, else from the headset runtime.
+/// The pointer comes from <see cref="PointerSource"/> when set, else from the curved-canvas kit's input
+/// module when there is one, else from the headset runtime.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
@@ -78,7 +79,7 @@ public sealed class EventSystem : Behaviour
     protected override void Update()
     {
         if (Of(World) != this) return;
-        Process(0, PointerSource?.Invoke() ?? HeadsetRuntime.Of(World).Pointer);
+        Process(0, PointerSource?.Invoke() ?? CurvedCanvasInputModule.Of(World)?.CurrentPointer() ?? HeadsetRuntime.Of(World).Pointer);
     }
 
     /// <summary>Runs one frame of pointer <paramref name="pointerId"/> with <paramref name="state"/>.</summary>

@@ -9,7 +9,6 @@ public abstract class Graphic : Behaviour
     private Color _color = Color.White;
     private Color _tint = Color.White;
     private bool _raycastTarget = true;
-    private Canvas? _registeredWith;
 
     /// <summary>The authored colour.</summary>
     public Color Color
@@ -71,18 +70,12 @@ public abstract class Graphic : Behaviour
         Canvas.MarkChanged(GameObject, layout);
     }
 
-    protected override void OnEnable()
-    {
-        _registeredWith = Canvas;
-        _registeredWith?.Register(this);
-        SetDirty();
-    }
+    protected override void OnEnable() => SetDirty();
 
     protected override void OnDisable()
     {
-        _registeredWith?.Unregister(this);
-        _registeredWith?.MarkChanged(layout: true);
-        _registeredWith = null;
+        DrawDepth = -1;
+        SetDirty();
     }
 
     /// <summary>The version of whatever this graphic shows beyond its own fields (a texture's pixels).</summary>

@@ -226,6 +226,15 @@ public sealed class HeadsetRuntime : IRuntimePermissions
     private void Sample()
     {
         var backend = _world.Services.TryGet<IInputBackend>();
-        _current = backend?.Sample() ?? new InputSnapshot();
+        try
+        {
+            _current = backend?.Sample() ?? new InputSnapshot();
+        }
+        catch (Exception e)
+        {
+            // A failing device must not stop the frame: this frame sees no input at all.
+            _world.Log.Exception(e, "Input backend");
+            _current = new InputSnapshot();
+        }
     }
 }

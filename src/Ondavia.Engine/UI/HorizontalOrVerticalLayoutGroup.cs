@@ -39,15 +39,3 @@ public abstract class HorizontalOrVerticalLayoutGroup : Behaviour
         if (!IsDestroyed) Canvas.MarkChanged(GameObject, layout: true);
     }
 }
-
-/// <summary>Stacks children top to bottom.</summary>
-public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    protected internal override bool IsVertical => true;
-}
-
-/// <summary>Places children left to right.</summary>
-public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    protected internal override bool IsVertical => false;
-}
