@@ -14,9 +14,11 @@ public partial class RectTransform
         set
         {
             var offset = value - OffsetMin;
+            if (offset == Vector2.Zero) return;
             _sizeDelta -= offset;
             _anchoredPosition += offset * (Vector2.One - _pivot);
             Apply();
+            SizeChanged();
         }
     }
 
@@ -27,9 +29,11 @@ public partial class RectTransform
         set
         {
             var offset = value - OffsetMax;
+            if (offset == Vector2.Zero) return;
             _sizeDelta += offset;
             _anchoredPosition += offset * _pivot;
             Apply();
+            SizeChanged();
         }
     }
 
@@ -40,12 +44,17 @@ public partial class RectTransform
         int axis = edge is RectEdge.Top or RectEdge.Bottom ? 1 : 0;
         bool end = edge is RectEdge.Top or RectEdge.Right;
         float anchor = end ? 1 : 0;
+        float pivotAt = axis == 0 ? _pivot.X : _pivot.Y;
+        float newPos = end ? -inset - size * (1 - pivotAt) : inset + size * pivotAt;
+        var (aMin, aMax, sd, ap) = axis == 0
+            ? (_anchorMin.X, _anchorMax.X, _sizeDelta.X, _anchoredPosition.X)
+            : (_anchorMin.Y, _anchorMax.Y, _sizeDelta.Y, _anchoredPosition.Y);
+        if (aMin == anchor && aMax == anchor && sd == size && ap == newPos) return;
         if (axis == 0) { _anchorMin.X = anchor; _anchorMax.X = anchor; }
         else { _anchorMin.Y = anchor; _anchorMax.Y = anchor; }
-        float pivot = axis == 0 ? _pivot.X : _pivot.Y;
-        float pos = end ? -inset - size * (1 - pivot) : inset + size * pivot;
-        if (axis == 0) { _sizeDelta.X = size; _anchoredPosition.X = pos; }
-        else { _sizeDelta.Y = size; _anchoredPosition.Y = pos; }
+        if (axis == 0) { _sizeDelta.X = size; _anchoredPosition.X = newPos; }
+        else { _sizeDelta.Y = size; _anchoredPosition.Y = newPos; }
         Apply();
+        SizeChanged();
     }
 }

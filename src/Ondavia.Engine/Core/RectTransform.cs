@@ -15,15 +15,15 @@ public partial class RectTransform : Transform
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 100);
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Apply(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Apply(); } }
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; Apply(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Apply(); SizeChanged(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Apply(); SizeChanged(); } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Apply(); SizeChanged(); } }
 
     /// <summary>The pivot's offset from the anchor reference point.</summary>
     public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Apply(); } }
 
     /// <summary>The size minus the size the anchors give (the plain size when both anchors meet).</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Apply(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Apply(); SizeChanged(); } }
 
     /// <summary>The rectangle in this element's own space, relative to its pivot.</summary>
     public Rect Rect
@@ -100,6 +100,20 @@ public partial class RectTransform : Transform
         if (_applying) return;
         var lp = LocalPosition;
         _anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReference();
+    }
+
+    // A change inside a canvas changes what it shows; moving the canvas itself only moves where it is shown.
+    internal override void Touched()
+    {
+        if (GameObjectOrNull is not { IsDestroyed: false } go) return;
+        var canvas = UI.Canvas.RootOf(go);
+        if (canvas is not null && !ReferenceEquals(canvas.GameObject, go)) canvas.MarkChanged(layout: false);
+    }
+
+    /// <summary>Tells the canvas this element is on (or is) that its size or anchoring changed.</summary>
+    private void SizeChanged()
+    {
+        if (GameObjectOrNull is { IsDestroyed: false } go) UI.Canvas.RootOf(go)?.MarkChanged(layout: true);
     }
 
     internal override void TakeOver(Transform old)

@@ -133,6 +133,7 @@ public class Transform : Component
             if (ReferenceEquals(p, this)) throw new InvalidOperationException("A transform cannot become its own descendant.");
 
         bool wasActive = GameObject.ActiveInHierarchy;
+        Touched(); // the old family sees the element leave
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
@@ -217,6 +218,9 @@ public class Transform : Component
     protected void Touch()
     {
         Interlocked.Increment(ref s_changeStamp);
-        if (GameObjectOrNull is { } go) go.World.TransformChangeStamp++;
+        Touched();
     }
+
+    /// <summary>Called after every change of place, size or order (a UI element tells its canvas).</summary>
+    internal virtual void Touched() { }
 }

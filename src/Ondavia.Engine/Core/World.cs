@@ -54,10 +54,6 @@ public sealed class World
     public RoutineScheduler Routines { get; }
     public Services Services { get; }
 
-    /// <summary>Counts changes to the transforms of this world's objects (place, size, parent, order);
-    /// UI canvases compare it to know when their layout on screen has moved.</summary>
-    public long TransformChangeStamp { get; internal set; }
-
     /// <summary>Per-world storage of the scene singletons, keyed by their type.</summary>
     public Dictionary<Type, object> Singletons { get; } = new();
 

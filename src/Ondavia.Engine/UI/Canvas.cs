@@ -26,7 +26,6 @@ public sealed class Canvas : Behaviour
 {
     private readonly List<CanvasDrawItem> _drawList = new();
     private long _version = 1;
-    private long _seenTransformStamp = -1;
     private long _seenContent = -1;
     private long _orderVersion = -1;
     private bool _layoutDirty = true;
@@ -63,8 +62,8 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Changes on every visible change inside the canvas: texts, colours, alphas, active states,
-    /// layout, fills, placement, textures' pixels. (Any transform change in the world counts, so it may also
-    /// move when nothing of this canvas did.)</summary>
+    /// layout, fills, the placement of elements, textures' pixels. Moving the canvas itself does not change it
+    /// (read its world corners for that).</summary>
     public long Version
     {
         get
@@ -116,12 +115,6 @@ public sealed class Canvas : Behaviour
 
     private void Refresh()
     {
-        var stamp = World.TransformChangeStamp;
-        if (stamp != _seenTransformStamp)
-        {
-            _seenTransformStamp = stamp;
-            _version++;
-        }
         if (_orderVersion != _version)
         {
             foreach (var item in _drawList) item.Graphic.DrawDepth = -1;

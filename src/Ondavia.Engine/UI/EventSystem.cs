@@ -12,7 +12,8 @@ namespace Ondavia.Engine.UI;
 /// the select button going down, down on the element and selection; while held, drag; on release, up and,
 /// when the release is over the element that took the press, click.
 /// The pointer comes from <see cref="PointerSource"/> when set, else from the curved-canvas kit's input
-/// module when there is one, else from the headset runtime.
+/// module when there is one, else from the headset runtime; it aims at nothing while the runtime reports
+/// that the system overlay has the input focus.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
@@ -79,7 +80,11 @@ public sealed class EventSystem : Behaviour
     protected override void Update()
     {
         if (Of(World) != this) return;
-        Process(0, PointerSource?.Invoke() ?? CurvedCanvasInputModule.Of(World)?.CurrentPointer() ?? HeadsetRuntime.Of(World).Pointer);
+        var runtime = HeadsetRuntime.Of(World);
+        // While the system overlay has the input focus the pointer belongs to it, not to the application.
+        var pointer = !runtime.HasInputFocus ? PointerState.None
+            : PointerSource?.Invoke() ?? CurvedCanvasInputModule.Of(World)?.CurrentPointer() ?? runtime.Pointer;
+        Process(0, pointer);
     }
 
     /// <summary>Runs one frame of pointer <paramref name="pointerId"/> with <paramref name="state"/>.</summary>

@@ -82,4 +82,34 @@ public sealed class CanvasStateTests : IDisposable
         picture.MarkChanged();
         Assert.True(_canvas.Version > before);
     }
+
+    [Fact]
+    public void Moving_the_canvas_or_anything_outside_it_leaves_the_version_and_a_laid_out_canvas_settles()
+    {
+        var column = _ui.Element("Column", _canvas, Vector2.Zero, new Vector2(100, 10), image: false);
+        column.AddComponent<VerticalLayoutGroup>();
+        column.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        GameObject.CreateUI("Line", column.Transform).AddComponent<Text>().Content = "hola";
+        var elsewhere = new GameObject("Hand");
+        _ui.Step(3);
+
+        long settled = _canvas.Version;
+        _ui.Step(3);
+        Assert.Equal(settled, _canvas.Version);
+        _canvas.Transform.Position = new Vector3(1, 1, 4);
+        _canvas.Transform.EulerAngles = new Vector3(0, 30, 0);
+        elsewhere.Transform.Position = new Vector3(3, 0, 0);
+        _ui.Step();
+        Assert.Equal(settled, _canvas.Version);
+
+        _canvas.RectTransform.SizeDelta = new Vector2(500, 200);
+        Assert.True(_canvas.Version > settled);
+        var loose = GameObject.CreateUI("Loose").AddComponent<Image>();
+        long before = _canvas.Version;
+        loose.Transform.SetParent(column.Transform, false);
+        Assert.True(_canvas.Version > before);
+        before = _canvas.Version;
+        loose.Transform.SetParent(null, false);
+        Assert.True(_canvas.Version > before);
+    }
 }

@@ -145,4 +145,18 @@ public sealed class EventFlowTests : IDisposable
         _ui.Step();
         Assert.Null(_ui.Events.CurrentSelectedGameObject);
     }
+
+    [Fact]
+    public void While_the_system_overlay_has_focus_the_pointer_aims_at_nothing()
+    {
+        _ui.Input.AimAt("Button");
+        _ui.Step();
+        Ondavia.Engine.XR.HeadsetRuntime.Of(_ui.World).SetInputFocus(false);
+        _ui.Step();
+        _ui.Input.PressTrigger();
+        _ui.Step();
+        _ui.Input.ReleaseTrigger();
+        _ui.Step();
+        Assert.Equal(["button PointerEnter", "button PointerExit"], _events);
+    }
 }

@@ -105,4 +105,28 @@ public sealed class LayoutTests : IDisposable
         _ui.Step();
         Assert.Equal(before + 2 * 23, column.GameObject.RectTransform.Size.Y, 3);
     }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0, 0)]
+    [InlineData(TextAnchor.UpperCenter, 30, 0)]
+    [InlineData(TextAnchor.MiddleRight, 60, 20)]
+    [InlineData(TextAnchor.LowerCenter, 30, 40)]
+    public void Children_the_group_does_not_size_are_placed_by_its_alignment(TextAnchor alignment, float left, float top)
+    {
+        var box = GameObject.CreateUI("Box", _canvas.Transform);
+        box.RectTransform!.SizeDelta = new Vector2(100, 60);
+        var group = box.AddComponent<VerticalLayoutGroup>();
+        group.ChildControlWidth = group.ChildControlHeight = false;
+        group.ChildForceExpandWidth = group.ChildForceExpandHeight = false;
+        group.ChildAlignment = alignment;
+        var child = GameObject.CreateUI("Child", box.Transform).RectTransform!;
+        child.SizeDelta = new Vector2(40, 20);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(box.RectTransform);
+
+        var corners = child.GetWorldCorners().Select(c => box.RectTransform.InverseTransformPoint(c)).ToArray();
+        Assert.Equal(-50 + left, corners[1].X, 3);   // top-left corner, from the box's left edge
+        Assert.Equal(30 - top, corners[1].Y, 3);     // and from its top edge
+        Assert.Equal(new Vector2(40, 20), child.Size);
+    }
 }
