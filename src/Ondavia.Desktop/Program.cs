@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Ondavia.Desktop.Hosting;
+using Ondavia.Desktop.Showcase;
 using Ondavia.Engine;
 
 namespace Ondavia.Desktop;
@@ -10,12 +11,19 @@ public static class Program
 
     internal static RootCommand BuildCommand()
     {
+        var headset = new Option<HeadsetChoice>("--headset")
+        {
+            Description = "The headset to emulate: none, gearvr, go or quest.",
+            DefaultValueFactory = _ => HeadsetChoice.Quest,
+        };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, downloads and logs (default: $XDG_DATA_HOME/Ondavia)." };
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT (default 1280x720)." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render some frames, write a PNG to this file and exit." };
         var frames = new Option<int>("--frames") { Description = "Frames to render before the screenshot.", DefaultValueFactory = _ => 60 };
+        var script = new Option<string?>("--script") { Description = "Run a journey script (wait, look, screenshot, press, hold, type, aim, click, expect-text) and exit." };
 
-        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { dataDir, window, screenshot, frames };
+        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script };
         root.SetAction(result =>
         {
             if (!TryParseWindow(result.GetValue(window), out int w, out int h))
@@ -27,24 +35,42 @@ public static class Program
             {
                 Width = w,
                 Height = h,
+                Fullscreen = result.GetValue(fullscreen),
+                Headset = result.GetValue(headset),
                 DataDir = result.GetValue(dataDir) ?? DesktopOptions.DefaultDataDir(),
                 ScreenshotPath = result.GetValue(screenshot),
                 Frames = Math.Max(1, result.GetValue(frames)),
+                ScriptPath = result.GetValue(script),
             };
             return RunWindow(options);
         });
         return root;
     }
 
-    private static int RunWindow(DesktopOptions options)
+    /// <summary>Makes the world of one run, in the showcase scene, and its window host.</summary>
+    public static RaylibHost CreateHost(DesktopOptions options)
     {
         Directory.CreateDirectory(options.DataDir);
         var world = new World(new WorldOptions(options.DataDir, typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.1.0"));
         world.Log.AddSink(new ConsoleLogSink());
-        world.Scenes.Register("Start", _ => { });
+        ShowcaseScene.Register(world);
         var host = new RaylibHost(world, options);
-        host.LoadScene("Start");
-        return host.Run();
+        host.LoadScene(ShowcaseScene.NAME);
+        return host;
+    }
+
+    private static int RunWindow(DesktopOptions options)
+    {
+        try
+        {
+            using var host = CreateHost(options);
+            return host.Run();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: the data folder {options.DataDir} cannot be used: {e.Message}");
+            return 2;
+        }
     }
 
     internal static bool TryParseWindow(string? text, out int width, out int height)

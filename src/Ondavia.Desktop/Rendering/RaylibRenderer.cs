@@ -1,0 +1,169 @@
+using System.Numerics;
+using Ondavia.Engine;
+using Raylib_cs;
+using EngineColor = Ondavia.Engine.Color;
+using RlColor = Raylib_cs.Color;
+using Material = Ondavia.Engine.Material;
+using Mesh = Ondavia.Engine.Mesh;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Ondavia.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's main camera view: the sky (the sky material's texture on an inward sphere around
+/// the camera), the meshes in queue order, the canvases (through <see cref="CanvasDrawer"/>) and the
+/// full-view overlays. The 3D view is drawn at <see cref="RenderScale"/> times the window's pixels and
+/// scaled to fit.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures = new();
+    private readonly Mesh _skySphere = Mesh.CreateSkySphere();
+    private readonly HashSet<Mesh> _meshesInUse = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Texture> _texturesInUse = new(ReferenceEqualityComparer.Instance);
+    private RlMaterial _drawMaterial;
+    private RenderTexture2D? _view;
+
+    public RaylibRenderer()
+    {
+        _drawMaterial = Raylib.LoadMaterialDefault();
+    }
+
+    /// <summary>Draws the canvases; none until the UI toolkit plugs one in.</summary>
+    public ICanvasDrawer? CanvasDrawer { get; set; }
+
+    /// <summary>The 3D view's resolution relative to the window (the headset's eye-texture scale).</summary>
+    public Func<float> RenderScale { get; set; } = () => 1f;
+
+    /// <summary>Texture uploads so far.</summary>
+    public int TextureUploads => _textures.Uploads;
+
+    /// <summary>Work that must happen before the frame's drawing begins.</summary>
+    public void Prepare(World world) => CanvasDrawer?.Prepare(world);
+
+    /// <summary>Draws the view into the current frame, filling <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void DrawView(World world, int width, int height)
+    {
+        float scale = Math.Clamp(RenderScale(), 0.25f, 2f);
+        int w = Math.Max(1, (int)MathF.Round(width * scale));
+        int h = Math.Max(1, (int)MathF.Round(height * scale));
+        bool offscreen = MathF.Abs(scale - 1f) > 0.01f;
+        if (offscreen)
+        {
+            var view = ViewTarget(w, h);
+            Raylib.BeginTextureMode(view);
+            DrawScene(world, w, h);
+            Raylib.EndTextureMode();
+            var source = new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height);
+            Raylib.DrawTexturePro(view.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0, RlColor.White);
+        }
+        else
+        {
+            DrawScene(world, width, height);
+        }
+        CanvasDrawer?.DrawOnScreen(world, width, height);
+    }
+
+    private void DrawScene(World world, int width, int height)
+    {
+        _meshesInUse.Clear();
+        _texturesInUse.Clear();
+        var camera = Camera.MainOf(world);
+        if (camera is null)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            return;
+        }
+        Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        var (position, target, up) = SpaceMapping.CameraPose(camera.Transform);
+        var cam3d = new Camera3D(position, target, up, camera.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        Raylib.BeginMode3D(cam3d);
+        if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(world, camera);
+        var list = DrawList.Collect(world, camera.Transform.Position);
+        bool canvasesDrawn = false;
+        foreach (var item in list.Meshes)
+        {
+            if (!canvasesDrawn && item.Material.Transparent)
+            {
+                CanvasDrawer?.DrawInWorld(world, cam3d);
+                canvasesDrawn = true;
+            }
+            DrawMesh(item.Mesh, item.Material, item.LocalToWorld);
+        }
+        if (!canvasesDrawn) CanvasDrawer?.DrawInWorld(world, cam3d);
+        Raylib.EndMode3D();
+        foreach (var o in list.Overlays)
+            Raylib.DrawRectangle(0, 0, width, height, ToRl(o.Color));
+        _meshes.Retain(_meshesInUse);
+        _textures.Retain(_texturesInUse);
+    }
+
+    private void DrawSky(World world, Camera camera)
+    {
+        var sky = RenderSettings.For(world).SkyMaterial;
+        if (sky is null) return;
+        // The sphere sits on the camera and writes no depth, so everything else draws over it.
+        float radius = Math.Clamp(camera.FarClipPlane * 0.5f, camera.NearClipPlane * 4f, 500f);
+        var m = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camera.Transform.Position);
+        Rlgl.DisableDepthMask();
+        DrawMesh(_skySphere, sky, m);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private unsafe void DrawMesh(Mesh mesh, Material material, Matrix4x4 localToWorld)
+    {
+        _meshesInUse.Add(mesh);
+        var gpu = _meshes.Get(mesh);
+        Raylib_cs.Texture2D texture = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (material.MainTexture is { } t)
+        {
+            _texturesInUse.Add(t);
+            if (_textures.Get(t) is { } uploaded) texture = uploaded;
+        }
+        _drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
+        var model = Matrix4x4.Transpose(SpaceMapping.ToDrawing(localToWorld));
+        if (material.Transparent)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Raylib.DrawMesh(gpu, _drawMaterial, model);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            Raylib.DrawMesh(gpu, _drawMaterial, model);
+        }
+    }
+
+    private RenderTexture2D ViewTarget(int w, int h)
+    {
+        if (_view is { } v && v.Texture.Width == w && v.Texture.Height == h) return v;
+        if (_view is { } old) Raylib.UnloadRenderTexture(old);
+        var made = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+        _view = made;
+        return made;
+    }
+
+    internal static RlColor ToRl(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public unsafe void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        if (_view is { } v) Raylib.UnloadRenderTexture(v);
+        _view = null;
+        // The default material's texture belongs to rlgl; free only the maps array.
+        Raylib.MemFree(_drawMaterial.Maps);
+        _drawMaterial = default;
+    }
+}
