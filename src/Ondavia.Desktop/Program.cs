@@ -11,11 +11,12 @@ public static class Program
 
     internal static RootCommand BuildCommand()
     {
-        var headset = new Option<HeadsetChoice>("--headset")
+        var headset = new Option<string>("--headset")
         {
-            Description = "The headset to emulate: none, gearvr, go or quest.",
-            DefaultValueFactory = _ => HeadsetChoice.Quest,
+            Description = "The headset to emulate.",
+            DefaultValueFactory = _ => "quest",
         };
+        headset.AcceptOnlyFromAmong("none", "gearvr", "go", "quest");
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, downloads and logs (default: $XDG_DATA_HOME/Ondavia)." };
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT (default 1280x720)." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen." };
@@ -36,7 +37,7 @@ public static class Program
                 Width = w,
                 Height = h,
                 Fullscreen = result.GetValue(fullscreen),
-                Headset = result.GetValue(headset),
+                Headset = ParseHeadset(result.GetValue(headset)),
                 DataDir = result.GetValue(dataDir) ?? DesktopOptions.DefaultDataDir(),
                 ScreenshotPath = result.GetValue(screenshot),
                 Frames = Math.Max(1, result.GetValue(frames)),
@@ -72,6 +73,14 @@ public static class Program
             return 2;
         }
     }
+
+    internal static HeadsetChoice ParseHeadset(string? name) => name switch
+    {
+        "none" => HeadsetChoice.None,
+        "gearvr" => HeadsetChoice.GearVR,
+        "go" => HeadsetChoice.Go,
+        _ => HeadsetChoice.Quest,
+    };
 
     internal static bool TryParseWindow(string? text, out int width, out int height)
     {

@@ -56,7 +56,7 @@ public sealed class JourneyRunner
                     }
                     _current = _script.Steps[_next++];
                     if (!_handlers.TryGetValue(_current.Kind, out var handler))
-                        throw new JourneyScriptException(_current.Line, _current.Source, $"the step \"{_current.Kind}\" is not available in this build yet");
+                        throw new JourneyScriptException(_current.Line, _current.Source, $"the step \"{_current.Source.Split(' ', '\t')[0]}\" is not available in this build yet");
                     _running = handler(_current, _context, () => _deltaTime).GetEnumerator();
                 }
                 if (_running.MoveNext()) return;
