@@ -23,11 +23,15 @@ public sealed class RaylibRenderer : IDisposable
     private readonly HashSet<Mesh> _meshesInUse = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Texture> _texturesInUse = new(ReferenceEqualityComparer.Instance);
     private RlMaterial _drawMaterial;
+    private readonly Shader _unlit;
+    private readonly Shader _lit;
     private RenderTexture2D? _view;
 
     public RaylibRenderer()
     {
         _drawMaterial = Raylib.LoadMaterialDefault();
+        _unlit = _drawMaterial.Shader;
+        _lit = LitShader.Load();
     }
 
     /// <summary>Draws the canvases; none until the UI toolkit plugs one in.</summary>
@@ -125,6 +129,7 @@ public sealed class RaylibRenderer : IDisposable
         }
         _drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
+        _drawMaterial.Shader = material.Lit && Raylib.IsShaderValid(_lit) ? _lit : _unlit;
         var model = Matrix4x4.Transpose(SpaceMapping.ToDrawing(localToWorld));
         if (material.Transparent)
         {
@@ -164,6 +169,7 @@ public sealed class RaylibRenderer : IDisposable
         _view = null;
         // The default material's texture belongs to rlgl; free only the maps array.
         Raylib.MemFree(_drawMaterial.Maps);
+        Raylib.UnloadShader(_lit);
         _drawMaterial = default;
     }
 }

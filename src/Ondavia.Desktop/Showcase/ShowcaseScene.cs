@@ -34,9 +34,9 @@ public static class ShowcaseScene
         head.AddComponent<FullViewOverlay>(o => o.Color = Color.Black);
         head.AddComponent<FadeIn>();
 
-        Shape(PrimitiveType.Cube, "Cube", CubePosition, new Vector3(0.6f), new Material("Cube") { Color = CubeColor }, new Vector3(0, 30, 0));
-        Shape(PrimitiveType.Sphere, "Sphere", new Vector3(1.2f, 0.9f, 3f), new Vector3(0.7f), new Material("Sphere") { Color = new Color(0.3f, 0.6f, 1f) }, Vector3.Zero);
-        Shape(PrimitiveType.Cylinder, "Pedestal", new Vector3(0, 0.25f, 3.5f), new Vector3(0.8f, 0.25f, 0.8f), new Material("Pedestal") { Color = new Color(0.85f, 0.85f, 0.8f) }, Vector3.Zero);
+        Shape(PrimitiveType.Cube, "Cube", CubePosition, new Vector3(0.6f), new Material("Cube") { Color = CubeColor, Lit = true }, new Vector3(0, 30, 0));
+        Shape(PrimitiveType.Sphere, "Sphere", new Vector3(1.2f, 0.9f, 3f), new Vector3(0.7f), new Material("Sphere") { Color = new Color(0.3f, 0.6f, 1f), Lit = true }, Vector3.Zero);
+        Shape(PrimitiveType.Cylinder, "Pedestal", new Vector3(0, 0.25f, 3.5f), new Vector3(0.8f, 0.25f, 0.8f), new Material("Pedestal") { Color = new Color(0.85f, 0.85f, 0.8f), Lit = true }, Vector3.Zero);
         var checker = Checker();
         Shape(PrimitiveType.Quad, "Board", new Vector3(0, 0.9f, 3.5f), new Vector3(0.8f), new Material("Board") { MainTexture = checker }, Vector3.Zero);
         Shape(PrimitiveType.Quad, "Glass", new Vector3(1.2f, 0.9f, 2.4f), new Vector3(0.6f), new Material("Glass") { Color = new Color(1f, 1f, 1f, 0.35f), Transparent = true }, Vector3.Zero);

@@ -37,7 +37,9 @@ public class ShowcaseWindowTests
         Assert.True(sky.B > sky.R + 40 && sky.B > 150, $"the top corner should show blue sky, got {sky}");
         var (cx, cy) = Project(ShowcaseScene.CubePosition);
         Assert.True(cx < ProgramRun.WIDTH / 2, "the cube stands to the left");
-        Assert.True(Near(px(cx, cy), ShowcaseScene.CubeColor), $"the cube should be orange at ({cx}, {cy}), got {px(cx, cy)}");
+        // The cube is lit, so only its hue is fixed: orange, as bright as the light makes it.
+        var cube = px(cx, cy);
+        Assert.True(cube.R > 150 && cube.G > cube.R * 0.3 && cube.G < cube.R * 0.7 && cube.B < 60, $"the cube should be orange at ({cx}, {cy}), got {cube}");
     }
 
     [WindowFact]
