@@ -159,7 +159,7 @@ public sealed partial class RaylibHost : Host
         if (_renderer is null) return;
         _renderer.Prepare(World);
         Raylib.BeginDrawing();
-        _renderer.DrawView(World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _renderer.DrawView(World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowScaleDPI().X);
         _help.Draw(_font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_screenshotPath is { } path) CaptureScreenshot(path);
         Raylib.EndDrawing();

@@ -46,13 +46,17 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Work that must happen before the frame's drawing begins.</summary>
     public void Prepare(World world) => CanvasDrawer?.Prepare(world);
 
-    /// <summary>Draws the view into the current frame, filling <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void DrawView(World world, int width, int height)
+    /// <summary>Draws the view into the current frame, filling <paramref name="width"/> × <paramref name="height"/>
+    /// window units, each <paramref name="pixelDensity"/> pixels wide on a high-density display.</summary>
+    public void DrawView(World world, int width, int height, float pixelDensity = 1f)
     {
         float scale = Math.Clamp(RenderScale(), 0.25f, 2f);
+        bool offscreen = MathF.Abs(scale - 1f) > 0.01f;
+        // Drawn straight to the window the view already has the display's pixels; offscreen it is
+        // sized in real pixels, so a high-density display stays sharp.
+        scale *= Math.Max(pixelDensity, 1f);
         int w = Math.Max(1, (int)MathF.Round(width * scale));
         int h = Math.Max(1, (int)MathF.Round(height * scale));
-        bool offscreen = MathF.Abs(scale - 1f) > 0.01f;
         if (offscreen)
         {
             var view = ViewTarget(w, h);

@@ -20,7 +20,7 @@ public static class SpanishFont
 
     /// <summary>Loads the font at <paramref name="path"/> at <paramref name="pixelSize"/>.</summary>
     /// <exception cref="FileNotFoundException">The font file is missing; the message says which package provides it.</exception>
-    public static Font Load(string path = DEFAULT_PATH, int pixelSize = 32)
+    public static Font Load(string path = DEFAULT_PATH, int pixelSize = 48)
     {
         if (!File.Exists(path))
             throw new FileNotFoundException($"The interface font \"{path}\" is missing. Install the Debian package fonts-dejavu-core (scripts/setup does).", path);

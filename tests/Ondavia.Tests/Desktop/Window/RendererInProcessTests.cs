@@ -99,4 +99,22 @@ public sealed class RendererInProcessTests
 
         Assert.All(colours, c => Assert.Equal((0, 255, 255), c));
     }
+
+    [WindowFact]
+    public void TheInterfaceFontHasItsOwnGlyphForEverySpanishLetter()
+    {
+        var missing = WithWindow(() =>
+        {
+            var font = SpanishFont.Load();
+            try
+            {
+                // A codepoint the font was not loaded with falls back to the glyph of '?'.
+                int fallback = Raylib.GetGlyphIndex(font, '?');
+                return "áéíóúüñÁÉÍÓÚÜÑ¿¡".Where(c => Raylib.GetGlyphIndex(font, c) == fallback).ToArray();
+            }
+            finally { Raylib.UnloadFont(font); }
+        });
+
+        Assert.Empty(missing);
+    }
 }
