@@ -1,14 +1,5 @@
 namespace Ondavia.Desktop;
 
-/// <summary>The headset the desktop emulates.</summary>
-public enum HeadsetChoice
-{
-    None,
-    GearVR,
-    Go,
-    Quest,
-}
-
 /// <summary>What the command line chose for this run of the program.</summary>
 public sealed record DesktopOptions
 {

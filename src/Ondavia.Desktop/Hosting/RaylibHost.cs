@@ -44,6 +44,10 @@ public sealed partial class RaylibHost : Host
     /// <summary>The renderer, once the window is open (to plug in the canvas drawer).</summary>
     public RaylibRenderer? Renderer => _renderer;
 
+    /// <summary>The refresh rate of the monitor the window is on (0 before the window opens or when
+    /// the system does not say): the rate the emulated display offers.</summary>
+    public int MonitorRefreshRate => Raylib.IsWindowReady() ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
+
     /// <summary>Called with each frame's number and its duration in seconds (the benchmark listens).</summary>
     public Action<int, double>? FrameTimed { get; set; }
 

@@ -3,9 +3,6 @@ using Raylib_cs;
 
 namespace Ondavia.Desktop.Input;
 
-/// <summary>The state of one mouse button this frame.</summary>
-public readonly record struct ButtonState(bool Down, bool Pressed, bool Released);
-
 /// <summary>
 /// Everything the desktop's devices reported for one frame, as plain values: the cursor and its ray
 /// into the world, the mouse buttons and wheel, the keyboard, the first gamepad and the window's focus.

@@ -3,9 +3,6 @@ using Ondavia.Engine;
 
 namespace Ondavia.Desktop.Rendering;
 
-/// <summary>One mesh to draw this frame.</summary>
-public readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 LocalToWorld, float Distance);
-
 /// <summary>
 /// What one frame draws, in order: meshes by rising render queue, and within a queue opaque ones
 /// nearest first (fewer hidden pixels shaded) and transparent ones farthest first (so blending

@@ -12,7 +12,7 @@ internal sealed class GpuTextures : IDisposable
 {
     private readonly Dictionary<Texture, Entry> _textures = new(ReferenceEqualityComparer.Instance);
 
-    private sealed record Entry(RlTexture Gpu, long Version);
+    private sealed record Entry(RlTexture Gpu, long Version, TextureWrapMode Wrap);
 
     /// <summary>Uploads done since the cache was made (for tests and the benchmark).</summary>
     public int Uploads { get; private set; }
@@ -22,6 +22,12 @@ internal sealed class GpuTextures : IDisposable
     {
         long version = texture.Version;
         _textures.TryGetValue(texture, out var entry);
+        if (entry is not null && entry.Wrap != texture.WrapMode)
+        {
+            Raylib.SetTextureWrap(entry.Gpu, ToRl(texture.WrapMode));
+            entry = entry with { Wrap = texture.WrapMode };
+            _textures[texture] = entry;
+        }
         if (entry is not null && entry.Version == version) return entry.Gpu;
         var pixels = PixelsOf(texture);
         if (pixels is null || pixels.Length < texture.Width * texture.Height * 4) return entry?.Gpu;
@@ -35,9 +41,10 @@ internal sealed class GpuTextures : IDisposable
         {
             if (entry is not null) Raylib.UnloadTexture(entry.Gpu);
             gpu = Create(texture.Width, texture.Height, pixels);
+            Raylib.SetTextureWrap(gpu, ToRl(texture.WrapMode));
         }
         Uploads++;
-        _textures[texture] = new Entry(gpu, version);
+        _textures[texture] = new Entry(gpu, version, texture.WrapMode);
         return gpu;
     }
 
@@ -50,6 +57,8 @@ internal sealed class GpuTextures : IDisposable
             _textures.Remove(t);
         }
     }
+
+    private static TextureWrap ToRl(TextureWrapMode mode) => mode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat;
 
     private static byte[]? PixelsOf(Texture texture) => texture switch
     {
