@@ -44,7 +44,20 @@ public sealed class RaylibRenderer : IDisposable
     public int TextureUploads => _textures.Uploads;
 
     /// <summary>Work that must happen before the frame's drawing begins.</summary>
-    public void Prepare(World world) => CanvasDrawer?.Prepare(world);
+    public void Prepare(World world)
+    {
+        _meshesInUse.Clear();
+        _texturesInUse.Clear();
+        CanvasDrawer?.Prepare(world);
+    }
+
+    /// <summary>The GPU copy of <paramref name="texture"/> for this frame (uploaded if its pixels changed),
+    /// or null while it has none. Canvas drawers draw images with it.</summary>
+    public Raylib_cs.Texture2D? TextureFor(Texture texture)
+    {
+        _texturesInUse.Add(texture);
+        return _textures.Get(texture);
+    }
 
     /// <summary>Draws the view into the current frame, filling <paramref name="width"/> × <paramref name="height"/>
     /// window units, each <paramref name="pixelDensity"/> pixels wide on a high-density display.</summary>
@@ -71,12 +84,13 @@ public sealed class RaylibRenderer : IDisposable
             DrawScene(world, width, height);
         }
         CanvasDrawer?.DrawOnScreen(world, width, height);
+        // Copies of meshes and textures that nothing drew this frame are freed.
+        _meshes.Retain(_meshesInUse);
+        _textures.Retain(_texturesInUse);
     }
 
     private void DrawScene(World world, int width, int height)
     {
-        _meshesInUse.Clear();
-        _texturesInUse.Clear();
         var camera = Camera.MainOf(world);
         if (camera is null)
         {
@@ -104,8 +118,6 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.EndMode3D();
         foreach (var o in list.Overlays)
             Raylib.DrawRectangle(0, 0, width, height, ToRl(o.Color));
-        _meshes.Retain(_meshesInUse);
-        _textures.Retain(_texturesInUse);
     }
 
     private void DrawSky(World world, Camera camera)
@@ -126,11 +138,7 @@ public sealed class RaylibRenderer : IDisposable
         _meshesInUse.Add(mesh);
         var gpu = _meshes.Get(mesh);
         Raylib_cs.Texture2D texture = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (material.MainTexture is { } t)
-        {
-            _texturesInUse.Add(t);
-            if (_textures.Get(t) is { } uploaded) texture = uploaded;
-        }
+        if (material.MainTexture is { } t && TextureFor(t) is { } uploaded) texture = uploaded;
         _drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
         _drawMaterial.Shader = material.Lit && Raylib.IsShaderValid(_lit) ? _lit : _unlit;

@@ -44,6 +44,7 @@ public sealed class RendererInProcessTests
 
     private static List<(int R, int G, int B)> DrawAndRead(RaylibRenderer renderer, World world, params (int X, int Y)[] points)
     {
+        renderer.Prepare(world);
         Raylib.BeginDrawing();
         renderer.DrawView(world, 320, 200);
         Rlgl.DrawRenderBatchActive();
