@@ -5,7 +5,11 @@ public sealed record DesktopOptions
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
     public string DataDir { get; init; } = DefaultDataDir();
+
+    /// <summary>The emulated headset, whose per-headset rules the program follows.</summary>
+    public HeadsetChoice Headset { get; init; } = HeadsetChoice.Quest;
 
     /// <summary>Write a PNG of the window here after <see cref="Frames"/> frames, then exit.</summary>
     public string? ScreenshotPath { get; init; }
@@ -13,6 +17,20 @@ public sealed record DesktopOptions
 
     /// <summary>The catalogue file to load before the window opens.</summary>
     public string CataloguePath { get; init; } = Ondavia.Catalogue.CatalogueLoader.DefaultCataloguePath;
+
+    /// <summary>The scene the program opens first.</summary>
+    public string StartScene { get; init; } = Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME;
+
+    /// <summary>A journey script to run; the program exits when it ends.</summary>
+    public string? ScriptPath { get; init; }
+
+    /// <summary>Stop after this many frames (0: run until closed). Used by the benchmark.</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>Screenshots, scripts and benchmarks run unattended: every frame counts a fixed
+    /// 1/60 s so the same run gives the same pictures on any machine, nothing waits for the display,
+    /// and the help card does not open by itself.</summary>
+    public bool Unattended => ScreenshotPath is not null || ScriptPath is not null || MaxFrames > 0;
 
     /// <summary>The data folder: $XDG_DATA_HOME/Ondavia, else ~/.local/share/Ondavia.</summary>
     public static string DefaultDataDir()

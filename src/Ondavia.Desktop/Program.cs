@@ -1,7 +1,10 @@
 using System.CommandLine;
 using Ondavia.Catalogue;
+using Ondavia.Desktop.Commands;
 using Ondavia.Desktop.Hosting;
+using Ondavia.Desktop.Showcase;
 using Ondavia.Engine;
+using Ondavia.Scenes;
 
 namespace Ondavia.Desktop;
 
@@ -11,15 +14,29 @@ public static class Program
 
     internal static RootCommand BuildCommand()
     {
+        var headset = new Option<string>("--headset")
+        {
+            Description = "The headset to emulate.",
+            DefaultValueFactory = _ => "quest",
+        };
+        headset.AcceptOnlyFromAmong("none", "gearvr", "go", "quest");
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, downloads and logs (default: $XDG_DATA_HOME/Ondavia)." };
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT (default 1280x720)." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render some frames, write a PNG to this file and exit." };
         var frames = new Option<int>("--frames") { Description = "Frames to render before the screenshot.", DefaultValueFactory = _ => 60 };
+        var script = new Option<string?>("--script") { Description = "Run a journey script (wait, look, screenshot, press, hold, type, aim, click, expect-text) and exit." };
 
         var catalogue = new Option<string?>("--catalogue") { Description = "Catalogue file to offer (default: the shipped content/catalogue.json)." };
+        var scene = new Option<string>("--scene")
+        {
+            Description = "The scene to open: the main menu, or the renderer's showcase.",
+            DefaultValueFactory = _ => "menu",
+        };
+        scene.AcceptOnlyFromAmong("menu", "showcase");
 
-        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { dataDir, window, screenshot, frames, catalogue };
-        root.Subcommands.Add(ValidateCatalogueCommand());
+        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene };
+        root.Subcommands.Add(ValidateCatalogueCommand.Create());
         root.SetAction(result =>
         {
             if (!TryParseWindow(result.GetValue(window), out int w, out int h))
@@ -31,61 +48,72 @@ public static class Program
             {
                 Width = w,
                 Height = h,
+                Fullscreen = result.GetValue(fullscreen),
+                Headset = ParseHeadset(result.GetValue(headset)),
                 DataDir = result.GetValue(dataDir) ?? DesktopOptions.DefaultDataDir(),
                 ScreenshotPath = result.GetValue(screenshot),
                 Frames = Math.Max(1, result.GetValue(frames)),
+                ScriptPath = result.GetValue(script),
                 CataloguePath = result.GetValue(catalogue) ?? CatalogueLoader.DefaultCataloguePath,
+                StartScene = result.GetValue(scene) == "showcase" ? ShowcaseScene.NAME : OndaviaScenes.MAIN_MENU_SCENE_NAME,
             };
             return RunWindow(options);
         });
         return root;
     }
 
-    /// <summary>"validate-catalogue FILE": checks a catalogue for authors; prints "OK" and its counts, or
-    /// every problem (exit 1).</summary>
-    private static Command ValidateCatalogueCommand()
+    /// <summary>Makes the world of one run and its window host, in the chosen first scene.
+    /// A catalogue that does not load stops here, before any window opens.</summary>
+    public static RaylibHost CreateHost(DesktopOptions options, ContentCatalogue catalogue)
     {
-        var file = new Argument<string>("FILE") { Description = "The catalogue file (JSON) to check." };
-        var command = new Command("validate-catalogue", "Check a catalogue file and list every problem in it.") { file };
-        command.SetAction(result =>
-        {
-            try
-            {
-                var loaded = CatalogueLoader.Load(result.GetValue(file)!);
-                Console.Out.WriteLine($"OK: {loaded.Locations.Count} locations, {loaded.AllTrips.Count()} trips, {loaded.Lessons.Count} lessons.");
-                return 0;
-            }
-            catch (CatalogueException e)
-            {
-                Console.Error.WriteLine(e.Message);
-                return 1;
-            }
-        });
-        return command;
+        Directory.CreateDirectory(options.DataDir);
+        var world = new World(new WorldOptions(options.DataDir, typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.1.0"));
+        world.Log.AddSink(new ConsoleLogSink());
+        world.Services.Set(catalogue);
+        ShowcaseScene.Register(world);
+        OndaviaScenes.Register(world, catalogue);
+        var host = new RaylibHost(world, options);
+        host.LoadScene(options.StartScene);
+        return host;
     }
 
-    private static int RunWindow(DesktopOptions options)
+    /// <summary>The shipped catalogue, or the one the options name; null with the problems printed when it is broken.</summary>
+    public static ContentCatalogue? LoadCatalogue(DesktopOptions options)
     {
-        // A broken catalogue stops the program before any window opens.
-        ContentCatalogue catalogue;
         try
         {
-            catalogue = CatalogueLoader.Load(options.CataloguePath);
+            return CatalogueLoader.Load(options.CataloguePath);
         }
         catch (CatalogueException e)
         {
             Console.Error.WriteLine(e.Message);
-            return 1;
+            return null;
         }
-        Directory.CreateDirectory(options.DataDir);
-        var world = new World(new WorldOptions(options.DataDir, typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.1.0"));
-        world.Services.Set(catalogue);
-        world.Log.AddSink(new ConsoleLogSink());
-        world.Scenes.Register("Start", _ => { });
-        var host = new RaylibHost(world, options);
-        host.LoadScene("Start");
-        return host.Run();
     }
+
+    private static int RunWindow(DesktopOptions options)
+    {
+        var catalogue = LoadCatalogue(options);
+        if (catalogue is null) return 1;
+        try
+        {
+            using var host = CreateHost(options, catalogue);
+            return host.Run();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: the data folder {options.DataDir} cannot be used: {e.Message}");
+            return 2;
+        }
+    }
+
+    internal static HeadsetChoice ParseHeadset(string? name) => name switch
+    {
+        "none" => HeadsetChoice.None,
+        "gearvr" => HeadsetChoice.GearVR,
+        "go" => HeadsetChoice.Go,
+        _ => HeadsetChoice.Quest,
+    };
 
     internal static bool TryParseWindow(string? text, out int width, out int height)
     {

@@ -1,15 +1,32 @@
+using Ondavia.Desktop.Audio;
+using Ondavia.Desktop.Input;
+using Ondavia.Desktop.Rendering;
+using Ondavia.Desktop.Scripting;
 using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
+using Camera = Ondavia.Engine.Camera;
 
 namespace Ondavia.Desktop.Hosting;
 
-/// <summary>Drives a world in a native window: one engine frame per drawn frame.</summary>
-public sealed class RaylibHost : Host
+/// <summary>
+/// Drives a world in a native window: each loop reads the desktop's input, applies the view controls
+/// and the journey script, runs one engine frame and draws it (see <see cref="Host"/> for the frame).
+/// </summary>
+public sealed partial class RaylibHost : Host
 {
+    public const float UNATTENDED_FRAME_TIME = 1f / 60f;
+
     private readonly DesktopOptions _options;
+    private readonly DesktopInputReader _reader = new();
+    private readonly ViewLook _look = new();
+    private readonly HelpCard _help = new();
+    private RaylibRenderer? _renderer;
+    private RaylibAudioBackend? _audio;
+    private Font _font;
     private bool _quit;
+    private int _exitCode;
+    private bool _focused = true;
 
     public RaylibHost(World world, DesktopOptions options) : base(world)
     {
@@ -17,76 +34,145 @@ public sealed class RaylibHost : Host
         world.Application.QuitRequested += () => _quit = true;
     }
 
-    /// <summary>Opens the window, runs frames until the window closes or the application quits, and
-    /// writes the screenshot when one was asked for. Returns the process exit code.</summary>
+    /// <summary>The input read at the start of the current frame.</summary>
+    public DesktopInputSnapshot Input { get; private set; } = new();
+
+    /// <summary>Raised after the input of a frame is read and before the engine frame runs: the headset
+    /// model maps it to controllers here.</summary>
+    public event Action<DesktopInputSnapshot>? InputRead;
+
+    /// <summary>The renderer, once the window is open (to plug in the canvas drawer).</summary>
+    public RaylibRenderer? Renderer => _renderer;
+
+    /// <summary>The refresh rate of the monitor the window is on (0 before the window opens or when
+    /// the system does not say): the rate the emulated display offers.</summary>
+    public int MonitorRefreshRate => Raylib.IsWindowReady() ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
+
+    /// <summary>Called with each frame's number and its duration in seconds (the benchmark listens).</summary>
+    public Action<int, double>? FrameTimed { get; set; }
+
+    /// <summary>Called once the window and renderer are ready, before the first frame.</summary>
+    public Action<RaylibHost>? Ready { get; set; }
+
+    /// <summary>Opens the window, runs frames until the window closes, the application quits, the
+    /// screenshot is written or the script ends. Returns the process exit code.</summary>
     public int Run()
     {
+        JourneyRunner? journey = null;
+        if (_options.ScriptPath is { } scriptPath && !TryLoadScript(scriptPath, out journey)) return 1;
+        if (!OpenWindow()) return 2;
+        try
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            for (int frame = 0; !_quit && !Raylib.WindowShouldClose(); frame++)
+            {
+                double started = clock.Elapsed.TotalSeconds;
+                float dt = _options.Unattended ? UNATTENDED_FRAME_TIME : frame == 0 ? 0f : Raylib.GetFrameTime();
+                ApplyTargetFrameRate();
+                ReadInput();
+                if (journey is not null && !StepJourney(journey, dt)) break;
+                if (_options.ScreenshotPath is { } shot && frame + 1 >= _options.Frames) RequestScreenshot(shot);
+                RunFrame(dt);
+                FrameTimed?.Invoke(frame, clock.Elapsed.TotalSeconds - started);
+                if (_options.ScreenshotPath is not null && frame + 1 >= _options.Frames)
+                {
+                    if (ScreenshotError is { } error) ReportFailure(error);
+                    break;
+                }
+                if (_options.MaxFrames > 0 && frame + 1 >= _options.MaxFrames) break;
+            }
+            return _exitCode;
+        }
+        finally
+        {
+            World.Shutdown();
+            _renderer?.Dispose();
+            _audio?.Dispose();
+            Raylib.UnloadFont(_font);
+            Raylib.CloseWindow();
+        }
+    }
+
+    private bool OpenWindow()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (_options.ScreenshotPath is null) flags |= ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        if (!_options.Unattended) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Ondavia");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: the window could not be opened (is a display available?).");
-            return 2;
+            return false;
         }
+        Raylib.SetWindowMinSize(320, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Fullscreen)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
         try
         {
-            int frame = 0;
-            while (!_quit && !Raylib.WindowShouldClose())
-            {
-                ApplyTargetFrameRate();
-                RunFrame(frame == 0 ? 0f : Raylib.GetFrameTime());
-                frame++;
-                if (_options.ScreenshotPath is { } shot && frame >= _options.Frames)
-                {
-                    SaveScreenshot(shot);
-                    break;
-                }
-            }
-            return 0;
+            _font = SpanishFont.Load();
         }
-        finally
+        catch (FileNotFoundException e)
         {
-            World.Shutdown();
+            Console.Error.WriteLine("error: " + e.Message);
             Raylib.CloseWindow();
+            return false;
         }
+        World.Services.Set<IImageDecoder>(new RaylibImageDecoder());
+        _audio = RaylibAudioBackend.TryOpen(out var problem);
+        if (_audio is not null) World.Services.Set<IAudioBackend>(_audio);
+        else World.Log.Warning(problem!);
+        _renderer = new RaylibRenderer();
+        if (!_options.Unattended) _help.ShowOnFirstStart(_options.DataDir);
+        Ready?.Invoke(this);
+        return true;
     }
 
     private int _appliedTarget = int.MinValue;
 
     private void ApplyTargetFrameRate()
     {
-        int target = World.Application.TargetFrameRate;
+        int target = _options.Unattended ? 0 : World.Application.TargetFrameRate;
         if (target == _appliedTarget) return;
         _appliedTarget = target;
         Raylib.SetTargetFPS(target > 0 ? target : 0);
     }
 
+    private void ReadInput()
+    {
+        World.MakeCurrent();
+        var camera = Camera.MainOf(World);
+        Input = _reader.Read(camera);
+        if (Input.WindowFocused != _focused)
+        {
+            _focused = Input.WindowFocused;
+            World.NotifyFocus(_focused);
+        }
+        if (Input.IsKeyPressed(KeyboardKey.F1)) _help.Toggle();
+        if (camera is not null) _look.Apply(Input, camera.Transform);
+        InputRead?.Invoke(Input);
+    }
+
     protected override void Draw()
     {
+        if (_renderer is null) return;
+        _renderer.Prepare(World);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(12, 16, 24, 255));
-        Raylib.DrawText($"Ondavia  {Raylib.GetFPS()} fps  scene: {World.Scenes.ActiveScene.Name}", 10, 10, 18, Color.RayWhite);
+        _renderer.DrawView(World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowScaleDPI().X);
+        _help.Draw(_font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_screenshotPath is { } path) CaptureScreenshot(path);
         Raylib.EndDrawing();
     }
 
-    private static void SaveScreenshot(string path)
+    private void ReportFailure(string message)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (!Raylib.ExportImage(image, full))
-                Console.Error.WriteLine($"error: the screenshot could not be written to {full}.");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        Console.Error.WriteLine("error: " + message);
+        _exitCode = 1;
     }
 
     public override void Dispose() { }

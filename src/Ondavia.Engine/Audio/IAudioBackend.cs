@@ -16,30 +16,3 @@ public interface IAudioBackend
     /// <summary>Called once per frame with the real seconds since the last one.</summary>
     void Update(float deltaSeconds);
 }
-
-/// <summary>One playing position of one audio source.</summary>
-public interface IAudioVoice : IDisposable
-{
-    /// <summary>Starts <paramref name="clip"/> from <paramref name="startSeconds"/>.</summary>
-    void Play(AudioClip clip, float startSeconds);
-
-    void Pause();
-
-    void Resume();
-
-    /// <summary>Stops and rewinds to the start.</summary>
-    void Stop();
-
-    float Volume { set; }
-
-    bool Loop { set; }
-
-    /// <summary>Playing and not paused.</summary>
-    bool IsPlaying { get; }
-
-    /// <summary>Seconds into the clip.</summary>
-    float Time { get; set; }
-}
-
-/// <summary>An audio file could not be loaded; the message says why.</summary>
-public sealed class AudioLoadException(string message) : Exception(message);

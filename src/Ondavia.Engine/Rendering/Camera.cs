@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Ondavia.Engine;
 
-/// <summary>What a camera paints before anything else.</summary>
-public enum CameraClearFlags
-{
-    /// <summary>The scene's sky material (<see cref="RenderSettings.Skybox"/>), or the background colour without one.</summary>
-    Skybox,
-    /// <summary>The background colour.</summary>
-    SolidColor,
-}
-
 /// <summary>
 /// A view into the world from its object's transform: forward is the transform's +Z, up its +Y.
 /// The camera tagged "MainCamera" is the one the window shows (<see cref="Main"/>).

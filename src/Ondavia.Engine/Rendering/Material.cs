@@ -29,6 +29,7 @@ public sealed class Material
         Name = source.Name;
         Color = source.Color;
         Transparent = source.Transparent;
+        Lit = source.Lit;
         _renderQueue = source._renderQueue;
         foreach (var (k, v) in source._textures) _textures[k] = v;
     }
@@ -43,6 +44,10 @@ public sealed class Material
         get => GetTexture(MAIN_TEX);
         set => SetTexture(MAIN_TEX, value);
     }
+
+    /// <summary>Shaded by the scene's light (brighter where a surface faces up and towards the light)
+    /// instead of showing its colour flat. Pictures, video screens and fades stay unlit.</summary>
+    public bool Lit { get; set; }
 
     /// <summary>Blends by alpha with what is behind and writes no depth.</summary>
     public bool Transparent { get; set; }

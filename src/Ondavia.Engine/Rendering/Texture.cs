@@ -14,6 +14,9 @@ public abstract class Texture
 
     public abstract int Height { get; }
 
+    /// <summary>What drawing shows beyond the picture's edges.</summary>
+    public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Repeat;
+
     /// <summary>Changes whenever the pixels change.</summary>
     public long Version => Interlocked.Read(ref _version);
 

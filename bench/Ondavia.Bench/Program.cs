@@ -1,0 +1,44 @@
+using System.Globalization;
+using Ondavia.Desktop;
+using Ondavia.Desktop.Showcase;
+
+namespace Ondavia.Bench;
+
+/// <summary>
+/// Prints one line per figure. Needs a display (run it under xvfb-run on a machine without one):
+/// <code>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Ondavia.Bench</code>
+/// </summary>
+public static class Program
+{
+    private const int WARM_UP_FRAMES = 60;
+    private const int MEASURED_FRAMES = 600;
+
+    public static int Main()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "ondavia-bench-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            var frameTimes = new List<double>();
+            var options = new DesktopOptions { Width = 1280, Height = 720, DataDir = dataDir, MaxFrames = WARM_UP_FRAMES + MEASURED_FRAMES };
+            using var host = Desktop.Program.CreateHost(options with { StartScene = ShowcaseScene.NAME }, Desktop.Program.LoadCatalogue(options)!);
+            host.FrameTimed = (frame, seconds) =>
+            {
+                if (frame >= WARM_UP_FRAMES) frameTimes.Add(seconds * 1000);
+            };
+            int code = host.Run();
+            if (code != 0) return code;
+            frameTimes.Sort();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"showcase 1280x720: frame time p50 {Percentile(frameTimes, 0.50):0.00} ms, p99 {Percentile(frameTimes, 0.99):0.00} ms over {frameTimes.Count} frames"));
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static double Percentile(List<double> sorted, double p) =>
+        sorted.Count == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+}

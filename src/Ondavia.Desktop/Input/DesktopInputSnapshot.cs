@@ -1,0 +1,65 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ondavia.Desktop.Input;
+
+/// <summary>
+/// Everything the desktop's devices reported for one frame, as plain values: the cursor and its ray
+/// into the world, the mouse buttons and wheel, the keyboard, the first gamepad and the window's focus.
+/// The view controls read it now; the emulated headset's controllers are mapped from it.
+/// </summary>
+public sealed record DesktopInputSnapshot
+{
+    /// <summary>The cursor in window pixels from the top-left corner.</summary>
+    public Vector2 MousePosition { get; init; }
+
+    /// <summary>How far the cursor moved since the last frame, in pixels.</summary>
+    public Vector2 MouseDelta { get; init; }
+
+    /// <summary>The window's size in the same pixels as the cursor.</summary>
+    public Vector2 WindowSize { get; init; } = new(1280, 720);
+
+    public float Wheel { get; init; }
+
+    public ButtonState Left { get; init; }
+
+    public ButtonState Right { get; init; }
+
+    public ButtonState Middle { get; init; }
+
+    /// <summary>Keys held this frame.</summary>
+    public IReadOnlySet<KeyboardKey> KeysDown { get; init; } = new HashSet<KeyboardKey>();
+
+    /// <summary>Keys that went down this frame.</summary>
+    public IReadOnlySet<KeyboardKey> KeysPressed { get; init; } = new HashSet<KeyboardKey>();
+
+    /// <summary>Keys that went up this frame.</summary>
+    public IReadOnlySet<KeyboardKey> KeysReleased { get; init; } = new HashSet<KeyboardKey>();
+
+    /// <summary>Text typed this frame, as characters.</summary>
+    public string Typed { get; init; } = "";
+
+    public bool GamepadConnected { get; init; }
+
+    /// <summary>Axis positions of the first gamepad, from −1 to 1 (triggers from −1 released to 1 pulled).</summary>
+    public IReadOnlyDictionary<GamepadAxis, float> GamepadAxes { get; init; } = new Dictionary<GamepadAxis, float>();
+
+    /// <summary>Buttons of the first gamepad held this frame.</summary>
+    public IReadOnlySet<GamepadButton> GamepadButtonsDown { get; init; } = new HashSet<GamepadButton>();
+
+    /// <summary>The ray from the main camera through the cursor, in engine space (zero without a camera).</summary>
+    public Vector3 RayOrigin { get; init; }
+
+    public Vector3 RayDirection { get; init; }
+
+    public bool WindowFocused { get; init; } = true;
+
+    /// <summary>The cursor as a viewport point: (0, 0) lower left, (1, 1) upper right.</summary>
+    public Vector2 Viewport => new(
+        WindowSize.X > 0 ? MousePosition.X / WindowSize.X : 0.5f,
+        WindowSize.Y > 0 ? 1f - MousePosition.Y / WindowSize.Y : 0.5f);
+
+    public bool IsKeyPressed(KeyboardKey key) => KeysPressed.Contains(key);
+
+    public bool IsKeyDown(KeyboardKey key) => KeysDown.Contains(key);
+}

@@ -1,0 +1,7 @@
+using System.Numerics;
+using Ondavia.Engine;
+
+namespace Ondavia.Desktop.Rendering;
+
+/// <summary>One mesh to draw this frame.</summary>
+public readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 LocalToWorld, float Distance);

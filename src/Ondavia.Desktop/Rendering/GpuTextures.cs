@@ -1,0 +1,86 @@
+using Ondavia.Engine;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Ondavia.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of engine textures. A texture is uploaded when first drawn and again only when its
+/// <see cref="Texture.Version"/> changes, in place when its size is unchanged.
+/// </summary>
+internal sealed class GpuTextures : IDisposable
+{
+    private readonly Dictionary<Texture, Entry> _textures = new(ReferenceEqualityComparer.Instance);
+
+    private sealed record Entry(RlTexture Gpu, long Version, TextureWrapMode Wrap);
+
+    /// <summary>Uploads done since the cache was made (for tests and the benchmark).</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>The GPU copy of <paramref name="texture"/>, or null while it has no pixels.</summary>
+    public RlTexture? Get(Texture texture)
+    {
+        long version = texture.Version;
+        _textures.TryGetValue(texture, out var entry);
+        if (entry is not null && entry.Wrap != texture.WrapMode)
+        {
+            Raylib.SetTextureWrap(entry.Gpu, ToRl(texture.WrapMode));
+            entry = entry with { Wrap = texture.WrapMode };
+            _textures[texture] = entry;
+        }
+        if (entry is not null && entry.Version == version) return entry.Gpu;
+        var pixels = PixelsOf(texture);
+        if (pixels is null || pixels.Length < texture.Width * texture.Height * 4) return entry?.Gpu;
+        RlTexture gpu;
+        if (entry is not null && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
+        {
+            gpu = entry.Gpu;
+            Raylib.UpdateTexture(gpu, pixels);
+        }
+        else
+        {
+            if (entry is not null) Raylib.UnloadTexture(entry.Gpu);
+            gpu = Create(texture.Width, texture.Height, pixels);
+            Raylib.SetTextureWrap(gpu, ToRl(texture.WrapMode));
+        }
+        Uploads++;
+        _textures[texture] = new Entry(gpu, version, texture.WrapMode);
+        return gpu;
+    }
+
+    /// <summary>Frees the copies of textures no longer drawn.</summary>
+    public void Retain(IReadOnlySet<Texture> inUse)
+    {
+        foreach (var t in _textures.Keys.Where(t => !inUse.Contains(t)).ToArray())
+        {
+            Raylib.UnloadTexture(_textures[t].Gpu);
+            _textures.Remove(t);
+        }
+    }
+
+    private static TextureWrap ToRl(TextureWrapMode mode) => mode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat;
+
+    private static byte[]? PixelsOf(Texture texture) => texture switch
+    {
+        Engine.Texture2D t => t.Pixels,
+        RenderTexture r => r.Pixels,
+        _ => null,
+    };
+
+    private static unsafe RlTexture Create(int width, int height, byte[] pixels)
+    {
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var gpu = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            return gpu;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _textures.Values) Raylib.UnloadTexture(e.Gpu);
+        _textures.Clear();
+    }
+}

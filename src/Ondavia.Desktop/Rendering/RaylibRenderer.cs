@@ -1,0 +1,187 @@
+using System.Numerics;
+using Ondavia.Engine;
+using Raylib_cs;
+using EngineColor = Ondavia.Engine.Color;
+using RlColor = Raylib_cs.Color;
+using Material = Ondavia.Engine.Material;
+using Mesh = Ondavia.Engine.Mesh;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Ondavia.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's main camera view: the sky (the sky material's texture on an inward sphere around
+/// the camera), the meshes in queue order, the canvases (through <see cref="CanvasDrawer"/>) and the
+/// full-view overlays. The 3D view is drawn at <see cref="RenderScale"/> times the window's pixels and
+/// scaled to fit.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures = new();
+    private readonly Mesh _skySphere = Mesh.CreateSkySphere();
+    private readonly HashSet<Mesh> _meshesInUse = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Texture> _texturesInUse = new(ReferenceEqualityComparer.Instance);
+    private RlMaterial _drawMaterial;
+    private readonly Shader _unlit;
+    private readonly Shader _lit;
+    private RenderTexture2D? _view;
+
+    public RaylibRenderer()
+    {
+        _drawMaterial = Raylib.LoadMaterialDefault();
+        _unlit = _drawMaterial.Shader;
+        _lit = LitShader.Load();
+    }
+
+    /// <summary>Draws the canvases; none until the UI toolkit plugs one in.</summary>
+    public ICanvasDrawer? CanvasDrawer { get; set; }
+
+    /// <summary>The 3D view's resolution relative to the window (the headset's eye-texture scale).</summary>
+    public Func<float> RenderScale { get; set; } = () => 1f;
+
+    /// <summary>Texture uploads so far.</summary>
+    public int TextureUploads => _textures.Uploads;
+
+    /// <summary>Work that must happen before the frame's drawing begins.</summary>
+    public void Prepare(World world)
+    {
+        _meshesInUse.Clear();
+        _texturesInUse.Clear();
+        CanvasDrawer?.Prepare(world);
+    }
+
+    /// <summary>The GPU copy of <paramref name="texture"/> for this frame (uploaded if its pixels changed),
+    /// or null while it has none. Canvas drawers draw images with it.</summary>
+    public Raylib_cs.Texture2D? TextureFor(Texture texture)
+    {
+        _texturesInUse.Add(texture);
+        return _textures.Get(texture);
+    }
+
+    /// <summary>Draws the view into the current frame, filling <paramref name="width"/> × <paramref name="height"/>
+    /// window units, each <paramref name="pixelDensity"/> pixels wide on a high-density display.</summary>
+    public void DrawView(World world, int width, int height, float pixelDensity = 1f)
+    {
+        float scale = Math.Clamp(RenderScale(), 0.25f, 2f);
+        bool offscreen = MathF.Abs(scale - 1f) > 0.01f;
+        // Drawn straight to the window the view already has the display's pixels; offscreen it is
+        // sized in real pixels, so a high-density display stays sharp.
+        scale *= Math.Max(pixelDensity, 1f);
+        int w = Math.Max(1, (int)MathF.Round(width * scale));
+        int h = Math.Max(1, (int)MathF.Round(height * scale));
+        if (offscreen)
+        {
+            var view = ViewTarget(w, h);
+            Raylib.BeginTextureMode(view);
+            DrawScene(world, w, h);
+            Raylib.EndTextureMode();
+            var source = new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height);
+            Raylib.DrawTexturePro(view.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0, RlColor.White);
+        }
+        else
+        {
+            DrawScene(world, width, height);
+        }
+        CanvasDrawer?.DrawOnScreen(world, width, height);
+        // Copies of meshes and textures that nothing drew this frame are freed.
+        _meshes.Retain(_meshesInUse);
+        _textures.Retain(_texturesInUse);
+    }
+
+    private void DrawScene(World world, int width, int height)
+    {
+        var camera = Camera.MainOf(world);
+        if (camera is null)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            return;
+        }
+        Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        var (position, target, up) = SpaceMapping.CameraPose(camera.Transform);
+        var cam3d = new Camera3D(position, target, up, camera.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        Raylib.BeginMode3D(cam3d);
+        if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(world, camera);
+        var list = DrawList.Collect(world, camera.Transform.Position);
+        bool canvasesDrawn = false;
+        foreach (var item in list.Meshes)
+        {
+            if (!canvasesDrawn && item.Material.Transparent)
+            {
+                CanvasDrawer?.DrawInWorld(world, cam3d);
+                canvasesDrawn = true;
+            }
+            DrawMesh(item.Mesh, item.Material, item.LocalToWorld);
+        }
+        if (!canvasesDrawn) CanvasDrawer?.DrawInWorld(world, cam3d);
+        Raylib.EndMode3D();
+        foreach (var o in list.Overlays)
+            Raylib.DrawRectangle(0, 0, width, height, ToRl(o.Color));
+    }
+
+    private void DrawSky(World world, Camera camera)
+    {
+        var sky = RenderSettings.For(world).SkyMaterial;
+        if (sky is null) return;
+        // The sphere sits on the camera and writes no depth, so everything else draws over it.
+        float radius = Math.Clamp(camera.FarClipPlane * 0.5f, camera.NearClipPlane * 4f, 500f);
+        var m = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camera.Transform.Position);
+        Rlgl.DisableDepthMask();
+        DrawMesh(_skySphere, sky, m);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private unsafe void DrawMesh(Mesh mesh, Material material, Matrix4x4 localToWorld)
+    {
+        _meshesInUse.Add(mesh);
+        var gpu = _meshes.Get(mesh);
+        Raylib_cs.Texture2D texture = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (material.MainTexture is { } t && TextureFor(t) is { } uploaded) texture = uploaded;
+        _drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
+        _drawMaterial.Shader = material.Lit && Raylib.IsShaderValid(_lit) ? _lit : _unlit;
+        var model = Matrix4x4.Transpose(SpaceMapping.ToDrawing(localToWorld));
+        if (material.Transparent)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Raylib.DrawMesh(gpu, _drawMaterial, model);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            Raylib.DrawMesh(gpu, _drawMaterial, model);
+        }
+    }
+
+    private RenderTexture2D ViewTarget(int w, int h)
+    {
+        if (_view is { } v && v.Texture.Width == w && v.Texture.Height == h) return v;
+        if (_view is { } old) Raylib.UnloadRenderTexture(old);
+        var made = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+        _view = made;
+        return made;
+    }
+
+    internal static RlColor ToRl(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public unsafe void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        if (_view is { } v) Raylib.UnloadRenderTexture(v);
+        _view = null;
+        // The default material's texture belongs to rlgl; free only the maps array.
+        Raylib.MemFree(_drawMaterial.Maps);
+        Raylib.UnloadShader(_lit);
+        _drawMaterial = default;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Globalization;
+
+namespace Ondavia.Desktop.Scripting;
+
+/// <summary>
+/// A journey: one step per line, run in order. Blank lines and lines starting with # are ignored;
+/// a text argument may be wrapped in double quotes. The steps:
+/// <code>
+/// wait 1.5
+/// look 90 -10
+/// screenshot out/right.png
+/// press One
+/// hold IndexTrigger 0.5
+/// type hola
+/// aim "Play"
+/// click
+/// expect-text "¡Hola!"
+/// </code>
+/// </summary>
+public sealed class JourneyScript
+{
+    private JourneyScript(IReadOnlyList<JourneyStep> steps) => Steps = steps;
+
+    public IReadOnlyList<JourneyStep> Steps { get; }
+
+    /// <summary>Parses a whole script.</summary>
+    /// <exception cref="JourneyScriptException">A line is malformed; it names the first such line.</exception>
+    public static JourneyScript Parse(string text)
+    {
+        var steps = new List<JourneyStep>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var source = lines[i].Trim();
+            if (source.Length == 0 || source.StartsWith('#')) continue;
+            steps.Add(ParseLine(i + 1, source));
+        }
+        return new JourneyScript(steps);
+    }
+
+    private static JourneyStep ParseLine(int line, string source)
+    {
+        int space = source.IndexOfAny([' ', '\t']);
+        var command = (space < 0 ? source : source[..space]).ToLowerInvariant();
+        var rest = space < 0 ? "" : source[(space + 1)..].Trim();
+        var words = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        JourneyScriptException Bad(string reason) => new(line, source, reason);
+
+        float Number(string word, string what)
+        {
+            if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+                throw Bad($"{what} must be a number, not \"{word}\"");
+            return v;
+        }
+
+        void Count(int n, string usage)
+        {
+            if (words.Length != n) throw Bad($"expected {usage}");
+        }
+
+        string Text(string usage)
+        {
+            var t = Unquote(rest);
+            if (t is null) throw Bad("the text has an opening quote but no closing one");
+            if (t.Length == 0) throw Bad($"expected {usage}");
+            return t;
+        }
+
+        switch (command)
+        {
+            case "wait":
+                Count(1, "wait SECONDS");
+                float seconds = Number(words[0], "SECONDS");
+                if (seconds < 0) throw Bad("SECONDS cannot be negative");
+                return new JourneyStep(line, source, JourneyStepKind.Wait, Number: seconds);
+            case "look":
+                Count(2, "look YAW PITCH");
+                float yaw = Number(words[0], "YAW"), pitch = Number(words[1], "PITCH");
+                if (pitch is < -90 or > 90) throw Bad("PITCH must be between -90 and 90");
+                return new JourneyStep(line, source, JourneyStepKind.Look, Number: yaw, Number2: pitch);
+            case "screenshot":
+                return new JourneyStep(line, source, JourneyStepKind.Screenshot, Text("screenshot FILE"));
+            case "press":
+                Count(1, "press BUTTON");
+                return new JourneyStep(line, source, JourneyStepKind.Press, words[0]);
+            case "hold":
+                Count(2, "hold BUTTON SECONDS");
+                float held = Number(words[1], "SECONDS");
+                if (held < 0) throw Bad("SECONDS cannot be negative");
+                return new JourneyStep(line, source, JourneyStepKind.Hold, words[0], held);
+            case "type":
+                return new JourneyStep(line, source, JourneyStepKind.Type, Text("type TEXT"));
+            case "aim":
+                return new JourneyStep(line, source, JourneyStepKind.Aim, Text("aim NAME-OR-TEXT"));
+            case "click":
+                Count(0, "click with nothing after it");
+                return new JourneyStep(line, source, JourneyStepKind.Click);
+            case "expect-text":
+                return new JourneyStep(line, source, JourneyStepKind.ExpectText, Text("expect-text TEXT"));
+            default:
+                throw Bad($"unknown step \"{command}\" (known: wait, look, screenshot, press, hold, type, aim, click, expect-text)");
+        }
+    }
+
+    /// <summary>The text without surrounding quotes; null for an unclosed quote.</summary>
+    private static string? Unquote(string text)
+    {
+        if (!text.StartsWith('"')) return text;
+        if (text.Length < 2 || !text.EndsWith('"')) return null;
+        return text[1..^1];
+    }
+}

@@ -1,0 +1,24 @@
+namespace Ondavia.Desktop.Scripting;
+
+/// <summary>What a line of a journey script asks for.</summary>
+public enum JourneyStepKind
+{
+    /// <summary>wait SECONDS: let frames run for that long.</summary>
+    Wait,
+    /// <summary>look YAW PITCH: turn the view (degrees right of ahead, degrees down).</summary>
+    Look,
+    /// <summary>screenshot FILE: write the next drawn frame as a PNG.</summary>
+    Screenshot,
+    /// <summary>press BUTTON: a controller button down for one frame.</summary>
+    Press,
+    /// <summary>hold BUTTON SECONDS: a controller button held for that long.</summary>
+    Hold,
+    /// <summary>type TEXT: characters typed on the keyboard.</summary>
+    Type,
+    /// <summary>aim NAME-OR-TEXT: point at the UI element with that object name or visible text.</summary>
+    Aim,
+    /// <summary>click: the index trigger pressed and released where the pointer aims.</summary>
+    Click,
+    /// <summary>expect-text TEXT: fail unless a visible text element shows that text.</summary>
+    ExpectText,
+}

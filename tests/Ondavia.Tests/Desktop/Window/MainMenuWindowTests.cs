@@ -1,0 +1,32 @@
+namespace Ondavia.Tests.Desktop.Window;
+
+public class MainMenuWindowTests
+{
+    [WindowFact]
+    public void TheProgramOpensTheMainMenuDarkThenRevealsItsSky()
+    {
+        using var run = new ProgramRun(scene: "menu");
+        var (code, _, errors) = run.Run(["--screenshot", "dark.png", "--frames", "2"]);
+        Assert.True(code == 0, errors);
+        var dark = run.Pixels("dark.png")(ProgramRun.WIDTH / 2, ProgramRun.HEIGHT / 2);
+        Assert.True(dark.R + dark.G + dark.B < 30, $"the first frames should be dark, got {dark}");
+
+        (code, _, errors) = run.Run(["--screenshot", "open.png", "--frames", "300"]);
+        Assert.True(code == 0, errors);
+        var pixel = run.Pixels("open.png");
+        var sky = pixel(ProgramRun.WIDTH / 2, 20);
+        Assert.True(sky.R + sky.G + sky.B > 90, $"after the fade the sky should show, got {sky}");
+        Assert.True(File.Exists(run.PathOf(Path.Combine("data", "Settings", "UserPreferences.xml"))));
+    }
+
+    [WindowFact]
+    public void ABrokenCatalogueStopsBeforeAnyWindowWithEveryProblem()
+    {
+        using var run = new ProgramRun(scene: "menu");
+        File.WriteAllText(run.PathOf("broken.json"), """{ "BaseUrl": "http://x/", "Locations": [ { "LocationTitle": "A", "Trips": [ { "ContentTitle": "T", "HasPhotoGallery": true } ] } ], "Lessons": [] }""");
+        var (code, _, errors) = run.Run(["--catalogue", run.PathOf("broken.json"), "--screenshot", "never.png", "--frames", "2"]);
+        Assert.Equal(1, code);
+        Assert.Contains("broken.json", errors);
+        Assert.False(File.Exists(run.PathOf("never.png")));
+    }
+}

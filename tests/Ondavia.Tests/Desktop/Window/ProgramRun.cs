@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Ondavia.Engine;
+
+namespace Ondavia.Tests.Desktop.Window;
+
+/// <summary>Runs the built program as a child process in a folder of its own and reads its screenshots.</summary>
+internal sealed class ProgramRun : IDisposable
+{
+    public const int WIDTH = 640, HEIGHT = 360;
+
+    private readonly string _scene;
+
+    /// <summary>Runs in a fresh folder; <paramref name="scene"/> is the first scene ("showcase" or "menu").</summary>
+    public ProgramRun(string scene = "showcase")
+    {
+        _scene = scene;
+        Folder = Path.Combine(Path.GetTempPath(), "ondavia-window-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(Folder);
+    }
+
+    public string Folder { get; }
+
+    public static string ProgramPath
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Ondavia.slnx"))) dir = dir.Parent;
+            if (dir is null) throw new InvalidOperationException("The repository root (Ondavia.slnx) was not found above the test folder.");
+            var dll = Path.Combine(dir.FullName, "src", "Ondavia.Desktop", "bin", "Release", "net10.0", "Ondavia.Desktop.dll");
+            return File.Exists(dll) ? dll : throw new InvalidOperationException($"Build the program first: {dll} is missing.");
+        }
+    }
+
+    public string PathOf(string name) => Path.Combine(Folder, name);
+
+    /// <summary>Runs the program with a small window and a data folder of its own; returns exit code and output.</summary>
+    public (int ExitCode, string Output, string Errors) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Folder,
+        };
+        psi.ArgumentList.Add(ProgramPath);
+        foreach (var a in new[] { "--data-dir", PathOf("data"), "--window", $"{WIDTH}x{HEIGHT}", "--scene", _scene }.Concat(args)) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        // A guard against a hung child, not a measure of speed.
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("The program did not exit within two minutes.");
+        }
+        return (p.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
+    }
+
+    /// <summary>The screenshot's pixels as a function of (x, y) from the top-left.</summary>
+    public Func<int, int, (int R, int G, int B)> Pixels(string name)
+    {
+        var bytes = File.ReadAllBytes(PathOf(name));
+        Assert.True(new PngDecoder().TryDecode(bytes, out int w, out int h, out var rgba), $"{name} is not a readable PNG");
+        Assert.Equal((WIDTH, HEIGHT), (w, h));
+        return (x, y) =>
+        {
+            int i = (y * w + x) * 4;
+            return (rgba[i], rgba[i + 1], rgba[i + 2]);
+        };
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
