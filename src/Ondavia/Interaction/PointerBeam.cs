@@ -56,11 +56,12 @@ public sealed class PointerBeam : Behaviour
         if (DashSupporter.HasReference) DashSupporter.Reference!.RemoveFocusChangeCallbacks(FocusGained, FocusLost);
     }
 
-    /// <summary>One beam update; the rig argument is not used.</summary>
+    /// <summary>One beam update; the rig argument is not used. Nothing happens while the component is disabled.</summary>
     public void UpdateBeam(CameraRig? rig)
     {
-        // The rig's notification outlives a pointer destroyed on its own.
-        if (IsDestroyed) return;
+        // The rig's notification reaches a pointer that is disabled or destroyed on its own; such a pointer
+        // stays not aiming.
+        if (!IsActiveAndEnabled) return;
         if (!FocusGate.IsFocused)
         {
             AimingAtCanvas = false;
