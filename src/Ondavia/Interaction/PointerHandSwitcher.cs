@@ -54,8 +54,13 @@ public sealed class PointerHandSwitcher : Behaviour
     private void SwitchHandTo(CurvedCanvasInputModule module, CurvedCanvasHand hand)
     {
         module.UsedHand = hand;
+        if (LaserBeam == null)
+        {
+            Log.Error("PointerHandSwitcher has no LaserBeam object to move.");
+            return;
+        }
         var controller = module.GetControllerTransform(hand);
-        if (controller is null || LaserBeam == null)
+        if (controller is null)
         {
             Log.Error("No active controller can be used as the parent of the pointer. Is the controller object present in the scene and active?");
             return;

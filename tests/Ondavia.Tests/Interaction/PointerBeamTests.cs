@@ -39,6 +39,9 @@ public class PointerBeamTests
         {
             float distance = Vector3.Distance(pointer.Transform.Position, PointOf(target));
             Assert.Equal(distance, length, 3);
+            var drawn = scene.Rig.Beam.GetWorldPositions();
+            Assert.True(Vector3.Distance(pointer.Transform.Position, drawn[0]) < 1e-4f, "the line starts at the pointer");
+            Assert.True(Vector3.Distance(PointOf(target), drawn[1]) < 1e-3f, "the line ends on the hit");
             var dot = scene.Rig.Dot;
             Assert.Null(dot.Parent);
             Assert.Equal(RigScene.CanvasDistance - PointerBeam.DOT_OFFSET, dot.Position.Z, 5);
