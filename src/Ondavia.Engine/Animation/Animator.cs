@@ -105,7 +105,7 @@ public sealed class Animator : Behaviour
             string label = p?.Name ?? name ?? $"#{id}";
             Log.Warning(p is null
                 ? $"Parameter '{label}' does not exist."
-                : $"Parameter '{label}' is a {p.Type} parameter, not a {type} one.");
+                : $"Parameter '{label}' is of type {p.Type}, not {type}.");
         }
         return null;
     }
