@@ -5,83 +5,103 @@ using Ondavia.Engine.XR;
 namespace Ondavia.Engine.UI;
 
 /// <summary>
-/// The curved-canvas kit's input module (one per world): it decides where the UI pointer comes from, by
-/// <see cref="ControlMethod"/>, and with the headset's controllers which hand points. The event system takes
-/// its pointer from here while the module is enabled.
+/// The curved-canvas kit's input module, one per scene: it decides where the UI pointer comes from
+/// (<see cref="ControlMethod"/>: the mouse ray, the head's gaze, or the pointing hand's controller) and feeds
+/// it to the scene's <see cref="EventSystem"/>. With controllers, the ray runs along the forward direction of
+/// the camera rig's anchor of <see cref="UsedHand"/> and the select button is <see cref="InteractionButton"/>
+/// on that hand's controller. A canvas whose <see cref="CurvedCanvasSettings.Interactable"/> is off lets the
+/// pointer reach nothing on it.
 /// </summary>
 public sealed class CurvedCanvasInputModule : Behaviour
 {
-    /// <summary>The enabled module of <paramref name="world"/>, or null.</summary>
-    public static CurvedCanvasInputModule? Of(World world) =>
-        world.Singletons.TryGetValue(typeof(CurvedCanvasInputModule), out var m) && m is CurvedCanvasInputModule { IsActiveAndEnabled: true } module ? module : null;
+    private readonly List<UiRaycastResult> _scratch = new();
 
-    public CanvasControlMethod ControlMethod { get; set; } = CanvasControlMethod.HeadsetControllers;
+    /// <summary>How the pointer is operated; shared by every curved canvas of the scene.</summary>
+    public CurvedCanvasControlMethod ControlMethod { get; set; } = CurvedCanvasControlMethod.Mouse;
 
-    /// <summary>The hand that points when the headset's controllers are used.</summary>
-    public PointerHand UsedHand { get; set; } = PointerHand.Right;
+    /// <summary>The hand that points with the controllers.</summary>
+    public CurvedCanvasHand UsedHand { get; set; } = CurvedCanvasHand.Right;
 
-    /// <summary>The button that clicks with the Touch controllers (and the tracked remotes).</summary>
+    /// <summary>The button that clicks the UI with a Touch controller (or a tracked remote).</summary>
     public ControllerButton InteractionButton { get; set; } = ControllerButton.PrimaryIndexTrigger;
 
-    /// <summary>The rig whose hand anchors carry the pointer; found in the scene when not set.</summary>
+    /// <summary>The rig whose anchors give the controllers' and the head's rays; found in the scene when not set.</summary>
     public CameraRig? Rig { get; set; }
 
-    /// <summary>Pointer transforms that replace the rig's hand anchors, when set.</summary>
-    public Transform? LeftPointerTransform { get; set; }
+    /// <summary>The scene's enabled module, or null.</summary>
+    public static CurvedCanvasInputModule? Of(World world) => world.FindObjectOfType<CurvedCanvasInputModule>();
 
-    public Transform? RightPointerTransform { get; set; }
-
-    /// <summary>The ray for <see cref="CanvasControlMethod.CustomRay"/>.</summary>
-    public Func<PointerState>? CustomRay { get; set; }
-
-    /// <summary>The controller transform of <paramref name="hand"/> (the right one for <see cref="PointerHand.Both"/>), or null.</summary>
-    public Transform? GetPointerTransform(PointerHand hand)
+    /// <summary>The controller transform of <paramref name="hand"/>: the rig's left-hand anchor for
+    /// <see cref="CurvedCanvasHand.Left"/>, the right-hand anchor otherwise; null without a rig or anchor.</summary>
+    public Transform? GetControllerTransform(CurvedCanvasHand hand)
     {
-        var rig = Rig is { IsDestroyed: false } r ? r : Rig = World.FindObjectOfType<CameraRig>();
-        var t = hand == PointerHand.Left ? LeftPointerTransform ?? rig?.LeftHandAnchor : RightPointerTransform ?? rig?.RightHandAnchor;
-        return t is { IsDestroyed: false } && t.GameObject.ActiveInHierarchy ? t : null;
+        var rig = FindRig();
+        if (rig is null) return null;
+        var anchor = hand == CurvedCanvasHand.Left ? rig.LeftHandAnchor : rig.RightHandAnchor;
+        return anchor != null && anchor!.GameObject.ActiveInHierarchy ? anchor : null;
     }
 
-    /// <summary>The UI pointer this frame.</summary>
-    public PointerState CurrentPointer()
+    /// <summary>The controller transform of the current <see cref="UsedHand"/>.</summary>
+    public Transform? ControllerTransform => GetControllerTransform(UsedHand);
+
+    /// <summary>The controller device of <paramref name="hand"/>: the tracked remote on a
+    /// three-degrees-of-freedom headset, the Touch controller otherwise.</summary>
+    public Controller ControllerOf(CurvedCanvasHand hand)
     {
-        var rt = HeadsetRuntime.Of(World);
+        bool left = hand == CurvedCanvasHand.Left;
+        return HeadsetRuntime.Of(World).IsThreeDegreesOfFreedom
+            ? (left ? Controller.LTrackedRemote : Controller.RTrackedRemote)
+            : (left ? Controller.LTouch : Controller.RTouch);
+    }
+
+    /// <summary>The pointer's ray and select button this frame, before any canvas's interactivity is applied.</summary>
+    public PointerState GetPointerRay()
+    {
+        var runtime = HeadsetRuntime.Of(World);
         switch (ControlMethod)
         {
-            case CanvasControlMethod.Gaze:
-                var rig = Rig ?? World.FindObjectOfType<CameraRig>();
-                if (rig?.CenterEyeAnchor is not { } eye) return PointerState.None;
-                return new PointerState(true, eye.Position, eye.Forward, rt.Get(InteractionButton, Controller.Active));
-            case CanvasControlMethod.CustomRay:
-                return CustomRay?.Invoke() ?? PointerState.None;
-            case CanvasControlMethod.HeadsetControllers:
-                var t = GetPointerTransform(UsedHand);
-                if (t is null) return PointerState.None;
-                return new PointerState(true, t.Position, t.Forward, rt.Get(InteractionButton, HandDevices(UsedHand)));
+            case CurvedCanvasControlMethod.HeadsetControllers:
+                var controller = ControllerTransform;
+                if (controller is null) return PointerState.None;
+                return new PointerState(true, controller.Position, controller.Forward, runtime.Get(InteractionButton, ControllerOf(UsedHand)));
+            case CurvedCanvasControlMethod.Gaze:
+                var eye = FindRig()?.CenterEyeAnchor;
+                if (eye is null) return PointerState.None;
+                return new PointerState(true, eye.Position, eye.Forward, runtime.Pointer.Pressed);
             default:
-                return rt.Pointer;
+                return runtime.Pointer;
         }
     }
 
-    /// <summary>The devices held in <paramref name="hand"/>.</summary>
-    public static Controller HandDevices(PointerHand hand) => hand switch
+    /// <summary>The pointer as the event system should see it: invalid while it would land on a canvas that is not interactable.</summary>
+    public PointerState CurrentPointer()
     {
-        PointerHand.Left => Controller.LTouch | Controller.LTrackedRemote,
-        PointerHand.Right => Controller.RTouch | Controller.RTrackedRemote,
-        _ => Controller.Touch | Controller.LTrackedRemote | Controller.RTrackedRemote,
-    };
-
-    protected override void Awake()
-    {
-        if (World.Singletons.TryGetValue(typeof(CurvedCanvasInputModule), out var other) && other is CurvedCanvasInputModule { IsDestroyed: false } o && o != this)
-            Log.Warning("A second curved-canvas input module was added; the first one stays in use.");
-        else
-            World.Singletons[typeof(CurvedCanvasInputModule)] = this;
+        var state = GetPointerRay();
+        if (!state.Valid) return state;
+        var canvas = EventSystem.RaycastAll(World, state.Origin, Vector3.Normalize(state.Direction), _scratch);
+        if (canvas?.GetComponent<CurvedCanvasSettings>() is { Interactable: false })
+            return state with { Valid = false };
+        return state;
     }
 
-    protected override void OnDestroy()
+    protected override void Start() => Attach();
+
+    protected override void Update() => Attach();
+
+    protected override void OnDisable()
     {
-        if (World.Singletons.TryGetValue(typeof(CurvedCanvasInputModule), out var m) && ReferenceEquals(m, this))
-            World.Singletons.Remove(typeof(CurvedCanvasInputModule));
+        var es = EventSystem.Of(World);
+        if (es is not null && es.PointerSource == (Func<PointerState>)CurrentPointer) es.PointerSource = null;
+    }
+
+    private void Attach()
+    {
+        if (EventSystem.Of(World) is { } es) es.PointerSource = CurrentPointer;
+    }
+
+    private CameraRig? FindRig()
+    {
+        if (Rig == null) Rig = World.FindObjectOfType<CameraRig>();
+        return Rig == null ? null : Rig;
     }
 }

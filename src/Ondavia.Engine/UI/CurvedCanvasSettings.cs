@@ -1,66 +1,58 @@
-using System.Numerics;
-
 namespace Ondavia.Engine.UI;
 
 /// <summary>
-/// The curved-canvas kit's settings of one canvas (on the canvas's object). It gives the canvas a flat
-/// collider over its rectangle so that physics rays (the pointer beam) find it, lets the canvas be made
-/// inert, and lists the UI objects under the kit's pointer. The canvas is drawn flat.
+/// The curved-canvas kit's settings for one canvas, on the canvas's object: the control method (shared
+/// through the scene's <see cref="CurvedCanvasInputModule"/>), whether the canvas takes the pointer
+/// (<see cref="Interactable"/>), and the UI objects under the pointer. Its object gets a
+/// <see cref="CanvasSurfaceCollider"/> when it has no collider, so physics rays meet the canvas.
 /// </summary>
 public sealed class CurvedCanvasSettings : Behaviour
 {
-    private CanvasControlMethod _fallbackMethod = CanvasControlMethod.HeadsetControllers;
-    private BoxCollider? _collider;
+    private readonly List<UiRaycastResult> _hits = new();
+    private CurvedCanvasControlMethod _localControlMethod = CurvedCanvasControlMethod.Mouse;
 
-    /// <summary>The kit's control method (shared by every canvas through the world's input module).</summary>
-    public CanvasControlMethod ControlMethod
+    /// <summary>Whether the canvas answers the pointer.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The canvas on the same object.</summary>
+    public Canvas? Canvas => GetComponent<Canvas>();
+
+    /// <summary>The kit's control method: the scene module's when there is one.</summary>
+    public CurvedCanvasControlMethod ControlMethod
     {
-        get => CurvedCanvasInputModule.Of(World)?.ControlMethod ?? _fallbackMethod;
+        get => CurvedCanvasInputModule.Of(World)?.ControlMethod ?? _localControlMethod;
         set
         {
-            _fallbackMethod = value;
+            _localControlMethod = value;
             if (CurvedCanvasInputModule.Of(World) is { } module) module.ControlMethod = value;
         }
     }
 
-    /// <summary>Whether the canvas answers the pointer.</summary>
-    public bool Interactable
-    {
-        get => Canvas?.Interactable ?? false;
-        set { if (Canvas is { } c) c.Interactable = value; }
-    }
-
-    public Canvas? Canvas => GetComponent<Canvas>();
-
-    /// <summary>The ray targets under the kit's pointer on this canvas now, top-most first (empty when the
-    /// pointer is elsewhere or the canvas is inert).</summary>
+    /// <summary>The UI objects of this canvas under the pointer's ray now, top-most first; empty when the
+    /// canvas is not interactable or there is no input module.</summary>
     public List<GameObject> GetObjectsUnderPointer()
     {
-        var list = new List<GameObject>();
-        if (Canvas is not { } canvas) return list;
-        var pointer = CurvedCanvasInputModule.Of(World)?.CurrentPointer() ?? XR.HeadsetRuntime.Of(World).Pointer;
-        if (!pointer.Valid || pointer.Direction.LengthSquared() == 0) return list;
-        var results = new List<UiRaycastResult>();
-        if (canvas.Raycast(pointer.Origin, Vector3.Normalize(pointer.Direction), results, out _))
-            list.AddRange(results.Select(r => r.GameObject));
-        return list;
+        var found = new List<GameObject>();
+        var canvas = Canvas;
+        if (!Interactable || canvas is null || CurvedCanvasInputModule.Of(World) is not { } module) return found;
+        var ray = module.GetPointerRay();
+        if (!ray.Valid || ray.Direction.LengthSquared() < 1e-12f) return found;
+        if (canvas.Raycast(ray.Origin, System.Numerics.Vector3.Normalize(ray.Direction), _hits, out _))
+            foreach (var hit in _hits) found.Add(hit.GameObject);
+        return found;
+    }
+
+    /// <summary>The graphic's depth in its canvas as drawn, or −1 when it is not drawn: inactive, disabled,
+    /// outside a canvas, or made fully transparent by its UI groups.</summary>
+    public static int DrawnDepth(Graphic? graphic)
+    {
+        if (graphic == null) return -1;
+        if (CanvasGroup.GetEffectiveAlpha(graphic!.GameObject) <= 0f) return -1;
+        return graphic.Depth;
     }
 
     protected override void Awake()
     {
-        _collider = GetComponent<BoxCollider>() ?? GameObject.AddComponent<BoxCollider>();
-        FitCollider();
-    }
-
-    protected override void LateUpdate() => FitCollider();
-
-    private void FitCollider()
-    {
-        if (_collider is not { IsDestroyed: false } c || GameObject.RectTransform is not { } rt) return;
-        var r = rt.Rect;
-        var center = new Vector3(r.Center.X, r.Center.Y, 0);
-        var size = new Vector3(r.Width, r.Height, 0);
-        if (c.Center != center) c.Center = center;
-        if (c.Size != size) c.Size = size;
+        if (GetComponent<Collider>() is null) GameObject.AddComponent<CanvasSurfaceCollider>();
     }
 }

@@ -18,7 +18,7 @@ public sealed class CurvedCanvasKitTests : IDisposable
     public CurvedCanvasKitTests()
     {
         _rig = new GameObject("Rig").AddComponent<CameraRig>();
-        _module = new GameObject("Kit").AddComponent<CurvedCanvasInputModule>();
+        _module = new GameObject("Kit").AddComponent<CurvedCanvasInputModule>(m => m.ControlMethod = CurvedCanvasControlMethod.HeadsetControllers);
         var canvas = _ui.MakeCanvas("Menu", z: 3);
         canvas.GameObject.Layer = LayerMask.UI;
         _settings = canvas.GameObject.AddComponent<CurvedCanvasSettings>();
@@ -40,7 +40,7 @@ public sealed class CurvedCanvasKitTests : IDisposable
     {
         PointRightHandAt(-1);
         _ui.Step();
-        var hand = _module.GetPointerTransform(PointerHand.Right)!;
+        var hand = _module.GetControllerTransform(CurvedCanvasHand.Right)!;
         Assert.True(Ondavia.Engine.Physics.Raycast(_ui.World, hand.Position, hand.Forward, out var hit, 10000, LayerMask.Of(LayerMask.UI)));
         Assert.Same(_settings, hit.GameObject.GetComponentInParent<CurvedCanvasSettings>());
         Assert.Equal(3, hit.Distance, 3);
@@ -71,7 +71,7 @@ public sealed class CurvedCanvasKitTests : IDisposable
         _ui.Step();
         Assert.Equal(1, _clicks);
 
-        _module.UsedHand = PointerHand.Left;
+        _module.UsedHand = CurvedCanvasHand.Left;
         _ui.Input.State[Controller.LTouch].LocalPosition = new Vector3(-1, 0, 0);
         _ui.Step();
         _ui.Input.PressTrigger(Controller.LTouch);
@@ -98,9 +98,9 @@ public sealed class CurvedCanvasKitTests : IDisposable
     [Fact]
     public void The_control_method_is_shared_through_the_input_module()
     {
-        _settings.ControlMethod = CanvasControlMethod.Mouse;
-        Assert.Equal(CanvasControlMethod.Mouse, _module.ControlMethod);
-        Assert.Equal(5, (int)CanvasControlMethod.HeadsetControllers);
+        _settings.ControlMethod = CurvedCanvasControlMethod.Mouse;
+        Assert.Equal(CurvedCanvasControlMethod.Mouse, _module.ControlMethod);
+        Assert.Equal(5, (int)CurvedCanvasControlMethod.HeadsetControllers);
         // With the mouse, the input backend's pointer ray is the pointer.
         _ui.Input.AimAt("Play");
         _ui.Step();
