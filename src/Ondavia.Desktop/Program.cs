@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Ondavia.Desktop.Content;
 using Ondavia.Desktop.Hosting;
 using Ondavia.Engine;
 
@@ -10,7 +11,7 @@ public static class Program
 
     internal static RootCommand BuildCommand()
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, downloads and logs (default: $XDG_DATA_HOME/Ondavia)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, downloads and logs (default: $XDG_DATA_HOME/Ondavia).", Recursive = true };
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT (default 1280x720)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render some frames, write a PNG to this file and exit." };
         var frames = new Option<int>("--frames") { Description = "Frames to render before the screenshot.", DefaultValueFactory = _ => 60 };
@@ -33,7 +34,30 @@ public static class Program
             };
             return RunWindow(options);
         });
+        root.Subcommands.Add(BuildServeCommand());
+        root.Subcommands.Add(BuildMakeDemoContentCommand(dataDir));
         return root;
+    }
+
+    private static Command BuildServeCommand()
+    {
+        var folder = new Argument<string>("DIR") { Description = "The folder to serve." };
+        var port = new Option<int>("--port") { Description = "Port on 127.0.0.1 (0 picks a free one).", DefaultValueFactory = _ => 8080 };
+        var serve = new Command("serve", "Serve a folder of media over HTTP on 127.0.0.1, as the app's content server does.") { folder, port };
+        serve.SetAction(result => ServeCommand.Run(result.GetValue(folder)!, result.GetValue(port)));
+        return serve;
+    }
+
+    private static Command BuildMakeDemoContentCommand(Option<string?> dataDir)
+    {
+        var folder = new Argument<string?>("DIR") { Description = "Where to make the media (default: <data-dir>/DemoContent).", Arity = ArgumentArity.ZeroOrOne };
+        var make = new Command("make-demo-content", "Make the demo media (videos, subtitles, photospheres, narration, music) with ffmpeg, espeak-ng and oggenc.") { folder };
+        make.SetAction(result =>
+        {
+            var target = result.GetValue(folder) ?? Path.Combine(result.GetValue(dataDir) ?? DesktopOptions.DefaultDataDir(), "DemoContent");
+            return DemoMediaCommand.Run(target);
+        });
+        return make;
     }
 
     private static int RunWindow(DesktopOptions options)
