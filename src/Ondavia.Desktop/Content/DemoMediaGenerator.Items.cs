@@ -18,14 +18,14 @@ public sealed partial class DemoMediaGenerator
         {
             int w = p.Size(width), h = p.Size(width / 2);
             items.Add(new($"media/video/ciudad360_{name}.mp4", (r, s, temp, progress) =>
-                r.EncodeSceneVideo(s.Still(DemoScenes.City, w, h), w, h, panorama: true, s.Voice("city", DemoScenes.CityLines, CITY_SECONDS), p.Time(CITY_SECONDS), temp, progress)));
+                r.EncodeSceneVideo(s.Still(DemoScenes.City, w, h, panorama: true), w, h, panorama: true, DemoScenes.City.Water, s.Voice("city", DemoScenes.CityLines, CITY_SECONDS), p.Time(CITY_SECONDS), temp, progress)));
         }
         items.Add(Subtitles("media/subtitles/ciudad360_es.srt", DemoScenes.CityLines, english: false));
         items.Add(Subtitles("media/subtitles/ciudad360_en.srt", DemoScenes.CityLines, english: true));
 
         int fw = p.Size(1920), fh = p.Size(1080);
         items.Add(new("media/video/plaza_flat_1080p.mp4", (r, s, temp, progress) =>
-            r.EncodeSceneVideo(s.Still(DemoScenes.Plaza, fw, fh), fw, fh, panorama: false, s.Voice("plaza", DemoScenes.PlazaLines, PLAZA_SECONDS), p.Time(PLAZA_SECONDS), temp, progress)));
+            r.EncodeSceneVideo(s.Still(DemoScenes.Plaza, fw, fh, panorama: false), fw, fh, panorama: false, DemoScenes.Plaza.Water, s.Voice("plaza", DemoScenes.PlazaLines, PLAZA_SECONDS), p.Time(PLAZA_SECONDS), temp, progress)));
         items.Add(Subtitles("media/subtitles/plaza_flat_es.srt", DemoScenes.PlazaLines, english: false));
         items.Add(Subtitles("media/subtitles/plaza_flat_en.srt", DemoScenes.PlazaLines, english: true));
 
@@ -41,7 +41,7 @@ public sealed partial class DemoMediaGenerator
 
         int pw = p.Size(4096), ph = p.Size(2048);
         foreach (var (stem, scene) in DemoScenes.Photos)
-            items.Add(new($"media/photos/{stem}.png", (r, _, temp, _) => r.DrawPicture(scene, pw, ph, temp)));
+            items.Add(new($"media/photos/{stem}.png", (r, _, temp, _) => r.DrawPicture(scene, pw, ph, panorama: true, temp)));
         foreach (var (stem, text) in DemoScenes.PhotoNarration)
         {
             items.Add(new($"media/audio/{stem}.ogg", (r, _, temp, _) => r.Narration(text, slow: false, temp)));
@@ -63,7 +63,7 @@ public sealed partial class DemoMediaGenerator
     {
         private readonly Dictionary<string, string> _made = new();
 
-        public string Still(PanoramaScene scene, int width, int height) => Once($"still-{scene.Title}-{width}x{height}.png", path => recipes.DrawPicture(scene, width, height, path));
+        public string Still(PanoramaScene scene, int width, int height, bool panorama) => Once($"still-{scene.Title}-{width}x{height}.png", path => recipes.DrawPicture(scene, width, height, panorama, path));
 
         public string Voice(string name, IReadOnlyList<SpokenLine> lines, double fullSeconds) => Once($"voice-{name}.wav", path =>
         {

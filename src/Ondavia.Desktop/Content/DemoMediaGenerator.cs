@@ -12,7 +12,7 @@ namespace Ondavia.Desktop.Content;
 public sealed partial class DemoMediaGenerator
 {
     /// <summary>Changes whenever a recipe changes, so that older files are made again.</summary>
-    private const string RECIPE_VERSION = "1";
+    private const string RECIPE_VERSION = "2";
     private const string MANIFEST = ".demo-media.json";
 
     private readonly MediaTools _tools;

@@ -30,7 +30,7 @@ internal sealed class DemoMediaRecipes
     // ---- pictures ----------------------------------------------------------------------------
 
     /// <summary>Draws <paramref name="scene"/> as a still picture (PNG) of the given size.</summary>
-    public void DrawPicture(PanoramaScene scene, int width, int height, string output)
+    public void DrawPicture(PanoramaScene scene, int width, int height, bool panorama, string output)
     {
         var chain = new List<string> { "format=gbrp", SkyAndGround(scene, width, height) };
         double horizon = height / 2.0;
@@ -59,7 +59,11 @@ internal sealed class DemoMediaRecipes
                 chain.Add(Text(l.Label, x + w / 2, top - height * 0.035, height * 0.022, centred: true));
             }
         }
-        chain.Add(Text(scene.Title, width / 2.0, height * 0.10, height * 0.07, centred: true));
+        // A panorama's title lies on the ground in front, where an equirectangular picture is least
+        // stretched; a flat picture's goes along the top.
+        chain.Add(panorama
+            ? Text(scene.Title, width / 2.0, height * 0.66, height * 0.06, centred: true)
+            : Text(scene.Title, width / 2.0, height * 0.05, height * 0.07, centred: true));
         _tools.Run("ffmpeg", new[]
         {
             "-y", "-hide_banner", "-loglevel", "error",
@@ -95,16 +99,17 @@ internal sealed class DemoMediaRecipes
 
     // ---- videos ------------------------------------------------------------------------------
 
-    /// <summary>A video of a still picture with running clocks and a boat crossing the water, over a voice track.</summary>
-    public void EncodeSceneVideo(string still, int width, int height, bool panorama, string voice, double seconds, string output, Action<double>? progress)
+    /// <summary>A video of a still picture with running clocks and something moving (a boat on the water, else a bird), over a voice track.</summary>
+    public void EncodeSceneVideo(string still, int width, int height, bool panorama, bool water, string voice, double seconds, string output, Action<double>? progress)
     {
         int fps = _profile.FrameRate;
-        int boatW = Math.Max(2, width / 60), boatH = Math.Max(2, height / 60);
-        double boatY = height / 2.0 + height * (panorama ? 0.07 : 0.2);
+        int moverW = Math.Max(2, width / 60), moverH = Math.Max(2, height / 60);
+        double from = water ? width * 0.31 : 0, span = water ? width * 0.38 - moverW : width;
+        double y = water ? height / 2.0 + height * 0.075 : height * 0.3;
         var clocks = panorama
-            ? new[] { Clock(width * 0.5, height * 0.19, height * 0.035), Clock(width * 0.75, height * 0.19, height * 0.03), Clock(width * 0.25, height * 0.19, height * 0.03), Clock(width * 0.02 + height * 0.1, height * 0.19, height * 0.03) }
-            : new[] { Clock(width * 0.5, height * 0.19, height * 0.05) };
-        string graph = $"color=c=white:s={boatW}x{boatH}:r={fps}[boat];[0:v][boat]overlay=x='mod(t*{N(width / 12.0)},{width})':y={N(Math.Round(boatY))}:shortest=1,{string.Join(",", clocks)},format=yuv420p[v]";
+            ? new[] { Clock(width * 0.5, height * 0.76, height * 0.035), Clock(width * 0.75, height * 0.58, height * 0.03), Clock(width * 0.25, height * 0.58, height * 0.03), Clock(width * 0.07, height * 0.58, height * 0.03) }
+            : new[] { Clock(width * 0.85, height * 0.86, height * 0.05) };
+        string graph = $"color=c=white:s={moverW}x{moverH}:r={fps}[mover];[0:v][mover]overlay=x='{N(from)}+mod(t*{N(span / 8)},{N(span)})':y={N(Math.Round(y))}:shortest=1,{string.Join(",", clocks)},format=yuv420p[v]";
         Encode(new[] { "-loop", "1", "-framerate", fps.ToString(CultureInfo.InvariantCulture), "-i", still }, graph, voice, seconds, output, progress);
     }
 

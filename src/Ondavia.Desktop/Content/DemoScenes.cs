@@ -6,7 +6,7 @@ public static class DemoScenes
     public static PanoramaScene City { get; } = new("Valencia", "0xc8b48c", new[]
     {
         new Landmark("Museo de las Ciencias", 0, 70, 0.42, "0xf4f4f0", "0x9fb8c8"),
-        new Landmark("Torre de Miguelete", 75, 12, 0.78, "0xb5542e", "0x7a3418"),
+        new Landmark("Torre de Miguelete", 75, 12, 0.70, "0xb5542e", "0x7a3418"),
         new Landmark("Mercado Central", 140, 40, 0.36, "0xe0a030", "0x8a5a10"),
         new Landmark("Palmeras", -150, 30, 0.30, "0x2f8a3a", "0x1d5a24"),
         new Landmark("Puerto", -80, 34, 0.26, "0x3a6fc0", "0xe8e8e8"),
@@ -18,7 +18,7 @@ public static class DemoScenes
         new Landmark("Fuente", 0, 36, 0.12, "0x4aa3df", "0xffffff"),
         new Landmark("Correos", -120, 70, 0.48, "0xd98c5f", "0x7a4226"),
         new Landmark("Café", 115, 60, 0.30, "0xc0392b", "0xf5e6c8"),
-    });
+    }, SunYaw: -165);
 
     /// <summary>The four photospheres, by file stem.</summary>
     public static IReadOnlyDictionary<string, PanoramaScene> Photos { get; } = new Dictionary<string, PanoramaScene>
