@@ -7,15 +7,29 @@ internal static class DemoMediaCommand
     {
         var generator = new DemoMediaGenerator(folder, DemoMediaProfile.Full);
         Console.WriteLine($"Demo media in {generator.Root}");
+        using var stop = new CancellationTokenSource();
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            // Stop the running tool and remove its half-made file rather than die with it.
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        Console.CancelKeyPress += onCancel;
         try
         {
-            var report = generator.Make(DrawProgress);
+            var report = generator.Make(DrawProgress, stop.Token);
             Console.WriteLine();
             foreach (var (file, took) in report.Made) Console.WriteLine($"  made {file} in {took.TotalSeconds:0.0} s");
             Console.WriteLine(report.Made.Count == 0
                 ? $"All {report.Skipped.Count} files were already made."
                 : $"Made {report.Made.Count} files, {report.Skipped.Count} were already made.");
             return 0;
+        }
+        catch (OperationCanceledException)
+        {
+            Console.WriteLine();
+            Console.Error.WriteLine("Stopped; the files made so far are kept.");
+            return 130;
         }
         catch (MediaToolException e)
         {
@@ -29,13 +43,16 @@ internal static class DemoMediaCommand
             Console.Error.WriteLine("error: cannot write the demo media: " + e.Message);
             return 1;
         }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
     }
 
     private static void DrawProgress(DemoMediaProgress p)
     {
         const int WIDTH = 30;
-        double overall = (p.Index + p.FileFraction) / p.Count;
-        int filled = (int)Math.Round(overall * WIDTH);
+        int filled = (int)Math.Round(p.Overall * WIDTH);
         string bar = new string('#', filled) + new string('-', WIDTH - filled);
         string state = p.Skipped ? "already made" : $"{p.FileFraction * 100,3:0}%";
         string line = $"\r[{bar}] {p.Index + 1,2}/{p.Count} {p.File} {state}";

@@ -12,7 +12,7 @@ namespace Ondavia.Desktop.Content;
 public sealed partial class DemoMediaGenerator
 {
     /// <summary>Changes whenever a recipe changes, so that older files are made again.</summary>
-    private const string RECIPE_VERSION = "2";
+    private const string RECIPE_VERSION = "3";
     private const string MANIFEST = ".demo-media.json";
 
     private readonly MediaTools _tools;
@@ -51,14 +51,15 @@ public sealed partial class DemoMediaGenerator
         var skipped = new List<string>();
         if (_items.All(i => IsMade(i.Path)))
         {
-            for (int i = 0; i < _items.Count; i++) progress?.Invoke(new(i, _items.Count, _items[i].Path, 1, true));
+            for (int i = 0; i < _items.Count; i++) progress?.Invoke(Progress(i, 1, true));
             return new DemoMediaReport(made, _items.Select(i => i.Path).ToArray());
         }
         _tools.RequireAll();
+        RemoveLeftovers();
         var work = Directory.CreateTempSubdirectory("ondavia-demo-");
         try
         {
-            var recipes = new DemoMediaRecipes(_tools, Profile, work.FullName);
+            var recipes = new DemoMediaRecipes(_tools, Profile, work.FullName, cancel);
             var shared = new SharedParts(recipes, Profile);
             for (int i = 0; i < _items.Count; i++)
             {
@@ -67,15 +68,15 @@ public sealed partial class DemoMediaGenerator
                 if (IsMade(item.Path))
                 {
                     skipped.Add(item.Path);
-                    progress?.Invoke(new(i, _items.Count, item.Path, 1, true));
+                    progress?.Invoke(Progress(i, 1, true));
                     continue;
                 }
                 int index = i;
-                progress?.Invoke(new(i, _items.Count, item.Path, 0, false));
+                progress?.Invoke(Progress(i, 0, false));
                 var clock = Stopwatch.StartNew();
-                MakeOne(item, recipes, shared, f => progress?.Invoke(new(index, _items.Count, item.Path, f, false)));
+                MakeOne(item, recipes, shared, f => progress?.Invoke(Progress(index, f, false)));
                 made.Add((item.Path, clock.Elapsed));
-                progress?.Invoke(new(i, _items.Count, item.Path, 1, false));
+                progress?.Invoke(Progress(i, 1, false));
             }
         }
         finally
@@ -84,6 +85,21 @@ public sealed partial class DemoMediaGenerator
             catch (IOException) { }
         }
         return new DemoMediaReport(made, skipped);
+    }
+
+    private DemoMediaProgress Progress(int index, double fileFraction, bool skipped)
+    {
+        double total = _items.Sum(i => i.Weight);
+        double done = _items.Take(index).Sum(i => i.Weight) + _items[index].Weight * fileFraction;
+        return new DemoMediaProgress(index, _items.Count, _items[index].Path, fileFraction, done / total, skipped);
+    }
+
+    /// <summary>Removes the temporary files of a run that was stopped before it could clean up.</summary>
+    private void RemoveLeftovers()
+    {
+        var media = Path.Combine(Root, "media");
+        if (!Directory.Exists(media)) return;
+        foreach (var file in Directory.EnumerateFiles(media, "*.making.*", SearchOption.AllDirectories)) File.Delete(file);
     }
 
     private string RecipeStamp => $"{Profile.Name}/{RECIPE_VERSION}";
@@ -134,5 +150,5 @@ public sealed partial class DemoMediaGenerator
 
     private sealed record ManifestEntry(string Recipe, long Size);
 
-    private sealed record Item(string Path, Action<DemoMediaRecipes, SharedParts, string, Action<double>> Make);
+    private sealed record Item(string Path, Action<DemoMediaRecipes, SharedParts, string, Action<double>> Make, double Weight);
 }

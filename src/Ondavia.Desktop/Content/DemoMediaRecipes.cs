@@ -16,8 +16,11 @@ internal sealed class DemoMediaRecipes
     private readonly DemoMediaProfile _profile;
     private int _textFiles;
 
-    public DemoMediaRecipes(MediaTools tools, DemoMediaProfile profile, string workFolder)
+    private readonly CancellationToken _cancel;
+
+    public DemoMediaRecipes(MediaTools tools, DemoMediaProfile profile, string workFolder, CancellationToken cancel = default)
     {
+        _cancel = cancel;
         _tools = tools;
         _profile = profile;
         WorkFolder = workFolder;
@@ -69,7 +72,7 @@ internal sealed class DemoMediaRecipes
             "-y", "-hide_banner", "-loglevel", "error",
             "-f", "lavfi", "-i", $"color=c=black:s={width}x{height}:r=1",
             "-vf", string.Join(",", chain), "-frames:v", "1", "-update", "1", output,
-        });
+        }, cancel: _cancel);
     }
 
     private static string SkyAndGround(PanoramaScene scene, int width, int height)
@@ -135,7 +138,7 @@ internal sealed class DemoMediaRecipes
         {
             if (progress is null || !line.StartsWith("out_time_us=", StringComparison.Ordinal)) return;
             if (long.TryParse(line.AsSpan("out_time_us=".Length), out long us) && us > 0) progress(Math.Clamp(us / 1e6 / seconds, 0, 1));
-        });
+        }, _cancel);
     }
 
     // ---- sound -------------------------------------------------------------------------------
@@ -146,7 +149,7 @@ internal sealed class DemoMediaRecipes
         var args = new List<string> { "-v", "es", "-s", speed.ToString(CultureInfo.InvariantCulture), "-w", output };
         if (wordGap > 0) args.AddRange(new[] { "-g", wordGap.ToString(CultureInfo.InvariantCulture) });
         args.Add(text);
-        _tools.Run("espeak-ng", args);
+        _tools.Run("espeak-ng", args, cancel: _cancel);
         return WavFile.Seconds(output);
     }
 
@@ -173,7 +176,7 @@ internal sealed class DemoMediaRecipes
         for (int i = 0; i < lines.Count; i++) graph.Append($"[a{i}]");
         graph.Append($"amix=inputs={lines.Count}:normalize=0:duration=longest,apad,atrim=0:{N(seconds)}[out]");
         args.AddRange(new[] { "-filter_complex", graph.ToString(), "-map", "[out]", "-ac", "1", "-c:a", "pcm_s16le", output });
-        _tools.Run("ffmpeg", args);
+        _tools.Run("ffmpeg", args, cancel: _cancel);
     }
 
     /// <summary>A narration in Ogg Vorbis (mono); the slow one at little more than half the speed, with longer gaps between words.</summary>
@@ -199,10 +202,10 @@ internal sealed class DemoMediaRecipes
         {
             "-y", "-hide_banner", "-loglevel", "error",
             "-f", "lavfi", "-i", $"aevalsrc=exprs='{expr}':s=44100:d={N(seconds)}", "-ac", "1", "-c:a", "pcm_s16le", wav,
-        });
+        }, cancel: _cancel);
         OggFromWav(wav, output);
     }
 
     private void OggFromWav(string wav, string output) =>
-        _tools.Run("oggenc", new[] { "-Q", "-q", "4", "-o", output, wav });
+        _tools.Run("oggenc", new[] { "-Q", "-q", "4", "-o", output, wav }, cancel: _cancel);
 }

@@ -8,17 +8,23 @@ public sealed class DemoMediaFailureTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    [Fact]
-    public void AToolThatFailsMidFileLeavesNoHalfFile()
+    /// <summary>An ffmpeg that writes half a file into the output it is making, then does <paramref name="then"/>;
+    /// every other call goes to the real one.</summary>
+    private MediaTools FfmpegThatBreaksOnOutput(string then)
     {
-        // An ffmpeg that writes half a file into the output it is making, then fails; every other call is the real one.
-        var fake = Path.Combine(_root, "ffmpeg-fails");
-        File.WriteAllText(fake, "#!/bin/sh\nfor a; do last=$a; done\ncase \"$last\" in *.making.*) echo half > \"$last\"; echo 'Conversion failed!' >&2; exit 3;; esac\nexec ffmpeg \"$@\"\n");
+        var fake = Path.Combine(_root, "ffmpeg-breaks");
+        File.WriteAllText(fake, $"#!/bin/sh\nfor a; do last=$a; done\ncase \"$last\" in *.making.*) echo half > \"$last\"; {then};; esac\nexec ffmpeg \"$@\"\n");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var tools = new MediaTools();
         tools.Programs["ffmpeg"] = fake;
+        return tools;
+    }
+
+    [Fact]
+    public void AToolThatFailsMidFileLeavesNoHalfFile()
+    {
         var target = Path.Combine(_root, "out");
-        var generator = new DemoMediaGenerator(target, DemoMediaProfile.Small, tools);
+        var generator = new DemoMediaGenerator(target, DemoMediaProfile.Small, FfmpegThatBreaksOnOutput("echo 'Conversion failed!' >&2; exit 3"));
 
         var error = Assert.Throws<MediaToolException>(() => generator.Make());
 
@@ -26,6 +32,22 @@ public sealed class DemoMediaFailureTests : IDisposable
         Assert.Contains("Conversion failed!", error.Message);
         Assert.Empty(Directory.GetFiles(target, "*.mp4", SearchOption.AllDirectories));
         Assert.False(generator.IsMade("media/video/ciudad360_1080p.mp4"));
+    }
+
+    [Fact]
+    public void StoppingMidFileKillsTheToolAndLeavesNoHalfFile()
+    {
+        var target = Path.Combine(_root, "out");
+        var generator = new DemoMediaGenerator(target, DemoMediaProfile.Small, FfmpegThatBreaksOnOutput("exec sleep 60"));
+        using var stop = new CancellationTokenSource();
+        var run = Task.Run(() => generator.Make(cancel: stop.Token));
+        var half = Path.Combine(target, "media", "video", "ciudad360_1080p.making.mp4");
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(half), TimeSpan.FromSeconds(30)), "the tool never started writing");
+
+        stop.Cancel();
+
+        Assert.Throws<OperationCanceledException>(() => run.GetAwaiter().GetResult());
+        Assert.Empty(Directory.GetFiles(target, "*.mp4", SearchOption.AllDirectories));
     }
 
     [Theory]
