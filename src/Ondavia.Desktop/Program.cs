@@ -20,7 +20,7 @@ public static class Program
             DefaultValueFactory = _ => "quest",
         };
         headset.AcceptOnlyFromAmong("none", "gearvr", "go", "quest");
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, downloads and logs (default: $XDG_DATA_HOME/Ondavia)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, downloads and logs (default: $XDG_DATA_HOME/Ondavia).", Recursive = true };
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT (default 1280x720)." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render some frames, write a PNG to this file and exit." };
@@ -37,6 +37,8 @@ public static class Program
 
         var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene };
         root.Subcommands.Add(ValidateCatalogueCommand.Create());
+        root.Subcommands.Add(MediaCommands.Serve());
+        root.Subcommands.Add(MediaCommands.MakeDemoContent(dataDir));
         root.SetAction(result =>
         {
             if (!TryParseWindow(result.GetValue(window), out int w, out int h))

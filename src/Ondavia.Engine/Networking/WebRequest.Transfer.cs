@@ -61,8 +61,23 @@ public sealed partial class WebRequest
                 result = WebRequestResult.ProtocolError;
                 error = $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd();
             }
-            bool wantsBody = handler is not null && (success ? handler.WantsBody : handler is DownloadHandlerBuffer);
-            if (wantsBody)
+            if (!success && handler is DownloadHandlerBuffer)
+            {
+                // The body of an error answer is kept for the log when it can be; failing to read it
+                // does not change what the request reports.
+                try
+                {
+                    handler.BeginBody(length, transport);
+                    bodyOpen = true;
+                    await CopyBodyAsync(world, response, handler, transport, idle, length).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is WebRequestDataException or IOException or HttpRequestException || (e is OperationCanceledException && !abort.IsCancellationRequested))
+                {
+                }
+                bodyOpen = false;
+                handler.EndBody(complete: true);
+            }
+            else if (success && handler is { WantsBody: true })
             {
                 lock (_gate)
                 {
