@@ -21,6 +21,9 @@ public sealed record DesktopOptions
     /// <summary>The scene the program opens first.</summary>
     public string StartScene { get; init; } = Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME;
 
+    /// <summary>Make the demo catalogue's media on start when they are missing.</summary>
+    public bool MakeDemoMedia { get; init; } = true;
+
     /// <summary>A journey script to run; the program exits when it ends.</summary>
     public string? ScriptPath { get; init; }
 

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Ondavia.Catalogue;
 using Ondavia.Desktop.Commands;
+using Ondavia.Desktop.Content;
 using Ondavia.Desktop.Hosting;
 using Ondavia.Desktop.Showcase;
 using Ondavia.Engine;
@@ -34,8 +35,9 @@ public static class Program
             DefaultValueFactory = _ => "menu",
         };
         scene.AcceptOnlyFromAmong("menu", "showcase");
+        var noDemoMedia = new Option<bool>("--no-demo-media") { Description = "Do not make the demo media on start; serve only what is already made." };
 
-        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene };
+        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene, noDemoMedia };
         root.Subcommands.Add(ValidateCatalogueCommand.Create());
         root.Subcommands.Add(MediaCommands.Serve());
         root.Subcommands.Add(MediaCommands.MakeDemoContent(dataDir));
@@ -58,6 +60,7 @@ public static class Program
                 ScriptPath = result.GetValue(script),
                 CataloguePath = result.GetValue(catalogue) ?? CatalogueLoader.DefaultCataloguePath,
                 StartScene = result.GetValue(scene) == "showcase" ? ShowcaseScene.NAME : OndaviaScenes.MAIN_MENU_SCENE_NAME,
+                MakeDemoMedia = !result.GetValue(noDemoMedia),
             };
             return RunWindow(options);
         });
@@ -95,12 +98,20 @@ public static class Program
 
     private static int RunWindow(DesktopOptions options)
     {
-        var catalogue = LoadCatalogue(options);
-        if (catalogue is null) return 1;
+        var shipped = LoadCatalogue(options);
+        if (shipped is null) return 1;
         try
         {
+            Directory.CreateDirectory(options.DataDir);
+            var (catalogue, demo) = DemoContentSession.Prepare(options.CataloguePath, shipped, options.DataDir, options.MakeDemoMedia);
+            using var content = demo;
             using var host = CreateHost(options, catalogue);
             return host.Run();
+        }
+        catch (CatalogueException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -44,7 +44,7 @@ internal sealed class ProgramRun : IDisposable
             WorkingDirectory = Folder,
         };
         psi.ArgumentList.Add(ProgramPath);
-        foreach (var a in new[] { "--data-dir", PathOf("data"), "--window", $"{WIDTH}x{HEIGHT}", "--scene", _scene }.Concat(args)) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--data-dir", PathOf("data"), "--window", $"{WIDTH}x{HEIGHT}", "--scene", _scene, "--no-demo-media" }.Concat(args)) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
