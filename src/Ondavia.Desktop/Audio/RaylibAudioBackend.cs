@@ -19,7 +19,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the default sound device. Null, with the reason, when there is none.</summary>
     public static RaylibAudioBackend? TryOpen(out string? problem)
     {
+        AlsaMessages.Silence();
+        // The outcome is reported once below; Raylib's own warning would say it twice.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
         {
             problem = null;

@@ -31,7 +31,7 @@ public sealed class DemoContentSession : IDisposable
     {
         if (!IsDemo(catalogue)) return (catalogue, null);
         var folder = Path.Combine(dataDir, DEMO_FOLDER);
-        if (make && DemoMediaCommand.Run(folder) != 0)
+        if (make && !AllMade(folder) && DemoMediaCommand.Run(folder) != 0)
             Console.Error.WriteLine("warning: some demo media could not be made; their downloads will fail until they are.");
         Directory.CreateDirectory(folder);
         var server = ContentServer.StartAsync(folder, 0, line => Console.Error.WriteLine("content server: " + line)).GetAwaiter().GetResult();
@@ -44,6 +44,12 @@ public sealed class DemoContentSession : IDisposable
             server.Dispose();
             throw;
         }
+    }
+
+    private static bool AllMade(string folder)
+    {
+        var generator = new DemoMediaGenerator(folder, DemoMediaProfile.Full);
+        return generator.Files.All(generator.IsMade);
     }
 
     public void Dispose() => _server.Dispose();
