@@ -33,13 +33,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         return null;
     }
 
-    public AudioClip LoadClip(string path, AudioType type)
-    {
-        if (!File.Exists(path)) throw new AudioLoadException($"Cannot read \"{path}\": the file does not exist.");
-        if (type != AudioType.OggVorbis) throw new AudioLoadException($"Cannot decode \"{path}\": only Ogg Vorbis files are supported.");
-        var info = OggVorbisInfo.Read(path);
-        return AudioClip.FromFile(path, (int)Math.Min(info.Samples, int.MaxValue), info.Channels, info.Frequency, null);
-    }
+    public AudioClip LoadClip(string path, AudioType type) => AudioClip.FromOggFile(path, type);
 
     public IAudioVoice CreateVoice()
     {

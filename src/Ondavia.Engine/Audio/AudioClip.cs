@@ -33,6 +33,16 @@ public sealed class AudioClip
 
     /// <summary>A clip decoded by an audio backend from the file at <paramref name="path"/>; the
     /// backend keeps what it needs to play it in <paramref name="backendData"/>.</summary>
+    /// <summary>A clip for an Ogg Vorbis file, with its length, channels and rate read from the file.</summary>
+    /// <exception cref="AudioLoadException">The file is missing, of another type, or not readable Ogg Vorbis.</exception>
+    public static AudioClip FromOggFile(string path, AudioType type, object? backendData = null)
+    {
+        if (!File.Exists(path)) throw new AudioLoadException($"Cannot read \"{path}\": the file does not exist.");
+        if (type != AudioType.OggVorbis) throw new AudioLoadException($"Cannot decode \"{path}\": only Ogg Vorbis files are supported.");
+        var info = OggVorbisInfo.Read(path);
+        return FromFile(path, (int)Math.Min(info.Samples, int.MaxValue), info.Channels, info.Frequency, backendData);
+    }
+
     public static AudioClip FromFile(string path, int samples, int channels, int frequency, object? backendData) =>
         new(Path.GetFileNameWithoutExtension(path), samples, channels, frequency, null, path, backendData);
 

@@ -12,13 +12,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     /// <summary>The clips played as one-shots, in order, with their volumes.</summary>
     public List<(AudioClip Clip, float Volume)> OneShots { get; } = new();
 
-    public AudioClip LoadClip(string path, AudioType type)
-    {
-        if (!File.Exists(path)) throw new AudioLoadException($"Cannot read \"{path}\": the file does not exist.");
-        if (type != AudioType.OggVorbis) throw new AudioLoadException($"Cannot decode \"{path}\": only Ogg Vorbis files are supported.");
-        var info = OggVorbisInfo.Read(path);
-        return AudioClip.FromFile(path, (int)Math.Min(info.Samples, int.MaxValue), info.Channels, info.Frequency, null);
-    }
+    public AudioClip LoadClip(string path, AudioType type) => AudioClip.FromOggFile(path, type);
 
     public IAudioVoice CreateVoice()
     {

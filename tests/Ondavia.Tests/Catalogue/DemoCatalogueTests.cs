@@ -10,16 +10,7 @@ public sealed class DemoCatalogueTests
 {
     // The media the demo generator makes; the catalogue may use no others.
     private static readonly HashSet<string> s_generatedMedia =
-    [
-        "media/video/ciudad360_1080p.mp4", "media/video/ciudad360_1440p.mp4", "media/video/ciudad360_4k.mp4",
-        "media/subtitles/ciudad360_es.srt", "media/subtitles/ciudad360_en.srt",
-        "media/video/plaza_flat_1080p.mp4", "media/subtitles/plaza_flat_es.srt", "media/subtitles/plaza_flat_en.srt",
-        "media/video/pregunta_1.mp4", "media/video/pregunta_2.mp4", "media/video/pregunta_3.mp4",
-        "media/photos/mercado.png", "media/photos/torre.png", "media/photos/playa.png", "media/photos/jardin.png",
-        "media/audio/mercado.ogg", "media/audio/mercado_lenta.ogg", "media/audio/torre.ogg", "media/audio/torre_lenta.ogg",
-        "media/audio/playa.ogg", "media/audio/playa_lenta.ogg", "media/audio/jardin.ogg", "media/audio/jardin_lenta.ogg",
-        "media/audio/musica.ogg",
-    ];
+        new Ondavia.Desktop.Content.DemoMediaGenerator(Path.GetTempPath(), Ondavia.Desktop.Content.DemoMediaProfile.Full).Files.ToHashSet();
 
     private static readonly Uri s_server = new("http://127.0.0.1:8765/");
 
