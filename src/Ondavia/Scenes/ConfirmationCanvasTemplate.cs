@@ -9,8 +9,8 @@ public static class ConfirmationCanvasTemplate
 {
     public static GameObject Build(World world)
     {
-        var canvas = UiFactory.WorldCanvas(world, ConfirmationPanel.TEMPLATE_NAME, null, new Vector2(800, 400), 0.0025f,
-            new Vector3(0, SceneKit.EYE_HEIGHT, 2f));
+        var canvas = SceneKit.Pointable(UiFactory.WorldCanvas(world, ConfirmationPanel.TEMPLATE_NAME, null, new Vector2(800, 400), 0.0025f,
+            new Vector3(0, SceneKit.EYE_HEIGHT, 2f)));
         canvas.SortingOrder = 5000;
         // Authored hidden, and left as authored at start: a question shown in the frame the dialog is
         // made must not be hidden again when its panel starts.
