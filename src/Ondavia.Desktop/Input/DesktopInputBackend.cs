@@ -25,6 +25,7 @@ public sealed class DesktopInputBackend : IInputBackend
 
     private readonly World _world;
     private readonly ViewLook _look;
+    private readonly List<UiRaycastResult> _uiHits = new();
     private DesktopInputSnapshot _input = new();
 
     public DesktopInputBackend(World world, HeadsetChoice headset, ViewLook look, ScriptedInput scripted, SystemOverlay overlay)
@@ -93,13 +94,23 @@ public sealed class DesktopInputBackend : IInputBackend
         return (ray.RayOrigin, ray.RayDirection);
     }
 
-    /// <summary>What the pointer ray is over: the aimed element, the first thing it meets, or a far point.</summary>
+    /// <summary>What the pointer ray is over: the aimed element, else the nearest of the first drawn element of a
+    /// pointable canvas and the first other object it meets, else a far point. A canvas's empty or hidden parts
+    /// do not stop the aim, so the hand aims through them at what the person sees under the cursor.</summary>
     private Vector3 AimPoint(Vector3 origin, Vector3 direction)
     {
         if (Scripted.Aiming) return Scripted.AimPoint;
-        return Physics.Raycast(_world, origin, direction, out var hit, MISS_DISTANCE, InteractionRig.PointerLayers)
-            ? hit.Point
-            : origin + direction * MISS_DISTANCE;
+        float best = MISS_DISTANCE;
+        if (EventSystem.RaycastAll(_world, origin, direction, _uiHits) is { } canvas && _uiHits.Count > 0
+            && canvas.GetComponent<CurvedCanvasSettings>() is not null)
+            best = Vector3.Distance(origin, _uiHits[0].WorldPosition);
+        foreach (var hit in Physics.RaycastAll(_world, origin, direction, best, InteractionRig.PointerLayers))
+        {
+            if (hit.GameObject.GetComponentInParent<CurvedCanvasSettings>() is not null) continue;
+            best = Math.Min(best, hit.Distance);
+            break;
+        }
+        return origin + direction * best;
     }
 
     private void PlaceControllers(InputSnapshot snapshot, Controller pointing, Vector3 target)

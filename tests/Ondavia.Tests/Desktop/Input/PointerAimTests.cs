@@ -14,7 +14,7 @@ public class PointerAimTests
     private const float WallZ = 4f;
 
     /// <summary>A camera at eye height looking along +Z (under the interaction rig when asked), and a wall 4 m ahead.</summary>
-    private static DesktopControls Scene(HeadsetChoice headset = HeadsetChoice.Quest, bool rig = true)
+    private static DesktopControls Scene(HeadsetChoice headset = HeadsetChoice.Quest, bool rig = true, bool emptyCanvasAhead = false)
     {
         var c = new DesktopControls(headset);
         c.Host.World.Scenes.Register("Aim", world =>
@@ -36,7 +36,9 @@ public class PointerAimTests
             // A curved canvas lets its device setter choose the controllers to point with.
             var canvas = GameObject.CreateUI("Canvas");
             InteractionRig.MakeCurvedCanvas(canvas.AddComponent<Ondavia.Engine.UI.Canvas>());
-            canvas.Transform.Position = new Vector3(0, -50, 0);
+            canvas.Transform.Position = emptyCanvasAhead ? new Vector3(0, 1.6f, 2f) : new Vector3(0, -50, 0);
+            canvas.RectTransform!.SizeDelta = new Vector2(1000, 1000);
+            canvas.Transform.LocalScale = new Vector3(0.01f);
             var wall = new GameObject(world, "Wall");
             wall.Transform.Position = new Vector3(0, 0, WallZ);
             wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(100, 100, 0.01f));
@@ -95,6 +97,19 @@ public class PointerAimTests
         Assert.True(Physics.Raycast(c.World, hand.Position, hand.Forward, out var handHit, 100f, InteractionRig.PointerLayers));
         Assert.True(Vector3.Distance(cursorHit.Point, handHit.Point) < 0.01f, $"cursor over {cursorHit.Point}, hand aims at {handHit.Point}");
         Assert.True(Vector3.Distance(hand.Position, pointer.Origin) > 0.2f, "the beam leaves the hand, not the eye");
+    }
+
+    [Fact]
+    public void TheHandAimsThroughTheEmptyPartsOfACanvasAtWhatIsBehind()
+    {
+        using var c = Scene(emptyCanvasAhead: true);
+        c.Step(Cursor(900, 200));
+        c.Step(2);
+        var pointer = c.Runtime.Pointer;
+        var onWall = pointer.Origin + pointer.Direction * ((WallZ - pointer.Origin.Z) / pointer.Direction.Z);
+        var hand = c.World.FindObjectOfType<CameraRig>()!.RightHandAnchor!;
+        var handOnWall = hand.Position + hand.Forward * ((WallZ - hand.Position.Z) / hand.Forward.Z);
+        Assert.True(Vector3.Distance(onWall, handOnWall) < 0.01f, $"cursor over {onWall}, hand aims at {handOnWall}");
     }
 
     [Fact]
