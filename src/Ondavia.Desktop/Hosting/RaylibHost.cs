@@ -51,8 +51,8 @@ public sealed partial class RaylibHost : Host
     /// <summary>The input read at the start of the current frame.</summary>
     public DesktopInputSnapshot Input { get; private set; } = new();
 
-    /// <summary>Raised after the input of a frame is read and before the engine frame runs: the headset
-    /// model maps it to controllers here.</summary>
+    /// <summary>Raised after the input of a frame is read and handed to the emulated controllers, before
+    /// the engine frame runs.</summary>
     public event Action<DesktopInputSnapshot>? InputRead;
 
     /// <summary>The renderer, once the window is open (to plug in the canvas drawer).</summary>
