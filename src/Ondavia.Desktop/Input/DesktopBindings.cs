@@ -67,21 +67,21 @@ public static class DesktopBindings
     /// <summary>The controls as the help card shows them, one (input, action) pair per line.</summary>
     public static readonly IReadOnlyList<(string Keys, string Action)> HelpLines =
     [
-        ("Right mouse button + move", "look around"),
+        ("Right mouse + move", "look around"),
         ("Cursor", "aim the pointer (the beam follows it)"),
-        ("Left mouse button", "index trigger: click, pinch"),
+        ("Left mouse", "index trigger: click, pinch"),
         ("Escape / 2", "button Two (B): leave the application"),
         ("Space / 1", "button One (A)"),
         ("3 / 4", "buttons Three (X) and Four (Y)"),
-        ("G or middle mouse button (hold)", "grip: make a fist"),
-        ("F (hold)", "index finger off the trigger: point"),
+        ("G / middle mouse", "grip (hold): make a fist"),
+        ("F (hold)", "index off the trigger: point"),
         ("V (hold)", "thumb off the buttons: thumbs up"),
         ("W A S D", "thumbstick (touchpad on a remote)"),
         ("C", "thumbstick or touchpad click"),
         ("M", "Start (menu button)"),
-        ("Gamepad", "the two Touch controllers: sticks, triggers, shoulders = grips, A B X Y, Start"),
-        ("Tab", "open or close the system menu (the application loses input focus)"),
-        ("Arrow keys", "left free for the view turning of the trips"),
+        ("Gamepad", "the Touch pair: sticks, triggers, grips, A B X Y"),
+        ("Tab", "system menu: the application loses focus"),
+        ("Arrow keys", "left free for the trips' view turning"),
         ("F1", "show or hide this help"),
     ];
 }
