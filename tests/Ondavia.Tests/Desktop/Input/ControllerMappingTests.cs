@@ -141,6 +141,18 @@ public class ControllerMappingTests
     }
 
     [Fact]
+    public void ArrowKeysStayFreeForTheViewTurning()
+    {
+        using var c = new DesktopControls();
+        c.Step(Keys(KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right));
+        foreach (var device in new[] { Controller.LTouch, Controller.RTouch })
+        {
+            Assert.False(c.Runtime.Get(ControllerButton.Any, device));
+            Assert.Equal(Vector2.Zero, c.Runtime.Get(Axis2D.PrimaryThumbstick, device));
+        }
+    }
+
+    [Fact]
     public void TriggerAndGripPullTheirAxesFullyAndAHalfPulledPadTriggerIsNoPress()
     {
         using var c = new DesktopControls();
