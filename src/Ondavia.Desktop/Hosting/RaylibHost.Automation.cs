@@ -10,8 +10,8 @@ public sealed partial class RaylibHost : IJourneyContext
 {
     private string? _screenshotPath;
 
-    /// <summary>The handlers of the journey steps that other parts of the program provide (pointer,
-    /// controller buttons, UI text); they are added to every journey this host runs.</summary>
+    /// <summary>The handlers of the journey steps beyond wait, look and screenshot (the controller, typing,
+    /// aiming and UI-text steps over the emulated controllers); they are added to every journey this host runs.</summary>
     public Dictionary<JourneyStepKind, JourneyRunner.StepHandler> JourneyHandlers { get; } = new();
 
     World IJourneyContext.World => World;

@@ -4,8 +4,11 @@ using Ondavia.Desktop.Rendering;
 using Ondavia.Desktop.Scripting;
 using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
+using Ondavia.Engine.Input;
+using Ondavia.Engine.XR;
 using Raylib_cs;
 using Camera = Ondavia.Engine.Camera;
+using Color = Raylib_cs.Color;
 
 namespace Ondavia.Desktop.Hosting;
 
@@ -21,6 +24,8 @@ public sealed partial class RaylibHost : Host
     private readonly DesktopInputReader _reader = new();
     private readonly ViewLook _look = new();
     private readonly HelpCard _help = new();
+    private readonly SystemOverlay _overlay;
+    private readonly DesktopInputBackend _controllers;
     private RaylibRenderer? _renderer;
     private RaylibAudioBackend? _audio;
     private Font _font;
@@ -32,13 +37,22 @@ public sealed partial class RaylibHost : Host
     {
         _options = options;
         world.Application.QuitRequested += () => _quit = true;
+        _overlay = new SystemOverlay { FollowWindowFocus = !options.Unattended };
+        var scripted = new ScriptedInput();
+        _controllers = new DesktopInputBackend(world, options.Headset, _look, scripted, _overlay);
+        world.Services.Set<IInputBackend>(_controllers);
+        DesktopHeadset.Configure(HeadsetRuntime.Of(world), options.Headset);
+        InputSteps.AddTo(JourneyHandlers, scripted);
     }
+
+    /// <summary>The emulated controllers the window's devices (and journeys) drive.</summary>
+    public DesktopInputBackend Controllers => _controllers;
 
     /// <summary>The input read at the start of the current frame.</summary>
     public DesktopInputSnapshot Input { get; private set; } = new();
 
-    /// <summary>Raised after the input of a frame is read and before the engine frame runs: the headset
-    /// model maps it to controllers here.</summary>
+    /// <summary>Raised after the input of a frame is read and handed to the emulated controllers, before
+    /// the engine frame runs.</summary>
     public event Action<DesktopInputSnapshot>? InputRead;
 
     /// <summary>The renderer, once the window is open (to plug in the canvas drawer).</summary>
@@ -127,7 +141,10 @@ public sealed partial class RaylibHost : Host
         _audio = RaylibAudioBackend.TryOpen(out var problem);
         if (_audio is not null) World.Services.Set<IAudioBackend>(_audio);
         else World.Log.Warning(problem!);
-        _renderer = new RaylibRenderer();
+        var runtime = HeadsetRuntime.Of(World);
+        DesktopHeadset.ConfigureDisplay(runtime.Display, MonitorRefreshRate);
+        _renderer = new RaylibRenderer { RenderScale = () => runtime.EyeTextureResolutionScale };
+        runtime.RaiseDeviceLoaded();
         if (!_options.Unattended) _help.ShowOnFirstStart(_options.DataDir);
         Ready?.Invoke(this);
         return true;
@@ -153,8 +170,10 @@ public sealed partial class RaylibHost : Host
             _focused = Input.WindowFocused;
             World.NotifyFocus(_focused);
         }
-        if (Input.IsKeyPressed(KeyboardKey.F1)) _help.Toggle();
+        if (Input.IsKeyPressed(DesktopBindings.HELP_KEY)) _help.Toggle();
+        if (_overlay.Update(Input)) HeadsetRuntime.Of(World).SetInputFocus(_overlay.HasInputFocus);
         if (camera is not null) _look.Apply(Input, camera.Transform);
+        _controllers.Feed(Input);
         InputRead?.Invoke(Input);
     }
 
@@ -164,9 +183,22 @@ public sealed partial class RaylibHost : Host
         _renderer.Prepare(World);
         Raylib.BeginDrawing();
         _renderer.DrawView(World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowScaleDPI().X);
+        if (_overlay.Open) DrawOverlayNote(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _help.Draw(_font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_screenshotPath is { } path) CaptureScreenshot(path);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Dims the view and says how to leave the simulated system menu.</summary>
+    private void DrawOverlayNote(int width, int height)
+    {
+        Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, 140));
+        float size = Math.Clamp(height / 24f, 16f, 48f);
+        var measure = Raylib.MeasureTextEx(_font, SystemOverlay.NOTE, size, 0);
+        var at = new System.Numerics.Vector2((width - measure.X) / 2, (height - measure.Y) / 2);
+        Raylib.DrawRectangleRounded(new Rectangle(at.X - size, at.Y - size * 0.6f, measure.X + size * 2, measure.Y + size * 1.2f), 0.3f, 8,
+            new Color(20, 24, 36, 230));
+        Raylib.DrawTextEx(_font, SystemOverlay.NOTE, at, size, 0, Color.RayWhite);
     }
 
     private void ReportFailure(string message)

@@ -5,7 +5,8 @@ namespace Ondavia.Desktop.Input;
 /// <summary>
 /// Turns the head with the mouse: while the right button is held, moving right looks right and moving
 /// down looks down. Yaw turns freely, pitch stops short of straight up and down, there is never roll.
-/// The turn is the main camera's local rotation, so the rig around it stays where the scene put it.
+/// The turn is the main camera's local rotation, so the rig around it stays where the scene put it; the
+/// emulated headset reports the same turn as the head's pose, so a camera rig keeps it.
 /// </summary>
 public sealed class ViewLook
 {

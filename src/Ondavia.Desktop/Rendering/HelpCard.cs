@@ -15,12 +15,7 @@ public sealed class HelpCard
     public const string TITLE = "Ondavia — ¡Bienvenido!";
 
     /// <summary>The controls, one (keys, action) pair per line.</summary>
-    public static readonly IReadOnlyList<(string Keys, string Action)> Lines =
-    [
-        ("Right mouse button + move", "look around"),
-        ("Arrow keys", "left free for the view turning of the trips"),
-        ("F1", "show or hide this help"),
-    ];
+    public static IReadOnlyList<(string Keys, string Action)> Lines => Input.DesktopBindings.HelpLines;
 
     public bool Visible { get; set; }
 

@@ -10,7 +10,7 @@ namespace Ondavia.Desktop.Scripting;
 /// look 90 -10
 /// screenshot out/right.png
 /// press One
-/// hold IndexTrigger 0.5
+/// hold grip 0.5
 /// type hola
 /// aim "Play"
 /// click
@@ -53,6 +53,12 @@ public sealed class JourneyScript
             return v;
         }
 
+        string ButtonName(string word)
+        {
+            if (!ControllerButtonNames.TryParse(word, out _)) throw Bad($"unknown button \"{word}\" (known: {ControllerButtonNames.KNOWN})");
+            return word;
+        }
+
         void Count(int n, string usage)
         {
             if (words.Length != n) throw Bad($"expected {usage}");
@@ -82,12 +88,13 @@ public sealed class JourneyScript
                 return new JourneyStep(line, source, JourneyStepKind.Screenshot, Text("screenshot FILE"));
             case "press":
                 Count(1, "press BUTTON");
-                return new JourneyStep(line, source, JourneyStepKind.Press, words[0]);
+                return new JourneyStep(line, source, JourneyStepKind.Press, ButtonName(words[0]));
             case "hold":
                 Count(2, "hold BUTTON SECONDS");
+                var holdButton = ButtonName(words[0]);
                 float held = Number(words[1], "SECONDS");
                 if (held < 0) throw Bad("SECONDS cannot be negative");
-                return new JourneyStep(line, source, JourneyStepKind.Hold, words[0], held);
+                return new JourneyStep(line, source, JourneyStepKind.Hold, holdButton, held);
             case "type":
                 return new JourneyStep(line, source, JourneyStepKind.Type, Text("type TEXT"));
             case "aim":

@@ -7,10 +7,14 @@ namespace Ondavia.Scenes;
 /// <summary>The "ConfirmationCanvas" template: a question with a yes and a no button, in front of the viewer.</summary>
 public static class ConfirmationCanvasTemplate
 {
+    /// <summary>How far ahead the question stands: nearer than every other canvas of the scenes, so no hidden
+    /// canvas stands between it and the pointer.</summary>
+    public const float QUESTION_DISTANCE = 1.7f;
+
     public static GameObject Build(World world)
     {
-        var canvas = UiFactory.WorldCanvas(world, ConfirmationPanel.TEMPLATE_NAME, null, new Vector2(800, 400), 0.0025f,
-            new Vector3(0, SceneKit.EYE_HEIGHT, 2f));
+        var canvas = SceneKit.Pointable(UiFactory.WorldCanvas(world, ConfirmationPanel.TEMPLATE_NAME, null, new Vector2(800, 400), 0.0025f,
+            new Vector3(0, SceneKit.EYE_HEIGHT, QUESTION_DISTANCE)));
         canvas.SortingOrder = 5000;
         // Authored hidden, and left as authored at start: a question shown in the frame the dialog is
         // made must not be hidden again when its panel starts.

@@ -45,15 +45,16 @@ public static class OndaviaScenes
 
     private static void AddTitle(World world, string title, string subtitle)
     {
-        var canvas = UiFactory.WorldCanvas(world, "TitleCanvas", null, new Vector2(1000, 300), 0.003f, new Vector3(0, SceneKit.EYE_HEIGHT + 0.4f, 3f));
+        var canvas = SceneKit.Pointable(UiFactory.WorldCanvas(world, "TitleCanvas", null, new Vector2(1000, 300), 0.003f,
+            new Vector3(0, SceneKit.EYE_HEIGHT + 0.4f, 3f)));
         UiFactory.Text(world, "Title", canvas.Transform, title, 110, new Vector2(1000, 150), new Vector2(0, 60));
         UiFactory.Text(world, "Subtitle", canvas.Transform, subtitle, 48, new Vector2(1000, 80), new Vector2(0, -60));
     }
 
     private static void AddHardDiskWarning(World world)
     {
-        var canvas = UiFactory.WorldCanvas(world, "HardDiskWarningCanvas", null, new Vector2(800, 360), 0.0025f,
-            new Vector3(0, SceneKit.EYE_HEIGHT - 0.3f, 1.9f));
+        var canvas = SceneKit.Pointable(UiFactory.WorldCanvas(world, "HardDiskWarningCanvas", null, new Vector2(800, 360), 0.0025f,
+            new Vector3(0, SceneKit.EYE_HEIGHT - 0.3f, 1.9f)));
         canvas.SortingOrder = 4000;
         var panel = UiFactory.Panel(world, "HardDiskWarning", canvas.Transform, new Color(0.35f, 0.12f, 0.05f, 0.95f));
         UiFactory.Text(world, "WarningText", panel.Transform,

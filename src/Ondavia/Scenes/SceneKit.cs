@@ -2,20 +2,22 @@ using System.Numerics;
 using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Engine.XR;
+using Ondavia.Interaction;
 using Ondavia.Shell;
 using Ondavia.UI;
 
 namespace Ondavia.Scenes;
 
-/// <summary>What every scene of the application carries: the camera rig, the sky, the event system,
-/// the whole-view fader, the head-locked fade quad and the focus supporter.</summary>
+/// <summary>What every scene of the application carries: the camera rig with the pointer, beam, dot and
+/// hands, the sky, the event system, the whole-view fader, the head-locked fade quad and the focus supporter.
+/// Scene builders pass every canvas the pointer should reach to <see cref="Pointable"/>.</summary>
 public static class SceneKit
 {
     /// <summary>Eye height of the viewer above the floor, in metres.</summary>
     public const float EYE_HEIGHT = 1.6f;
 
     /// <summary>The parts of one scene that other builders hang things on.</summary>
-    public sealed record Parts(CameraRig Rig, Camera Camera, ScreenFader Fader);
+    public sealed record Parts(CameraRig Rig, Camera Camera, ScreenFader Fader, InteractionRig Interaction);
 
     public static Parts AddCommon(World world, Texture? sky)
     {
@@ -27,8 +29,17 @@ public static class SceneKit
 
         new GameObject(world, "EventSystem").AddComponent<EventSystem>();
         new GameObject(world, "DashSupporter").AddComponent<DashSupporter>();
+        var interaction = InteractionRig.AddTo(world, rig);
+        // The fader's canvas stays out of the pointer's reach: it covers the view and must never take a ray.
         var fader = ScreenFaderFor(world, camera.Transform);
-        return new Parts(rig, camera, fader);
+        return new Parts(rig, camera, fader, interaction);
+    }
+
+    /// <summary>Lets the pointer reach <paramref name="canvas"/> (and the beam stop on it).</summary>
+    public static Canvas Pointable(Canvas canvas)
+    {
+        InteractionRig.MakeCurvedCanvas(canvas);
+        return canvas;
     }
 
     private static CameraRig CameraRigFor(World world)

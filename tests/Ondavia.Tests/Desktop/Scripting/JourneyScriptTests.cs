@@ -47,6 +47,8 @@ public class JourneyScriptTests
     [InlineData("screenshot", "expected screenshot FILE")]
     [InlineData("hold One", "expected hold BUTTON SECONDS")]
     [InlineData("press", "expected press BUTTON")]
+    [InlineData("press five", "unknown button \"five\" (known: one, two")]
+    [InlineData("hold jump 1", "unknown button \"jump\"")]
     [InlineData("aim \"Play", "the text has an opening quote but no closing one")]
     [InlineData("click now", "expected click with nothing after it")]
     [InlineData("expect-text \"\"", "expected expect-text TEXT")]

@@ -93,7 +93,7 @@ public class ShowcaseWindowTests
         Assert.Equal(1, bad.ExitCode);
         Assert.Contains("line 2: look 10: expected look YAW PITCH", bad.Errors);
         Assert.Equal(1, later.ExitCode);
-        Assert.Contains("line 2: aim \"Play\": the step \"aim\" is not available", later.Errors);
+        Assert.Contains("line 2: aim \"Play\": no visible UI element is named or shows \"Play\"", later.Errors);
     }
 
     [WindowFact]

@@ -1,0 +1,87 @@
+using Ondavia.Engine.Input;
+using Raylib_cs;
+
+namespace Ondavia.Desktop.Input;
+
+/// <summary>
+/// Which desktop key, mouse button and gamepad control stands for which part of the emulated controllers.
+/// The keyboard and the mouse belong to the pointing controller (the hand the beam leaves from); a gamepad
+/// is held like the pair of Touch controllers, its left half the left controller and its right half the right.
+/// The help card and the README list the same table.
+/// </summary>
+public static class DesktopBindings
+{
+    /// <summary>Opens and closes the simulated system overlay (input focus goes to the system while open).</summary>
+    public const KeyboardKey OVERLAY_KEY = KeyboardKey.Tab;
+
+    /// <summary>Shows and hides the help card.</summary>
+    public const KeyboardKey HELP_KEY = KeyboardKey.F1;
+
+    /// <summary>Held: the index finger leaves the trigger (the hand points).</summary>
+    public const KeyboardKey POINT_KEY = KeyboardKey.F;
+
+    /// <summary>Held: the thumb leaves the buttons and the touchpad (thumbs up).</summary>
+    public const KeyboardKey THUMB_UP_KEY = KeyboardKey.V;
+
+    /// <summary>A trigger or grip counts as pressed from this far (0 to 1).</summary>
+    public const float PRESS_THRESHOLD = 0.5f;
+
+    /// <summary>Keys that hold a button of the pointing controller. On a tracked remote the thumbstick
+    /// click is the touchpad click.</summary>
+    public static readonly IReadOnlyList<(KeyboardKey Key, ControllerButton Button)> KeyButtons =
+    [
+        (KeyboardKey.Space, ControllerButton.One),
+        (KeyboardKey.One, ControllerButton.One),
+        (KeyboardKey.Escape, ControllerButton.Two),
+        (KeyboardKey.Two, ControllerButton.Two),
+        (KeyboardKey.Three, ControllerButton.Three),
+        (KeyboardKey.Four, ControllerButton.Four),
+        (KeyboardKey.G, ControllerButton.PrimaryHandTrigger),
+        (KeyboardKey.M, ControllerButton.Start),
+        (KeyboardKey.C, ControllerButton.PrimaryThumbstick),
+    ];
+
+    /// <summary>Keys that push the pointing controller's thumbstick (or a remote's touchpad, thumb on it) to one side.</summary>
+    public static readonly IReadOnlyList<(KeyboardKey Key, float X, float Y)> StickKeys =
+    [
+        (KeyboardKey.W, 0, 1),
+        (KeyboardKey.S, 0, -1),
+        (KeyboardKey.A, -1, 0),
+        (KeyboardKey.D, 1, 0),
+    ];
+
+    /// <summary>Gamepad buttons of the Touch pair: A and B on the right controller, X, Y and Start on the left.</summary>
+    public static readonly IReadOnlyList<(GamepadButton Pad, bool Right, ControllerButton Button)> PadButtons =
+    [
+        (GamepadButton.RightFaceDown, true, ControllerButton.One),
+        (GamepadButton.RightFaceRight, true, ControllerButton.Two),
+        (GamepadButton.RightFaceLeft, false, ControllerButton.Three),
+        (GamepadButton.RightFaceUp, false, ControllerButton.Four),
+        (GamepadButton.LeftTrigger1, false, ControllerButton.PrimaryHandTrigger),
+        (GamepadButton.RightTrigger1, true, ControllerButton.PrimaryHandTrigger),
+        (GamepadButton.LeftThumb, false, ControllerButton.PrimaryThumbstick),
+        (GamepadButton.RightThumb, true, ControllerButton.PrimaryThumbstick),
+        (GamepadButton.MiddleRight, false, ControllerButton.Start),
+    ];
+
+    /// <summary>The controls as the help card shows them, one (input, action) pair per line.</summary>
+    public static readonly IReadOnlyList<(string Keys, string Action)> HelpLines =
+    [
+        ("Right mouse + move", "look around"),
+        ("Cursor", "aim the pointer (the beam follows it)"),
+        ("Left mouse", "index trigger: click, pinch"),
+        ("Escape / 2", "button Two (B): leave the application"),
+        ("Space / 1", "button One (A)"),
+        ("3 / 4", "buttons Three (X) and Four (Y)"),
+        ("G / middle mouse", "grip (hold): make a fist"),
+        ("F (hold)", "index off the trigger: point"),
+        ("V (hold)", "thumb off the buttons: thumbs up"),
+        ("W A S D", "thumbstick (touchpad on a remote)"),
+        ("C", "thumbstick or touchpad click"),
+        ("M", "Start (menu button)"),
+        ("Gamepad", "the Touch pair: sticks, triggers, grips, A B X Y"),
+        ("Tab", "system menu: the application loses focus"),
+        ("Arrow keys", "left free for the trips' view turning"),
+        ("F1", "show or hide this help"),
+    ];
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Ondavia.Engine;
+using Ondavia.Engine.Input;
+
+namespace Ondavia.Desktop.Input;
+
+/// <summary>
+/// What a journey script does to the emulated controllers on top of the real devices: buttons it holds on
+/// the pointing controller, text it types, and the UI element it aims at (in place of the cursor).
+/// </summary>
+public sealed class ScriptedInput
+{
+    private string _typed = "";
+    private RectTransform? _target;
+    private Vector3 _lastPoint;
+
+    /// <summary>Buttons held on the pointing controller.</summary>
+    public ControllerButton Held { get; private set; }
+
+    /// <summary>Whether the journey aims the pointer (the cursor then does not).</summary>
+    public bool Aiming { get; private set; }
+
+    public void Hold(ControllerButton button) => Held |= button;
+
+    public void Release(ControllerButton button) => Held &= ~button;
+
+    /// <summary>Types <paramref name="text"/> during the next frame.</summary>
+    public void Type(string text) => _typed += text;
+
+    /// <summary>The text to type this frame; cleared once taken.</summary>
+    public string TakeTyped()
+    {
+        var t = _typed;
+        _typed = "";
+        return t;
+    }
+
+    /// <summary>Aims at the centre of <paramref name="element"/> from now on (it is followed while it moves).</summary>
+    public void AimAt(RectTransform element)
+    {
+        _target = element;
+        _lastPoint = CentreOf(element);
+        Aiming = true;
+    }
+
+    /// <summary>Gives the aim back to the cursor.</summary>
+    public void StopAiming()
+    {
+        _target = null;
+        Aiming = false;
+    }
+
+    /// <summary>The world point aimed at; the last known one once the element is gone.</summary>
+    public Vector3 AimPoint
+    {
+        get
+        {
+            if (_target != null) _lastPoint = CentreOf(_target!);
+            return _lastPoint;
+        }
+    }
+
+    /// <summary>The centre of a UI element's rectangle in world space.</summary>
+    public static Vector3 CentreOf(RectTransform rect)
+    {
+        var r = rect.Rect;
+        return rect.TransformPoint(new Vector3(r.XMin + r.Width / 2, r.YMin + r.Height / 2, 0));
+    }
+}

@@ -1,0 +1,85 @@
+using Ondavia.Desktop.Input;
+using Ondavia.Engine.Input;
+
+namespace Ondavia.Desktop.Scripting;
+
+/// <summary>
+/// The journey steps that work the emulated controllers and read the UI: press, hold, type, aim, click
+/// and expect-text. Buttons act on the pointing controller; a released button stays up for one frame
+/// before the next step, so two presses in a row are two presses. Aim and expect-text give the UI up to
+/// <see cref="GRACE_SECONDS"/> to show what they look for.
+/// </summary>
+public static class InputSteps
+{
+    /// <summary>How long aim and expect-text wait for their element or text before failing.</summary>
+    public const float GRACE_SECONDS = 2f;
+
+    /// <summary>Frames the pointer rests on an aimed element before the next step (hover, then rig update).</summary>
+    public const int AIM_SETTLE_FRAMES = 2;
+
+    /// <summary>Adds the handlers, working through <paramref name="input"/>, to <paramref name="handlers"/>.</summary>
+    public static void AddTo(IDictionary<JourneyStepKind, JourneyRunner.StepHandler> handlers, ScriptedInput input)
+    {
+        handlers[JourneyStepKind.Press] = (step, _, _) => Press(input, Button(step));
+        handlers[JourneyStepKind.Hold] = (step, _, dt) => Hold(input, Button(step), step.Number, dt);
+        handlers[JourneyStepKind.Click] = (_, _, _) => Press(input, ControllerButton.PrimaryIndexTrigger);
+        handlers[JourneyStepKind.Type] = (step, _, _) => Type(input, step.Text);
+        handlers[JourneyStepKind.Aim] = (step, context, dt) => Aim(input, step, context, dt);
+        handlers[JourneyStepKind.ExpectText] = ExpectText;
+    }
+
+    private static ControllerButton Button(JourneyStep step) =>
+        ControllerButtonNames.TryParse(step.Text, out var b) ? b
+            : throw new JourneyScriptException(step.Line, step.Source, $"unknown button \"{step.Text}\" (known: {ControllerButtonNames.KNOWN})");
+
+    private static IEnumerable<bool> Press(ScriptedInput input, ControllerButton button)
+    {
+        input.Hold(button);
+        yield return true;
+        input.Release(button);
+        yield return true;
+    }
+
+    private static IEnumerable<bool> Hold(ScriptedInput input, ControllerButton button, float seconds, Func<float> deltaTime)
+    {
+        input.Hold(button);
+        float held = 0;
+        do
+        {
+            yield return true;
+            held += deltaTime();
+        } while (held < seconds - 1e-4f);
+        input.Release(button);
+        yield return true;
+    }
+
+    private static IEnumerable<bool> Type(ScriptedInput input, string text)
+    {
+        input.Type(text);
+        yield return true;
+    }
+
+    private static IEnumerable<bool> Aim(ScriptedInput input, JourneyStep step, IJourneyContext context, Func<float> deltaTime)
+    {
+        for (float waited = 0; ; waited += deltaTime())
+        {
+            if (UiLookup.Find(context.World, step.Text) is { } element)
+            {
+                input.AimAt(element);
+                break;
+            }
+            if (waited >= GRACE_SECONDS) throw new JourneyScriptException(step.Line, step.Source, $"no visible UI element is named or shows \"{step.Text}\"");
+            yield return true;
+        }
+        for (int i = 0; i < AIM_SETTLE_FRAMES; i++) yield return true;
+    }
+
+    private static IEnumerable<bool> ExpectText(JourneyStep step, IJourneyContext context, Func<float> deltaTime)
+    {
+        for (float waited = 0; !UiLookup.IsTextShown(context.World, step.Text); waited += deltaTime())
+        {
+            if (waited >= GRACE_SECONDS) throw new JourneyScriptException(step.Line, step.Source, $"no visible text shows \"{step.Text}\"");
+            yield return true;
+        }
+    }
+}
