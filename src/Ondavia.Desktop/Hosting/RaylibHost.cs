@@ -128,6 +128,7 @@ public sealed partial class RaylibHost : Host
         if (_audio is not null) World.Services.Set<IAudioBackend>(_audio);
         else World.Log.Warning(problem!);
         _renderer = new RaylibRenderer();
+        _renderer.CanvasDrawer = new CanvasDrawer(_renderer, World);
         if (!_options.Unattended) _help.ShowOnFirstStart(_options.DataDir);
         Ready?.Invoke(this);
         return true;
