@@ -135,8 +135,9 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         if (triangles.Count == 0) return;
         var c = item.Corners;
         var (r, g, b, a) = item.Color.ToBytes();
-        Rlgl.SetTexture(textureId);
+        // Beginning a new kind of primitive resets the batch's texture, so the texture is set after it.
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(r, g, b, a);
         foreach (var q in triangles)
         {
@@ -201,8 +202,8 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         foreach (var (canvas, target, _) in shown)
         {
             var corners = canvas.RectTransform.GetWorldCorners();
-            Rlgl.SetTexture(target.Texture.Id);
             Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.SetTexture(target.Texture.Id);
             Rlgl.Color4ub(255, 255, 255, 255);
             Vector2[] uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
             for (int i = 0; i < 4; i++)

@@ -23,8 +23,8 @@ internal static class LineDrawing
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         foreach (var line in lines) Strip(line, eye, metresPerPixel);
         Rlgl.End();
         Rlgl.SetTexture(0);
