@@ -66,6 +66,8 @@ public static class ShowcaseCanvas
     {
         var go = new GameObject(world, TOGGLE_NAME);
         UiFactory.Place(go, parent, new Vector2(320, 70), new Vector2(-170, -85));
+        // A faint row under box and label, so the whole row answers the pointer.
+        go.AddComponent<Image>().Color = new Color(1, 1, 1, 0.05f);
         var box = UiFactory.Image(world, "ShowcaseToggleBox", go.Transform, new Color(0.85f, 0.88f, 0.95f), new Vector2(56, 56), new Vector2(-132, 0));
         var check = UiFactory.Image(world, "ShowcaseToggleCheck", box.Transform, HighlightColor, new Vector2(34, 34), Vector2.Zero);
         check.RaycastTarget = false;
