@@ -135,9 +135,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         if (triangles.Count == 0) return;
         var c = item.Corners;
         var (r, g, b, a) = item.Color.ToBytes();
-        // Beginning a new kind of primitive resets the batch's texture, so the texture is set after it.
-        Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.SetTexture(textureId);
+        Batch.Begin(DrawMode.Triangles, textureId);
         Rlgl.Color4ub(r, g, b, a);
         foreach (var q in triangles)
         {
@@ -146,8 +144,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
             Rlgl.TexCoord2f(q.X, 1 - q.Y);
             Rlgl.Vertex2f(px.X, px.Y);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Batch.End();
     }
 
     /// <summary>The part of the rectangle a picture of <paramref name="pictureAspect"/> fills, centred.</summary>
@@ -202,8 +199,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         foreach (var (canvas, target, _) in shown)
         {
             var corners = canvas.RectTransform.GetWorldCorners();
-            Rlgl.Begin((int)DrawMode.Quads);
-            Rlgl.SetTexture(target.Texture.Id);
+            Batch.Begin(DrawMode.Quads, target.Texture.Id);
             Rlgl.Color4ub(255, 255, 255, 255);
             Vector2[] uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
             for (int i = 0; i < 4; i++)
@@ -212,8 +208,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
                 Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
                 Rlgl.Vertex3f(p.X, p.Y, p.Z);
             }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            Batch.End();
         }
         Raylib.EndBlendMode();
         if (headLocked) Rlgl.EnableDepthTest();

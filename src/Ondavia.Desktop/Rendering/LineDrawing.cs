@@ -23,12 +23,9 @@ internal static class LineDrawing
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Batch.Begin(DrawMode.Triangles, Rlgl.GetTextureIdDefault());
         foreach (var line in lines) Strip(line, eye, metresPerPixel);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        Batch.End();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }

@@ -131,6 +131,61 @@ public sealed class CanvasDrawingTests
         Assert.True(IsColour(seen[4], (0, 0, 128), 12), $"the picture's new pixels show, got {seen[4]}");
     }
 
+    [WindowFact]
+    public void APictureShowsUprightAndKeepsItsShapeWhenAskedTo()
+    {
+        var (quarters, fitted) = HiddenWindow.With(() =>
+        {
+            // Red, green / blue, white, rows from the top.
+            var corners = new Texture2D(2, 2) { WrapMode = TextureWrapMode.Clamp };
+            corners.SetPixels([255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255]);
+            var wide = new Texture2D(2, 1);
+            wide.Fill(Color.Green);
+            using var scene = new Scene((w, canvas) =>
+            {
+                Element("Corners", canvas.Transform, new Vector2(50, 100), new Vector2(-25, 0)).AddComponent<Image>(i => i.Texture = corners);
+                Element("Wide", canvas.Transform, new Vector2(50, 100), new Vector2(25, 0)).AddComponent<Image>(i =>
+                {
+                    i.Texture = wide;
+                    i.PreserveAspect = true;
+                });
+            });
+            var px = scene.Draw();
+            var q = new[] { At(-40, 40), At(-10, 40), At(-40, -40), At(-10, -40) }.Select(p => px(p.X, p.Y)).ToArray();
+            var f = new[] { At(25, 0), At(25, 20), At(25, -20) }.Select(p => px(p.X, p.Y)).ToArray();
+            return (q, f);
+        });
+
+        Assert.True(IsColour(quarters[0], (255, 0, 0), 10), $"top left red, got {quarters[0]}");
+        Assert.True(IsColour(quarters[1], (0, 255, 0), 10), $"top right green, got {quarters[1]}");
+        Assert.True(IsColour(quarters[2], (0, 0, 255), 10), $"bottom left blue, got {quarters[2]}");
+        Assert.True(IsColour(quarters[3], (255, 255, 255), 10), $"bottom right white, got {quarters[3]}");
+        // Twice as wide as high in a rectangle twice as high as wide: a band a quarter of the height.
+        Assert.True(IsColour(fitted[0], (0, 255, 0), 10), $"the wide picture shows in the middle, got {fitted[0]}");
+        Assert.True(IsColour(fitted[1], (0, 0, 0), 10) && IsColour(fitted[2], (0, 0, 0), 10), $"and nothing above or below it, got {fitted[1]}, {fitted[2]}");
+    }
+
+    [WindowFact]
+    public void LineSpacingSpreadsTheLines()
+    {
+        var heights = HiddenWindow.With(() => new[] { 1f, 2f }.Select(spacing =>
+        {
+            using var scene = new Scene((w, canvas) =>
+                Element("Lines", canvas.Transform, new Vector2(100, 100), Vector2.Zero).AddComponent<Text>(t =>
+                {
+                    t.Content = "Ñu\nÑu";
+                    t.FontSize = 14;
+                    t.LineSpacing = spacing;
+                    t.Alignment = TextAnchor.MiddleCenter;
+                }));
+            var ink = Ink(scene.Draw());
+            return ink.Bottom - ink.Top;
+        }).ToArray());
+
+        // One more line height (14 × 1.15 units, 0.866 pixels each) between the two lines.
+        Assert.Equal(14 * 1.15 * 0.866, heights[1] - heights[0], 2.5);
+    }
+
     // Points a quarter of the canvas left, right, above and below its middle.
     private static readonly Dictionary<string, (float U, float V)> s_sides = new()
     {
