@@ -191,6 +191,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
             .ThenByDescending(c => c.Distance)
             .ToList();
         if (shown.Count == 0) return;
+        InFrontLast(shown, viewer);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -214,6 +215,42 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         if (headLocked) Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Distances between centres misjudge a small canvas laid on a big one (the pointer's dot on a panel, off
+    /// the panel's middle): within one sorting order, a canvas standing on the viewer's side of another's plane,
+    /// while that one stands behind its own, is moved after it.
+    /// </summary>
+    private static void InFrontLast(List<(Canvas Canvas, RenderTexture2D Target, float Distance)> order, Vector3 viewer)
+    {
+        for (int pass = 0; pass < order.Count; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < order.Count && !moved; i++)
+                for (int j = i + 1; j < order.Count && !moved; j++)
+                {
+                    var a = order[i].Canvas;
+                    var b = order[j].Canvas;
+                    if (a.SortingOrder != b.SortingOrder) continue;
+                    if (!OnViewerSide(b, a.Transform.Position, viewer) || OnViewerSide(a, b.Transform.Position, viewer)) continue;
+                    var item = order[i];
+                    order.RemoveAt(i);
+                    order.Insert(j, item);
+                    moved = true;
+                }
+            if (!moved) return;
+        }
+    }
+
+    /// <summary>Whether <paramref name="point"/> lies clearly on the viewer's side of <paramref name="canvas"/>'s plane.</summary>
+    private static bool OnViewerSide(Canvas canvas, Vector3 point, Vector3 viewer)
+    {
+        var origin = canvas.Transform.Position;
+        var normal = canvas.Transform.Forward;
+        float viewerSide = Vector3.Dot(viewer - origin, normal);
+        float pointSide = Vector3.Dot(point - origin, normal);
+        return MathF.Abs(pointSide) > 1e-5f && MathF.Sign(pointSide) == MathF.Sign(viewerSide);
     }
 
     private static bool IsHeadLocked(Canvas canvas, Transform? eye)

@@ -37,7 +37,7 @@ public sealed class RigDrawingTests
     [WindowFact]
     public void TheBeamRunsFromTheVisibleHandToTheButtonItAimsAt()
     {
-        var (aiming, beam, hand, path) = HiddenWindow.With(() =>
+        var (aiming, beam, hand, dot, path) = HiddenWindow.With(() =>
         {
             using var host = new HeadlessHost();
             var input = new ManualInputBackend();
@@ -57,7 +57,11 @@ public sealed class RigDrawingTests
             var pointer = host.World.FindObjectOfType<PointerBeam>()!;
             bool aimingAtCanvas = pointer.AimingAtCanvas;
 
-            // The same view without the beam, then without the hand.
+            // The same view without the dot, without the beam, then without the hand.
+            var dotAt = HiddenWindow.Project(pointer.LaserBeamDot!.Position, s_eye);
+            pointer.LaserBeamDot.GameObject.SetActive(false);
+            var noDot = HiddenWindow.Draw(renderer, host.World);
+            pointer.LaserBeamDot.GameObject.SetActive(true);
             var line = host.World.FindObjectOfType<LineRenderer>()!;
             line.Enabled = false;
             var noBeam = HiddenWindow.Draw(renderer, host.World);
@@ -73,11 +77,14 @@ public sealed class RigDrawingTests
                 .Select(p => Around(shown, noBeam, p, 2, Beam))
                 .ToList();
             var palm = HiddenWindow.Project(s_eye + s_controller, s_eye);
-            return (aimingAtCanvas, beamSeen, Around(shown, noHand, palm, 3, Skin), (start, end));
+            // The dot is a white disc of a centimetre and a half: at two metres, a pixel or two brighter.
+            bool dotSeen = Around(shown, noDot, dotAt, 1, c => c.R + c.G + c.B > 300);
+            return (aimingAtCanvas, beamSeen, Around(shown, noHand, palm, 3, Skin), dotSeen, (start, end));
         });
 
         Assert.True(aiming, "the pointer aims at the showcase's canvas");
         Assert.True(beam.All(b => b), $"the beam shows along {path}: {string.Join(", ", beam)}");
         Assert.True(hand, "the right hand shows at its controller, and goes when the controller does");
+        Assert.True(dot, "the dot marks the hit");
     }
 }
