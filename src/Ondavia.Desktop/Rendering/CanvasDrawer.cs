@@ -174,13 +174,15 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         }
     }
 
-    public void DrawInWorld(World world, Camera3D camera) => DrawQuads(world, headLocked: false);
+    public IReadOnlyList<CanvasQuad> InWorld(World world) =>
+        Ordered(world, headLocked: false).Select(c => new CanvasQuad(c.Distance, () => DrawQuads([c], depthTest: true))).ToList();
 
-    public void DrawHeadLocked(World world, Camera3D camera) => DrawQuads(world, headLocked: true);
+    public void DrawHeadLocked(World world, Camera3D camera) => DrawQuads(Ordered(world, headLocked: true), depthTest: false);
 
     public void DrawOnScreen(World world, int width, int height) { }
 
-    private void DrawQuads(World world, bool headLocked)
+    /// <summary>The shown canvases of one kind in drawing order: by sorting order, then farthest first.</summary>
+    private List<(Canvas Canvas, RenderTexture2D Target, float Distance)> Ordered(World world, bool headLocked)
     {
         var eye = Engine.Camera.MainOf(world)?.Transform;
         var viewer = eye?.Position ?? Vector3.Zero;
@@ -190,12 +192,17 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
             .OrderBy(c => c.Canvas.SortingOrder)
             .ThenByDescending(c => c.Distance)
             .ToList();
-        if (shown.Count == 0) return;
         InFrontLast(shown, viewer);
+        return shown;
+    }
+
+    private static void DrawQuads(List<(Canvas Canvas, RenderTexture2D Target, float Distance)> shown, bool depthTest)
+    {
+        if (shown.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        if (headLocked) Rlgl.DisableDepthTest();
+        if (!depthTest) Rlgl.DisableDepthTest();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var (canvas, target, _) in shown)
         {
@@ -212,7 +219,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
             Batch.End();
         }
         Raylib.EndBlendMode();
-        if (headLocked) Rlgl.EnableDepthTest();
+        if (!depthTest) Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }

@@ -110,22 +110,22 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.BeginMode3D(cam3d);
         if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(world, camera);
         var list = DrawList.Collect(world, camera.Transform.Position);
-        bool canvasesDrawn = false;
-        foreach (var item in list.Meshes)
+        int firstSeeThrough = list.Meshes.FindIndex(m => m.Material.Transparent);
+        if (firstSeeThrough < 0) firstSeeThrough = list.Meshes.Count;
+        for (int i = 0; i < firstSeeThrough; i++) DrawItem(list.Meshes[i]);
+        DrawHands(world);
+        // Canvases blend like the see-through meshes of the transparent queue: farthest first among them;
+        // anything in a later queue still draws over them.
+        var canvases = CanvasDrawer?.InWorld(world) ?? [];
+        int next = 0;
+        for (int i = firstSeeThrough; i < list.Meshes.Count; i++)
         {
-            if (!canvasesDrawn && item.Material.Transparent)
-            {
-                DrawHands(world);
-                CanvasDrawer?.DrawInWorld(world, cam3d);
-                canvasesDrawn = true;
-            }
-            DrawMesh(item.Mesh, item.Material, item.LocalToWorld);
+            var item = list.Meshes[i];
+            bool blendsWithCanvases = item.Material.Transparent && item.Material.RenderQueue <= Material.QUEUE_TRANSPARENT;
+            while (next < canvases.Count && (!blendsWithCanvases || canvases[next].Distance >= item.Distance)) canvases[next++].Draw();
+            DrawItem(item);
         }
-        if (!canvasesDrawn)
-        {
-            DrawHands(world);
-            CanvasDrawer?.DrawInWorld(world, cam3d);
-        }
+        while (next < canvases.Count) canvases[next++].Draw();
         float metresPerPixel = 2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / Math.Max(height, 1);
         LineDrawing.Draw(world, camera.Transform.Position, metresPerPixel);
         CanvasDrawer?.DrawHeadLocked(world, cam3d);
@@ -133,6 +133,8 @@ public sealed class RaylibRenderer : IDisposable
         foreach (var o in list.Overlays)
             Raylib.DrawRectangle(0, 0, width, height, ToRl(o.Color));
     }
+
+    private void DrawItem(DrawItem item) => DrawMesh(item.Mesh, item.Material, item.LocalToWorld);
 
     private void DrawHands(World world)
     {

@@ -324,6 +324,26 @@ public sealed class CanvasDrawingTests
     }
 
     [WindowTheory]
+    [InlineData(2f, 255, 0, 0)]
+    [InlineData(0.5f, 255, 128, 128)]
+    public void ASeeThroughShapeBlendsOverACanvasOnlyWhenNearer(float z, int r, int g, int b)
+    {
+        var seen = HiddenWindow.With(() =>
+        {
+            using var scene = new Scene((w, canvas) =>
+            {
+                Element("Picture", canvas.Transform, new Vector2(100, 100), Vector2.Zero).AddComponent<Image>(i => i.Color = Color.Red);
+                var glass = Primitives.Create(PrimitiveType.Quad, "Glass", new Material("Glass") { Color = new Color(1, 1, 1, 0.5f), Transparent = true });
+                glass.Transform.Position = new Vector3(0, 0, z);
+                glass.Transform.LocalScale = new Vector3(z);
+            });
+            return scene.Draw()(160, 100);
+        });
+
+        Assert.True(IsColour(seen, (r, g, b), 6), $"expected ({r}, {g}, {b}), got {seen}");
+    }
+
+    [WindowTheory]
     [InlineData(1f)]
     [InlineData(0f)]
     public void AHeadLockedBlackPanelCoversTheWholeViewOnlyWhileOpaque(float alpha)
