@@ -4,10 +4,6 @@ using Ondavia.Engine.UI;
 
 namespace Ondavia.Desktop.Rendering;
 
-/// <summary>One piece of text in one style at its place: <see cref="TopLeft"/> is the top-left of its
-/// line box in canvas space (y up).</summary>
-public readonly record struct PlacedRun(string Text, Color? Color, bool Bold, Vector2 TopLeft);
-
 /// <summary>Places a text element's wrapped lines in its rectangle by its alignment and line spacing.</summary>
 public static class CanvasText
 {

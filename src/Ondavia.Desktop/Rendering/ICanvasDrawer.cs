@@ -2,9 +2,6 @@ using Raylib_cs;
 
 namespace Ondavia.Desktop.Rendering;
 
-/// <summary>One canvas to show in the 3D view: its distance from the eye and how to draw it.</summary>
-public readonly record struct CanvasQuad(float Distance, Action Draw);
-
 /// <summary>
 /// Draws the world's UI canvases. The renderer calls <see cref="Prepare"/> before the frame's drawing
 /// begins (to refresh the canvases' own render textures), asks <see cref="InWorld"/> for the canvases of
