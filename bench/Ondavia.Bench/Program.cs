@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ondavia.Desktop;
 using Ondavia.Desktop.Showcase;
+using Ondavia.Scenes;
 
 namespace Ondavia.Bench;
 
@@ -15,12 +16,23 @@ public static class Program
 
     public static int Main()
     {
+        foreach (var (label, scene) in new[] { ("showcase", ShowcaseScene.NAME), ("main menu", OndaviaScenes.MAIN_MENU_SCENE_NAME) })
+        {
+            int code = Measure(label, scene);
+            if (code != 0) return code;
+        }
+        return 0;
+    }
+
+    /// <summary>Runs <paramref name="scene"/> in a 1280×720 window and prints its frame times after the warm-up.</summary>
+    private static int Measure(string label, string scene)
+    {
         var dataDir = Path.Combine(Path.GetTempPath(), "ondavia-bench-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
             var frameTimes = new List<double>();
             var options = new DesktopOptions { Width = 1280, Height = 720, DataDir = dataDir, MaxFrames = WARM_UP_FRAMES + MEASURED_FRAMES };
-            using var host = Desktop.Program.CreateHost(options with { StartScene = ShowcaseScene.NAME }, Desktop.Program.LoadCatalogue(options)!);
+            using var host = Desktop.Program.CreateHost(options with { StartScene = scene }, Desktop.Program.LoadCatalogue(options)!);
             host.FrameTimed = (frame, seconds) =>
             {
                 if (frame >= WARM_UP_FRAMES) frameTimes.Add(seconds * 1000);
@@ -29,7 +41,7 @@ public static class Program
             if (code != 0) return code;
             frameTimes.Sort();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"showcase 1280x720: frame time p50 {Percentile(frameTimes, 0.50):0.00} ms, p99 {Percentile(frameTimes, 0.99):0.00} ms over {frameTimes.Count} frames"));
+                $"{label} 1280x720: frame time p50 {Percentile(frameTimes, 0.50):0.00} ms, p99 {Percentile(frameTimes, 0.99):0.00} ms over {frameTimes.Count} frames"));
             return 0;
         }
         finally

@@ -144,6 +144,7 @@ public sealed partial class RaylibHost : Host
         var runtime = HeadsetRuntime.Of(World);
         DesktopHeadset.ConfigureDisplay(runtime.Display, MonitorRefreshRate);
         _renderer = new RaylibRenderer { RenderScale = () => runtime.EyeTextureResolutionScale };
+        _renderer.CanvasDrawer = new CanvasDrawer(_renderer, World);
         runtime.RaiseDeviceLoaded();
         if (!_options.Unattended) _help.ShowOnFirstStart(_options.DataDir);
         Ready?.Invoke(this);

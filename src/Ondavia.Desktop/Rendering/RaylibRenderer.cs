@@ -11,8 +11,9 @@ namespace Ondavia.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's main camera view: the sky (the sky material's texture on an inward sphere around
-/// the camera), the meshes in queue order, the canvases (through <see cref="CanvasDrawer"/>) and the
-/// full-view overlays. The 3D view is drawn at <see cref="RenderScale"/> times the window's pixels and
+/// the camera), the meshes in queue order with the visible hands among the opaque ones, the canvases
+/// (through <see cref="CanvasDrawer"/>), the lines (the pointer beam), the canvases held before the eye
+/// and the full-view overlays. The 3D view is drawn at <see cref="RenderScale"/> times the window's pixels and
 /// scaled to fit.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
@@ -20,12 +21,17 @@ public sealed class RaylibRenderer : IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     private readonly Mesh _skySphere = Mesh.CreateSkySphere();
+    private readonly Mesh _box = Mesh.Create(PrimitiveType.Cube);
+    private readonly Material _skin = new("Skin") { Color = SKIN, Lit = true };
     private readonly HashSet<Mesh> _meshesInUse = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Texture> _texturesInUse = new(ReferenceEqualityComparer.Instance);
     private RlMaterial _drawMaterial;
     private readonly Shader _unlit;
     private readonly Shader _lit;
     private RenderTexture2D? _view;
+
+    /// <summary>The hands' colour.</summary>
+    public static readonly EngineColor SKIN = new(0.93f, 0.74f, 0.6f);
 
     public RaylibRenderer()
     {
@@ -104,20 +110,40 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.BeginMode3D(cam3d);
         if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(world, camera);
         var list = DrawList.Collect(world, camera.Transform.Position);
-        bool canvasesDrawn = false;
-        foreach (var item in list.Meshes)
+        int firstSeeThrough = list.Meshes.FindIndex(m => m.Material.Transparent);
+        if (firstSeeThrough < 0) firstSeeThrough = list.Meshes.Count;
+        for (int i = 0; i < firstSeeThrough; i++) DrawItem(list.Meshes[i]);
+        DrawHands(world);
+        // Canvases blend like the see-through meshes of the transparent queue: farthest first among them;
+        // anything in a later queue still draws over them.
+        var canvases = CanvasDrawer?.InWorld(world) ?? [];
+        int next = 0;
+        for (int i = firstSeeThrough; i < list.Meshes.Count; i++)
         {
-            if (!canvasesDrawn && item.Material.Transparent)
-            {
-                CanvasDrawer?.DrawInWorld(world, cam3d);
-                canvasesDrawn = true;
-            }
-            DrawMesh(item.Mesh, item.Material, item.LocalToWorld);
+            var item = list.Meshes[i];
+            bool blendsWithCanvases = item.Material.Transparent && item.Material.RenderQueue <= Material.QUEUE_TRANSPARENT;
+            while (next < canvases.Count && (!blendsWithCanvases || canvases[next].Distance >= item.Distance)) canvases[next++].Draw();
+            DrawItem(item);
         }
-        if (!canvasesDrawn) CanvasDrawer?.DrawInWorld(world, cam3d);
+        while (next < canvases.Count) canvases[next++].Draw();
+        float metresPerPixel = 2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / Math.Max(height, 1);
+        LineDrawing.Draw(world, camera.Transform.Position, metresPerPixel);
+        CanvasDrawer?.DrawHeadLocked(world, cam3d);
         Raylib.EndMode3D();
         foreach (var o in list.Overlays)
             Raylib.DrawRectangle(0, 0, width, height, ToRl(o.Color));
+    }
+
+    private void DrawItem(DrawItem item) => DrawMesh(item.Mesh, item.Material, item.LocalToWorld);
+
+    private void DrawHands(World world)
+    {
+        foreach (var hand in world.FindObjectsOfType<Interaction.HandModel>())
+        {
+            if (!hand.IsVisible) continue;
+            var toWorld = hand.Transform.LocalToWorldMatrix;
+            foreach (var box in HandShape.Boxes(hand)) DrawMesh(_box, _skin, box * toWorld);
+        }
     }
 
     private void DrawSky(World world, Camera camera)
@@ -175,6 +201,8 @@ public sealed class RaylibRenderer : IDisposable
 
     public unsafe void Dispose()
     {
+        (CanvasDrawer as IDisposable)?.Dispose();
+        CanvasDrawer = null;
         _meshes.Dispose();
         _textures.Dispose();
         if (_view is { } v) Raylib.UnloadRenderTexture(v);

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Ondavia.Engine;
+using Ondavia.Engine.XR;
+using Ondavia.Interaction;
+using Ondavia.Shell;
 
 namespace Ondavia.Desktop.Showcase;
 
 /// <summary>
 /// The scene the program opens in until the real scenes arrive: a photosphere sky, a few shapes in
-/// front of the viewer (opaque, textured and see-through) and a fade in from black.
+/// front of the viewer (opaque, textured and see-through), a floating canvas with a few controls
+/// (<see cref="ShowcaseCanvas"/>), the player rig with its pointer and hands, and a fade in from black.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -28,11 +32,15 @@ public static class ShowcaseScene
         var sky = new Material("Sky") { MainTexture = ProceduralSky.Create(), RenderQueue = Material.QUEUE_BACKGROUND };
         RenderSettings.For(world).SkyMaterial = sky;
 
+        var rig = Rig(world);
         var head = new GameObject(world, "Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
-        head.Transform.Position = new Vector3(0, EYE_HEIGHT, 0);
+        head.Transform.SetParent(rig.CenterEyeAnchor, false);
         head.AddComponent<Camera>(c => c.FieldOfView = 60f);
         head.AddComponent<FullViewOverlay>(o => o.Color = Color.Black);
         head.AddComponent<FadeIn>();
+        new GameObject(world, "DashSupporter").AddComponent<DashSupporter>();
+        InteractionRig.AddTo(world, rig);
+        ShowcaseCanvas.Build(world);
 
         Shape(PrimitiveType.Cube, "Cube", CubePosition, new Vector3(0.6f), new Material("Cube") { Color = CubeColor, Lit = true }, new Vector3(0, 30, 0));
         Shape(PrimitiveType.Sphere, "Sphere", new Vector3(1.2f, 0.9f, 3f), new Vector3(0.7f), new Material("Sphere") { Color = new Color(0.3f, 0.6f, 1f), Lit = true }, Vector3.Zero);
@@ -40,6 +48,38 @@ public static class ShowcaseScene
         var checker = Checker();
         Shape(PrimitiveType.Quad, "Board", new Vector3(0, 0.9f, 3.5f), new Vector3(0.8f), new Material("Board") { MainTexture = checker }, Vector3.Zero);
         Shape(PrimitiveType.Quad, "Glass", new Vector3(1.2f, 0.9f, 2.4f), new Vector3(0.6f), new Material("Glass") { Color = new Color(1f, 1f, 1f, 0.35f), Transparent = true }, Vector3.Zero);
+    }
+
+    /// <summary>The camera rig with its tracking space at eye height; the camera hangs below the eye anchor
+    /// (turned by the desktop's look controls), the hands' anchors start low in front.</summary>
+    private static CameraRig Rig(World world)
+    {
+        var root = new GameObject(world, "CameraRig");
+        var tracking = Child(world, root.Transform, "TrackingSpace", Vector3.Zero);
+        var eye = Child(world, tracking, "CenterEyeAnchor", Vector3.Zero);
+        var left = Child(world, tracking, "LeftHandAnchor", new Vector3(-0.2f, -0.4f, 0.3f));
+        var right = Child(world, tracking, "RightHandAnchor", new Vector3(0.2f, -0.4f, 0.3f));
+        root.AddComponent<SetCorrectCameraHeight>(h =>
+        {
+            h.m_StationaryCameraYOffset = EYE_HEIGHT;
+            h.m_CameraFloorOffsetObject = tracking.GameObject;
+        });
+        tracking.LocalPosition = new Vector3(0, EYE_HEIGHT, 0);
+        return root.AddComponent<CameraRig>(r =>
+        {
+            r.TrackingSpace = tracking;
+            r.CenterEyeAnchor = eye;
+            r.LeftHandAnchor = left;
+            r.RightHandAnchor = right;
+        });
+    }
+
+    private static Transform Child(World world, Transform parent, string name, Vector3 localPosition)
+    {
+        var go = new GameObject(world, name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = localPosition;
+        return go.Transform;
     }
 
     private static void Shape(PrimitiveType type, string name, Vector3 position, Vector3 scale, Material material, Vector3 euler)

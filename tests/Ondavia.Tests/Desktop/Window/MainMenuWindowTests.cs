@@ -20,6 +20,29 @@ public class MainMenuWindowTests
     }
 
     [WindowFact]
+    public void TheMainMenuShowsItsTitleAboveTheHorizon()
+    {
+        using var run = new ProgramRun(scene: "menu");
+        var (code, _, errors) = run.Run(["--screenshot", "title.png", "--frames", "300"]);
+        Assert.True(code == 0, errors);
+        var pixel = run.Pixels("title.png");
+
+        // The title stands 3 m ahead, about 0.6 m above the eye: some 20° up, in the middle. Its white
+        // letters are brighter than any sky.
+        int bright = 0, outside = 0;
+        for (int y = 0; y < ProgramRun.HEIGHT; y++)
+            for (int x = 0; x < ProgramRun.WIDTH; x++)
+            {
+                var c = pixel(x, y);
+                if (Math.Min(c.R, Math.Min(c.G, c.B)) < 235) continue;
+                bool nearTitle = Math.Abs(x - ProgramRun.WIDTH / 2) < ProgramRun.WIDTH / 4 && y > ProgramRun.HEIGHT * 0.15 && y < ProgramRun.HEIGHT * 0.5;
+                if (nearTitle) bright++; else outside++;
+            }
+        Assert.True(bright > 150, $"the title's letters should show above the middle: {bright} bright pixels");
+        Assert.True(outside < bright / 10, $"nothing else is as bright: {outside} pixels elsewhere");
+    }
+
+    [WindowFact]
     public void ABrokenCatalogueStopsBeforeAnyWindowWithEveryProblem()
     {
         using var run = new ProgramRun(scene: "menu");

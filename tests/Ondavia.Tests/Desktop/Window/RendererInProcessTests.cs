@@ -13,19 +13,7 @@ namespace Ondavia.Tests.Desktop.Window;
 /// <summary>Draws with the real renderer in a hidden window of this test process.</summary>
 public sealed class RendererInProcessTests
 {
-    private static readonly object s_window = new();
-
-    private static T WithWindow<T>(Func<T> body)
-    {
-        lock (s_window)
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(320, 200, "renderer test");
-            try { return body(); }
-            finally { Raylib.CloseWindow(); }
-        }
-    }
+    private static T WithWindow<T>(Func<T> body) => HiddenWindow.With(body);
 
     private static (HeadlessHost Host, Material Sky) SkyScene(Texture2D picture)
     {

@@ -43,6 +43,35 @@ public class ShowcaseWindowTests
     }
 
     [WindowFact]
+    public void ScreenshotShowsTheFloatingPanelAndTheGreetingsColouredWord()
+    {
+        using var run = new ProgramRun();
+        var (code, _, errors) = run.Run(["--screenshot", "panel.png", "--frames", "60"]);
+        Assert.True(code == 0, errors);
+        var px = run.Pixels("panel.png");
+
+        // An empty spot of the panel, right of the toggle.
+        var (ex, ey) = Project(ShowcaseCanvas.WorldPoint(new Vector2(260, -95)));
+        Assert.True(Near(px(ex, ey), ShowcaseCanvas.PanelColor, 18), $"the panel should show at ({ex}, {ey}), got {px(ex, ey)}");
+        var (bx, by) = Project(ShowcaseCanvas.WorldPoint(ShowcaseCanvas.ButtonOffset + new Vector2(0, 35)));
+        Assert.True(Near(px(bx, by), ShowcaseCanvas.ButtonColor, 30), $"the button's face should show at ({bx}, {by}), got {px(bx, by)}");
+
+        var (left, top) = Project(ShowcaseCanvas.WorldPoint(ShowcaseCanvas.GreetingOffset + new Vector2(-1, 1) * ShowcaseCanvas.GreetingSize / 2));
+        var (right, bottom) = Project(ShowcaseCanvas.WorldPoint(ShowcaseCanvas.GreetingOffset + new Vector2(1, -1) * ShowcaseCanvas.GreetingSize / 2));
+        int amber = 0, white = 0;
+        for (int y = top; y <= bottom; y++)
+            for (int x = left; x <= right; x++)
+            {
+                var c = px(x, y);
+                // Small glyphs blend with the panel, so only the hue and some brightness are fixed.
+                if (c.R > 150 && c.R - c.B > 100 && c.G > c.R * 0.5 && c.G < c.R * 0.85) amber++;
+                if (Math.Min(c.R, Math.Min(c.G, c.B)) > 160) white++;
+            }
+        Assert.True(amber >= 8, $"the tagged word should show in its colour inside ({left}, {top})-({right}, {bottom}): {amber} pixels");
+        Assert.True(white >= 20, $"the rest of the greeting should show in white: {white} pixels");
+    }
+
+    [WindowFact]
     public void TheSceneOpensBehindAFadeFromBlack()
     {
         using var run = new ProgramRun();

@@ -1,0 +1,278 @@
+using System.Numerics;
+using Ondavia.Engine;
+using Ondavia.Engine.UI;
+using Raylib_cs;
+using EngineColor = Ondavia.Engine.Color;
+using RlColor = Raylib_cs.Color;
+using Transform = Ondavia.Engine.Transform;
+using UiImage = Ondavia.Engine.UI.Image;
+
+namespace Ondavia.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world-space canvases. Each canvas is painted into a render texture of its own (its size in
+/// canvas units × its render scale, at most <see cref="MAX_TEXTURE_SIZE"/> pixels a side), again only when
+/// its <see cref="Canvas.Version"/> changes, and shown as a quad at its world corners: canvases in the world
+/// after the opaque meshes, by sorting order and then farthest first; canvases held in front of the eye
+/// (children of the camera) over everything else.
+/// </summary>
+public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
+{
+    public const int MAX_TEXTURE_SIZE = 4096;
+
+    // Blending into a clear texture keeps colour premultiplied by alpha and alpha itself exact,
+    // so the texture composes over the world once, without darkening see-through parts twice.
+    private const int GL_ONE = 1, GL_SRC_ALPHA = 0x0302, GL_ONE_MINUS_SRC_ALPHA = 0x0303, GL_FUNC_ADD = 0x8006;
+
+    private readonly RaylibRenderer _renderer;
+    private readonly CanvasFonts _fonts;
+    private readonly ITextMeasurer _measurer;
+    private readonly Dictionary<Canvas, Painted> _painted = new(ReferenceEqualityComparer.Instance);
+
+    private sealed class Painted
+    {
+        public RenderTexture2D Target;
+        public long Version = -1;
+        public bool Visible;
+    }
+
+    /// <summary>Draws with <paramref name="renderer"/>'s textures and registers the font's measurer in
+    /// <paramref name="world"/>, so layout and wrapping match what is drawn.</summary>
+    public CanvasDrawer(RaylibRenderer renderer, World world, CanvasFonts? fonts = null)
+    {
+        _renderer = renderer;
+        _fonts = fonts ?? new CanvasFonts();
+        _measurer = _fonts.Measurer;
+        world.Services.Set(_measurer);
+        // Layouts made with the estimate are made again with the real metrics.
+        foreach (var canvas in Canvas.All(world)) canvas.MarkChanged(layout: true);
+    }
+
+    /// <summary>How many times a canvas has been painted into its texture.</summary>
+    public int Paints { get; private set; }
+
+    /// <summary>The pixel size of a canvas's texture.</summary>
+    public static (int Width, int Height) TextureSize(Canvas canvas)
+    {
+        var size = canvas.Size * Math.Max(canvas.RenderScale, 0.01f);
+        float shrink = Math.Min(1f, MAX_TEXTURE_SIZE / Math.Max(1f, Math.Max(size.X, size.Y)));
+        return (Math.Clamp((int)MathF.Round(size.X * shrink), 1, MAX_TEXTURE_SIZE), Math.Clamp((int)MathF.Round(size.Y * shrink), 1, MAX_TEXTURE_SIZE));
+    }
+
+    public void Prepare(World world)
+    {
+        var canvases = Canvas.All(world);
+        foreach (var gone in _painted.Keys.Where(c => !canvases.Contains(c)).ToArray())
+        {
+            Raylib.UnloadRenderTexture(_painted[gone].Target);
+            _painted.Remove(gone);
+        }
+        foreach (var canvas in canvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            if (!_painted.TryGetValue(canvas, out var p)) _painted[canvas] = p = new Painted();
+            var (w, h) = TextureSize(canvas);
+            bool resized = p.Target.Id == 0 || p.Target.Texture.Width != w || p.Target.Texture.Height != h;
+            if (resized)
+            {
+                if (p.Target.Id != 0) Raylib.UnloadRenderTexture(p.Target);
+                p.Target = Raylib.LoadRenderTexture(w, h);
+            }
+            long version = canvas.Version;
+            var items = canvas.GetDrawList();
+            // The renderer keeps the pictures' GPU copies only while someone asks for them each frame.
+            foreach (var item in items)
+                if (item.Graphic is UiImage { Texture: { } t }) _renderer.TextureFor(t);
+            if (!resized && p.Version == version) continue;
+            Paint(canvas, items, p);
+            p.Version = version;
+        }
+    }
+
+    private void Paint(Canvas canvas, IReadOnlyList<CanvasDrawItem> items, Painted p)
+    {
+        Paints++;
+        var target = p.Target;
+        var rect = canvas.CanvasRect;
+        var scale = new Vector2(target.Texture.Width / Math.Max(rect.Width, 1e-3f), target.Texture.Height / Math.Max(rect.Height, 1e-3f));
+        Vector2 ToPixel(Vector2 c) => new((c.X - rect.X) * scale.X, (rect.Y + rect.Height - c.Y) * scale.Y);
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // Fills turn either way, so no triangle may be dropped for its winding.
+        Rlgl.DisableBackfaceCulling();
+        p.Visible = false;
+        foreach (var item in items)
+        {
+            if (item.Color.A <= 0) continue;
+            p.Visible = true;
+            if (item.Graphic is Text text) PaintText(text, item, ToPixel, scale.Y);
+            else PaintImage(item.Graphic as UiImage, item, ToPixel);
+        }
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+        var texture = target.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        p.Target.Texture = texture;
+    }
+
+    private void PaintImage(UiImage? image, CanvasDrawItem item, Func<Vector2, Vector2> toPixel)
+    {
+        uint textureId = Rlgl.GetTextureIdDefault();
+        var (u0, v0, u1, v1) = (0f, 0f, 1f, 1f);
+        if (image?.Texture is { } t)
+        {
+            if (_renderer.TextureFor(t) is not { } gpu) return;
+            textureId = gpu.Id;
+            if (image.PreserveAspect && t.Height > 0 && item.Rect.Height > 0)
+                (u0, v0, u1, v1) = Fit(t.Width / (float)t.Height, item.Rect.Width / item.Rect.Height);
+        }
+        var triangles = image is null ? ImageFill.Triangles(FillMethod.Horizontal, 1, 0, true) : ImageFill.Triangles(image);
+        if (triangles.Count == 0) return;
+        var c = item.Corners;
+        var (r, g, b, a) = item.Color.ToBytes();
+        Batch.Begin(DrawMode.Triangles, textureId);
+        Rlgl.Color4ub(r, g, b, a);
+        foreach (var q in triangles)
+        {
+            var shape = new Vector2(u0 + q.X * (u1 - u0), v0 + q.Y * (v1 - v0));
+            var px = toPixel(c[0] + (c[3] - c[0]) * shape.X + (c[1] - c[0]) * shape.Y);
+            Rlgl.TexCoord2f(q.X, 1 - q.Y);
+            Rlgl.Vertex2f(px.X, px.Y);
+        }
+        Batch.End();
+    }
+
+    /// <summary>The part of the rectangle a picture of <paramref name="pictureAspect"/> fills, centred.</summary>
+    private static (float, float, float, float) Fit(float pictureAspect, float rectAspect)
+    {
+        if (pictureAspect > rectAspect)
+        {
+            float f = rectAspect / pictureAspect;
+            return (0, 0.5f - f / 2, 1, 0.5f + f / 2);
+        }
+        float g = pictureAspect / rectAspect;
+        return (0.5f - g / 2, 0, 0.5f + g / 2, 1);
+    }
+
+    private void PaintText(Text text, CanvasDrawItem item, Func<Vector2, Vector2> toPixel, float pixelsPerUnit)
+    {
+        float size = text.FontSize * pixelsPerUnit;
+        if (size < 1) return;
+        // Glyphs fill the font size; the line box is a little taller, so they sit in its middle.
+        float inset = (_measurer.LineHeight(text.FontSize) - text.FontSize) / 2 * pixelsPerUnit;
+        foreach (var run in CanvasText.Layout(text, item.Rect, _measurer))
+        {
+            if (run.Text.Trim().Length == 0) continue;
+            var colour = run.Color is { } own ? own.WithAlpha(own.A * item.Color.A) : item.Color;
+            var at = toPixel(run.TopLeft) + new Vector2(0, inset);
+            Raylib.DrawTextEx(_fonts.For(size, run.Bold), run.Text, at, size, 0, RaylibRenderer.ToRl(colour));
+        }
+    }
+
+    public IReadOnlyList<CanvasQuad> InWorld(World world) =>
+        Ordered(world, headLocked: false).Select(c => new CanvasQuad(c.Distance, () => DrawQuads([c], depthTest: true))).ToList();
+
+    public void DrawHeadLocked(World world, Camera3D camera) => DrawQuads(Ordered(world, headLocked: true), depthTest: false);
+
+    public void DrawOnScreen(World world, int width, int height) { }
+
+    /// <summary>The shown canvases of one kind in drawing order: by sorting order, then farthest first.</summary>
+    private List<(Canvas Canvas, RenderTexture2D Target, float Distance)> Ordered(World world, bool headLocked)
+    {
+        var eye = Engine.Camera.MainOf(world)?.Transform;
+        var viewer = eye?.Position ?? Vector3.Zero;
+        var shown = _painted
+            .Where(kv => kv.Value.Visible && kv.Key.IsActiveAndEnabled && IsHeadLocked(kv.Key, eye) == headLocked)
+            .Select(kv => (Canvas: kv.Key, kv.Value.Target, Distance: Vector3.Distance(viewer, kv.Key.Transform.Position)))
+            .OrderBy(c => c.Canvas.SortingOrder)
+            .ThenByDescending(c => c.Distance)
+            .ToList();
+        InFrontLast(shown, viewer);
+        return shown;
+    }
+
+    private static void DrawQuads(List<(Canvas Canvas, RenderTexture2D Target, float Distance)> shown, bool depthTest)
+    {
+        if (shown.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        if (!depthTest) Rlgl.DisableDepthTest();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var (canvas, target, _) in shown)
+        {
+            var corners = canvas.RectTransform.GetWorldCorners();
+            Batch.Begin(DrawMode.Quads, target.Texture.Id);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Vector2[] uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+            for (int i = 0; i < 4; i++)
+            {
+                var p = SpaceMapping.ToDrawing(corners[i]);
+                Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            }
+            Batch.End();
+        }
+        Raylib.EndBlendMode();
+        if (!depthTest) Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Distances between centres misjudge a small canvas laid on a big one (the pointer's dot on a panel, off
+    /// the panel's middle): within one sorting order, a canvas standing on the viewer's side of another's plane,
+    /// while that one stands behind its own, is moved after it.
+    /// </summary>
+    private static void InFrontLast(List<(Canvas Canvas, RenderTexture2D Target, float Distance)> order, Vector3 viewer)
+    {
+        for (int pass = 0; pass < order.Count; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < order.Count && !moved; i++)
+                for (int j = i + 1; j < order.Count && !moved; j++)
+                {
+                    var a = order[i].Canvas;
+                    var b = order[j].Canvas;
+                    if (a.SortingOrder != b.SortingOrder) continue;
+                    if (!OnViewerSide(b, a.Transform.Position, viewer) || OnViewerSide(a, b.Transform.Position, viewer)) continue;
+                    var item = order[i];
+                    order.RemoveAt(i);
+                    order.Insert(j, item);
+                    moved = true;
+                }
+            if (!moved) return;
+        }
+    }
+
+    /// <summary>Whether <paramref name="point"/> lies clearly on the viewer's side of <paramref name="canvas"/>'s plane.</summary>
+    private static bool OnViewerSide(Canvas canvas, Vector3 point, Vector3 viewer)
+    {
+        var origin = canvas.Transform.Position;
+        var normal = canvas.Transform.Forward;
+        float viewerSide = Vector3.Dot(viewer - origin, normal);
+        float pointSide = Vector3.Dot(point - origin, normal);
+        return MathF.Abs(pointSide) > 1e-5f && MathF.Sign(pointSide) == MathF.Sign(viewerSide);
+    }
+
+    private static bool IsHeadLocked(Canvas canvas, Transform? eye)
+    {
+        if (eye is null) return false;
+        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, eye)) return true;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _painted.Values)
+            if (p.Target.Id != 0) Raylib.UnloadRenderTexture(p.Target);
+        _painted.Clear();
+        _fonts.Dispose();
+    }
+}
