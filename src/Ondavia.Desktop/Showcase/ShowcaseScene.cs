@@ -33,8 +33,10 @@ public static class ShowcaseScene
         RenderSettings.For(world).SkyMaterial = sky;
 
         var rig = Rig(world);
-        var head = new GameObject(world, "Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
-        head.Transform.SetParent(rig.CenterEyeAnchor, false);
+        // The camera is the eye anchor itself: the look controls turn it and report the same turn as the
+        // head's pose, which the rig writes back to the anchor.
+        var head = rig.CenterEyeAnchor!.GameObject;
+        head.Tag = Camera.MAIN_CAMERA_TAG;
         head.AddComponent<Camera>(c => c.FieldOfView = 60f);
         head.AddComponent<FullViewOverlay>(o => o.Color = Color.Black);
         head.AddComponent<FadeIn>();
@@ -50,8 +52,7 @@ public static class ShowcaseScene
         Shape(PrimitiveType.Quad, "Glass", new Vector3(1.2f, 0.9f, 2.4f), new Vector3(0.6f), new Material("Glass") { Color = new Color(1f, 1f, 1f, 0.35f), Transparent = true }, Vector3.Zero);
     }
 
-    /// <summary>The camera rig with its tracking space at eye height; the camera hangs below the eye anchor
-    /// (turned by the desktop's look controls), the hands' anchors start low in front.</summary>
+    /// <summary>The camera rig with its tracking space at eye height; the hands' anchors start low in front.</summary>
     private static CameraRig Rig(World world)
     {
         var root = new GameObject(world, "CameraRig");
