@@ -24,7 +24,7 @@ public sealed class InteractionRig
     public const float BEAM_END_WIDTH = 0.002f;
 
     /// <summary>Diameter of the dot, in metres.</summary>
-    public const float DOT_SIZE = 0.015f;
+    public const float DOT_SIZE = 0.03f;
 
     private InteractionRig(CameraRig rig) => Rig = rig;
 
