@@ -85,6 +85,20 @@ public sealed class World
         }
     }
 
+    /// <summary>Wakes, at once, the components under <paramref name="root"/> that a running build is still
+    /// holding back: for objects made on demand in the middle of a build (a singleton read by a builder)
+    /// that must be ready when the call that made them returns.</summary>
+    public void WakeNow(GameObject root)
+    {
+        if (_pendingWake.Count == 0) return;
+        var subtree = root.GetComponentsInChildren<Behaviour>(includeInactive: true);
+        foreach (var b in _pendingWake.Where(subtree.Contains).ToArray())
+        {
+            _pendingWake.Remove(b);
+            if (!b.IsDestroyed && !b.Awoken && b.GameObject.ActiveInHierarchy) Wake(b);
+        }
+    }
+
     /// <summary>The components of type <typeparamref name="T"/> in the loaded scenes, in creation order.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {

@@ -28,9 +28,10 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>,
                 case SingletonKind.CreatedOnFirstUse:
                     var go = new GameObject(world, s_info.ObjectName ?? typeof(T).Name);
                     go.AddComponent<T>();
+                    world.WakeNow(go);
                     return Registered(world);
                 case SingletonKind.CreatedFromTemplate:
-                    world.Resources.Instantiate(s_info.Template ?? typeof(T).Name);
+                    if (world.Resources.Instantiate(s_info.Template ?? typeof(T).Name) is { } made) world.WakeNow(made);
                     return Registered(world);
                 case SingletonKind.PlacedSearched:
                     if (world.FindObjectOfType<T>(includeInactive: true) is not null)

@@ -97,6 +97,28 @@ public class SingletonTests
     }
 
     [Fact]
+    public void ASingletonReadWhileASceneIsBeingBuiltIsReadyAtOnce()
+    {
+        using var host = NewHost();
+        host.World.Resources.RegisterTemplate("ThingCanvas", w =>
+        {
+            var go = new GameObject(w, "ThingCanvas");
+            go.AddComponent<TemplatedThing>();
+            return go;
+        });
+        CreatedThing? created = null;
+        TemplatedThing? templated = null;
+        host.World.Build(() =>
+        {
+            created = CreatedThing.Reference;
+            templated = TemplatedThing.Reference;
+        });
+        Assert.NotNull(created);
+        Assert.Equal(1, created!.Wakes);
+        Assert.NotNull(templated);
+    }
+
+    [Fact]
     public void TemplateKindInstantiatesItsTemplate()
     {
         using var host = NewHost();
