@@ -11,6 +11,9 @@ namespace Ondavia.Desktop;
 
 public static class Program
 {
+    /// <summary>The program's log, in the data folder.</summary>
+    public const string LOG_FILE_NAME = "ondavia.log";
+
     public static int Main(string[] args) => BuildCommand().Parse(args).Invoke();
 
     internal static RootCommand BuildCommand()
@@ -74,6 +77,8 @@ public static class Program
         Directory.CreateDirectory(options.DataDir);
         var world = new World(new WorldOptions(options.DataDir, typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.1.0"));
         world.Log.AddSink(new ConsoleLogSink());
+        // Flushed line by line, so the file is complete whenever the program ends.
+        world.Log.AddSink(new FileLogSink(Path.Combine(options.DataDir, LOG_FILE_NAME)));
         world.Services.Set(catalogue);
         ShowcaseScene.Register(world);
         OndaviaScenes.Register(world, catalogue);

@@ -17,6 +17,7 @@ public class MainMenuWindowTests
         var sky = pixel(ProgramRun.WIDTH / 2, 20);
         Assert.True(sky.R + sky.G + sky.B > 90, $"after the fade the sky should show, got {sky}");
         Assert.True(File.Exists(run.PathOf(Path.Combine("data", "Settings", "UserPreferences.xml"))));
+        Assert.True(File.Exists(run.PathOf(Path.Combine("data", Ondavia.Desktop.Program.LOG_FILE_NAME))));
     }
 
     [WindowFact]
