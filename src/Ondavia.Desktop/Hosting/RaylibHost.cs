@@ -109,6 +109,14 @@ public sealed partial class RaylibHost : Host
 
     private bool OpenWindow()
     {
+        // Without a display the windowing library fails inside the window call and takes the process
+        // with it; say what is missing instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set). Run Ondavia in a desktop session, or under xvfb-run for unattended runs.");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         if (!_options.Unattended) flags |= ConfigFlags.VSyncHint;

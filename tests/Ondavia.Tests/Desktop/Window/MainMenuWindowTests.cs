@@ -53,4 +53,13 @@ public class MainMenuWindowTests
         Assert.Contains("broken.json", errors);
         Assert.False(File.Exists(run.PathOf("never.png")));
     }
+
+    [WindowFact]
+    public void WithoutADisplayTheProgramSaysSoAndExits()
+    {
+        using var run = new ProgramRun(scene: "menu");
+        var (code, _, errors) = run.Run(["--screenshot", "never.png"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(2, code);
+        Assert.Contains("no display", errors);
+    }
 }
