@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ondavia.Engine;
+using Ondavia.Engine.Hosting;
 using Ondavia.Engine.Input;
 using Ondavia.Interaction;
 
@@ -131,5 +132,49 @@ public class CustomHandTests
         Assert.Same(box.GetComponent<Collider>(), Assert.Single(box.grabPoints));
         Assert.False(box.isGrabbed);
         Assert.Null(scene.Rig.RightHand.GetComponent<CustomOVRGrabber>()!.grabbedObject);
+    }
+    [Fact]
+    public void TheGrabberCountsGrabbableCollidersInItsVolumesButNeverHoldsOne()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var hand = new GameObject(host.World, "Hand");
+        var grabber = hand.AddComponent<CustomOVRGrabber>();
+        var volume = new GameObject(host.World, "GrabVolume");
+        volume.Transform.SetParent(hand.Transform);
+        var sphere = volume.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 0.3f; });
+        grabber.m_grabVolumes = [sphere];
+
+        // A cup whose two colliders sit on children: both count for the grabbable on their parent.
+        var cup = new GameObject(host.World, "Cup");
+        cup.Transform.Position = new Vector3(5, 0, 0);
+        var parts = new List<BoxCollider>();
+        foreach (var name in new[] { "Handle", "Body" })
+        {
+            var part = new GameObject(host.World, name);
+            part.Transform.SetParent(cup.Transform, false);
+            parts.Add(part.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.1f)));
+        }
+        var grabbable = cup.AddComponent<CustomOVRGrabbable>(g => g.m_grabPoints = [.. parts]);
+        host.Step(2);
+        Assert.Empty(grabber.GrabCandidates);
+
+        cup.Transform.Position = new Vector3(0.1f, 0, 0);
+        host.Step(3);
+        Assert.Equal(2, grabber.GrabCandidates[grabbable]);
+
+        parts[0].Enabled = false;
+        host.Step(3);
+        Assert.Equal(1, grabber.GrabCandidates[grabbable]);
+
+        cup.Transform.Position = new Vector3(5, 0, 0);
+        host.Step(3);
+        Assert.Empty(grabber.GrabCandidates);
+        Assert.Null(grabber.grabbedObject);
+
+        // A disabled grabber does not count.
+        grabber.Enabled = false;
+        cup.Transform.Position = new Vector3(0.1f, 0, 0);
+        host.Step(3);
+        Assert.Empty(grabber.GrabCandidates);
     }
 }
