@@ -137,6 +137,33 @@ public class ApplicationControllerTests
         Assert.Equal(Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME, s.Host.World.Scenes.ActiveScene.Name);
     }
 
+    [Theory]
+    [InlineData(2, 1, 40.0)]
+    [InlineData(2, -1, 0.0)]
+    [InlineData(0, 0, 0.0)]
+    [InlineData(2, 2, 0.0)]
+    public void PlaybackStartsAtTheChapterOrAtTheBeginningWhenThereIsNoSuchChapter(int chapters, int index, double expectedStart)
+    {
+        using var s = new SceneHost();
+        s.Host.StepSeconds(4f);
+        var trip = new TripsData
+        {
+            ContentTitle = "Chapters",
+            HasVideo = true,
+            VideoInformation = new VideoInfo
+            {
+                VideoURL1080p = "http://127.0.0.1:9/v.mp4",
+                VideoChapters = Enumerable.Range(0, chapters).Select(i => new ChapterInfo { ChapterStartTime = VideoTime.FromSeconds(i * 40) }).ToArray(),
+            },
+        };
+        OndaviaController.Reference!.StartVideo(trip, QualitySetting._1080p, streamVideo: true, startingChapterIndex: index);
+        s.Host.StepSeconds(1.9f);
+        var manager = Ondavia.Playback.VideoPlaybackManager.Reference!;
+        Assert.Equal("http://127.0.0.1:9/v.mp4", manager.CurrentSource);
+        Assert.Equal(expectedStart, manager.StartTime);
+        Assert.Equal(index >= chapters, s.Host.Log.Warnings.Contains($"The video has no chapter {index}; it plays from the beginning."));
+    }
+
     [Fact]
     public void ButtonTwoAsksToExitOnlyWithFocusAndYesQuits()
     {
