@@ -88,6 +88,29 @@ public class ApplicationControllerTests
         Assert.Equal("G", controller.SelectedContent!.ContentTitle);
     }
 
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    public void CreationClearsOldSubtitlesAndStartAsksForTheMicrophoneOnlyForVoiceRecognition(bool voiceRec, bool granted, bool asks)
+    {
+        using var s = new SceneHost(loadMainMenu: false);
+        var trip = new TripsData { ContentTitle = "Old" };
+        var leftOver = Ondavia.Downloads.DownloadManager.GetSubtitleFilePath(trip, Languages.Language.Spanish);
+        Directory.CreateDirectory(Path.GetDirectoryName(leftOver)!);
+        File.WriteAllText(leftOver, "1\n00:00:00,000 --> 00:00:01,000\nHola\n");
+        if (!voiceRec) UserSettings.Reference!.SetVoiceRecEnabled(false);
+        s.Runtime.SetPermission(Ondavia.Engine.XR.Permission.Microphone, granted);
+        var requests = new List<string>();
+        s.Runtime.PermissionAnswered += (permission, _) => requests.Add(permission);
+
+        s.Host.LoadScene(Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME);
+        Assert.False(File.Exists(leftOver));
+        s.Host.Step(2);
+
+        Assert.Equal(asks ? ["android.permission.RECORD_AUDIO"] : [], requests);
+    }
+
     public static TheoryData<string, TripsData?, string> RefusedStarts => new()
     {
         { "video", null, "Attempted to start a video with null data. This is not correct." },
