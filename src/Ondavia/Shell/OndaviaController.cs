@@ -159,12 +159,26 @@ public sealed class OndaviaController : SceneSingleton<OndaviaController>
         yield return new WaitForSeconds(ScreenFader.TOTAL_DEFAULT_FADE_TIME + 0.25f);
         World.Scenes.LoadScene(VIDEO_PLAYBACK_SCENE_NAME);
         yield return null;
-        double start = chapter < 0 ? 0 : content.VideoInformation!.VideoChapters[chapter].ChapterStartTime.GetTimeInSeconds();
+        double start = ChapterStart(content.VideoInformation!, chapter);
         var manager = VideoPlaybackManager.Reference;
         if (manager is null) yield break;
         if (streamVideo) manager.StreamVideoFromServer(content, quality, start);
         else manager.PlayVideoFromDownloads(content, quality, start);
         manager.AddOnVideoEndFunctionCall(VideoEnd);
+    }
+
+    // A negative index starts at the beginning. So does one past the chapters (a video authored without
+    // chapters, opened at chapter 0): the scene has changed already, and playing from the start beats
+    // leaving the learner in a dark scene.
+    private double ChapterStart(VideoInfo video, int chapter)
+    {
+        if (chapter < 0) return 0;
+        if (chapter >= video.VideoChapters.Length)
+        {
+            Log.Warning($"The video has no chapter {chapter}; it plays from the beginning.");
+            return 0;
+        }
+        return video.VideoChapters[chapter].ChapterStartTime.GetTimeInSeconds();
     }
 
     private void VideoEnd(VideoPlaybackManager source)

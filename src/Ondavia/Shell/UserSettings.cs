@@ -164,9 +164,11 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
             File.WriteAllBytes(partial, bytes);
             File.Move(partial, SettingsPath, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        // The serializer refuses a value outside its enumeration (an impossible quality or language);
+        // like a disk failure, that only costs the file, never the caller.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
         {
-            World.Log.Error("Error saving settings: " + e.Message);
+            World.Log.Error("Error saving settings: " + Describe(e));
         }
     }
 

@@ -88,6 +88,29 @@ public class ApplicationControllerTests
         Assert.Equal("G", controller.SelectedContent!.ContentTitle);
     }
 
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    public void CreationClearsOldSubtitlesAndStartAsksForTheMicrophoneOnlyForVoiceRecognition(bool voiceRec, bool granted, bool asks)
+    {
+        using var s = new SceneHost(loadMainMenu: false);
+        var trip = new TripsData { ContentTitle = "Old" };
+        var leftOver = Ondavia.Downloads.DownloadManager.GetSubtitleFilePath(trip, Languages.Language.Spanish);
+        Directory.CreateDirectory(Path.GetDirectoryName(leftOver)!);
+        File.WriteAllText(leftOver, "1\n00:00:00,000 --> 00:00:01,000\nHola\n");
+        if (!voiceRec) UserSettings.Reference!.SetVoiceRecEnabled(false);
+        s.Runtime.SetPermission(Ondavia.Engine.XR.Permission.Microphone, granted);
+        var requests = new List<string>();
+        s.Runtime.PermissionAnswered += (permission, _) => requests.Add(permission);
+
+        s.Host.LoadScene(Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME);
+        Assert.False(File.Exists(leftOver));
+        s.Host.Step(2);
+
+        Assert.Equal(asks ? ["android.permission.RECORD_AUDIO"] : [], requests);
+    }
+
     public static TheoryData<string, TripsData?, string> RefusedStarts => new()
     {
         { "video", null, "Attempted to start a video with null data. This is not correct." },
@@ -135,6 +158,33 @@ public class ApplicationControllerTests
         manager.NotifyVideoEnded();
         s.Host.StepSeconds(1.8f);
         Assert.Equal(Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME, s.Host.World.Scenes.ActiveScene.Name);
+    }
+
+    [Theory]
+    [InlineData(2, 1, 40.0)]
+    [InlineData(2, -1, 0.0)]
+    [InlineData(0, 0, 0.0)]
+    [InlineData(2, 2, 0.0)]
+    public void PlaybackStartsAtTheChapterOrAtTheBeginningWhenThereIsNoSuchChapter(int chapters, int index, double expectedStart)
+    {
+        using var s = new SceneHost();
+        s.Host.StepSeconds(4f);
+        var trip = new TripsData
+        {
+            ContentTitle = "Chapters",
+            HasVideo = true,
+            VideoInformation = new VideoInfo
+            {
+                VideoURL1080p = "http://127.0.0.1:9/v.mp4",
+                VideoChapters = Enumerable.Range(0, chapters).Select(i => new ChapterInfo { ChapterStartTime = VideoTime.FromSeconds(i * 40) }).ToArray(),
+            },
+        };
+        OndaviaController.Reference!.StartVideo(trip, QualitySetting._1080p, streamVideo: true, startingChapterIndex: index);
+        s.Host.StepSeconds(1.9f);
+        var manager = Ondavia.Playback.VideoPlaybackManager.Reference!;
+        Assert.Equal("http://127.0.0.1:9/v.mp4", manager.CurrentSource);
+        Assert.Equal(expectedStart, manager.StartTime);
+        Assert.Equal(index >= chapters, s.Host.Log.Warnings.Contains($"The video has no chapter {index}; it plays from the beginning."));
     }
 
     [Fact]

@@ -145,6 +145,25 @@ public sealed class UserSettingsFileTests : IDisposable
         Assert.Equal(2, _host.Log.Errors.Count(e => e.StartsWith("Error saving settings: ", StringComparison.Ordinal)));
     }
 
+    public static TheoryData<string> ImpossibleValues => new() { "quality", "language" };
+
+    [Theory]
+    [MemberData(nameof(ImpossibleValues))]
+    public void AnImpossibleValueIsLoggedAsASaveErrorAndTheFileKeepsItsLastGoodContent(string what)
+    {
+        var s = UserSettings.Reference!;
+        int announced = 0;
+        s.OnVideoQualityChanged += _ => announced++;
+        s.OnLanguageSubtitlesSettingChanged += (_, _) => announced++;
+
+        if (what == "quality") s.SetVideoQuality((QualitySetting)9);
+        else s.SetLanguageSubtitlesEnabled((Language)7, false);
+
+        Assert.StartsWith("Error saving settings: ", Assert.Single(_host.Log.Errors));
+        Assert.Equal(1, announced);
+        Assert.Equal(FirstStartFile, File.ReadAllText(SettingsFile));
+    }
+
     [Fact]
     public void ARewriteReplacesTheWholeFile()
     {
