@@ -35,6 +35,8 @@ public static class OndaviaScenes
     {
         SceneKit.AddCommon(world, null);
         new GameObject(world, "VideoPlaybackManager").AddComponent<VideoPlaybackManager>();
+        // Until the playback menu reveals the view when the frames move, the scene fades in by itself.
+        new GameObject(world, "VideoSceneStart").AddComponent<SceneReadyOnStart>();
     }
 
     private static void BuildGalleryScene(World world)

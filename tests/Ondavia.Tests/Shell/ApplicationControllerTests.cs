@@ -155,6 +155,9 @@ public class ApplicationControllerTests
         Assert.Equal(13, manager.StartTime);
         Assert.True(manager.IsStreaming);
 
+        s.Host.StepSeconds(4f);
+        Assert.Equal(0f, ScreenFader.Reference!.BigFader!.MyCanvasGroup!.Alpha);
+
         manager.NotifyVideoEnded();
         s.Host.StepSeconds(1.8f);
         Assert.Equal(Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME, s.Host.World.Scenes.ActiveScene.Name);
