@@ -20,6 +20,9 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
     public const string SETTINGS_FOLDER = "Settings";
     public const string SETTINGS_FILE_NAME = "UserPreferences.xml";
 
+    /// <summary>Appended to the settings file's name for the copy kept when it cannot be read.</summary>
+    public const string BROKEN_EXTENSION = ".broken";
+
     private static readonly XmlSerializer s_serializer = new(typeof(SettingsProperties));
 
     private SettingsProperties _settings = SettingsProperties.CreateDefault();
@@ -202,7 +205,25 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or XmlException)
         {
             World.Log.Error("Error loading settings, they have been wiped to default: " + Describe(e));
+            KeepUnreadableFile();
             ResetToDefaults();
+        }
+    }
+
+    /// <summary>The file about to be overwritten with defaults is kept beside it, so a learner or a
+    /// support person can still see what it held.</summary>
+    private void KeepUnreadableFile()
+    {
+        var kept = SettingsPath + BROKEN_EXTENSION;
+        try
+        {
+            if (!File.Exists(SettingsPath)) return;
+            File.Copy(SettingsPath, kept, overwrite: true);
+            World.Log.Info($"The unreadable settings were kept as {kept}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Warning($"The unreadable settings could not be kept as {kept}: {e.Message}");
         }
     }
 

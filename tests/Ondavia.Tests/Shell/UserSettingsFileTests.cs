@@ -126,6 +126,7 @@ public sealed class UserSettingsFileTests : IDisposable
         Assert.True(error.Length > LoadError.Length, $"the error for {what} carries the reason");
         Assert.Equal(QualitySetting.Highest, s.GetVideoQuality());
         Assert.Equal(FirstStartFile, File.ReadAllText(SettingsFile));
+        Assert.Equal(content, File.ReadAllText(SettingsFile + UserSettings.BROKEN_EXTENSION));
     }
 
     [Fact]
