@@ -11,7 +11,7 @@ internal sealed class VideoTimeJsonConverter : JsonConverter<VideoTime>
 {
     public override VideoTime Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        if (reader.TokenType == JsonTokenType.Number) return SplitSeconds(reader.GetDouble());
+        if (reader.TokenType == JsonTokenType.Number) return SplitSeconds(FiniteNumbers.ReadDouble(ref reader));
         if (reader.TokenType != JsonTokenType.StartObject)
             throw new JsonException("A video time is a number of seconds or an object with Hours, Minutes and Seconds.");
         var time = new VideoTime();
@@ -23,7 +23,7 @@ internal sealed class VideoTimeJsonConverter : JsonConverter<VideoTime>
             {
                 case nameof(VideoTime.Hours): time.Hours = reader.GetInt32(); break;
                 case nameof(VideoTime.Minutes): time.Minutes = reader.GetInt32(); break;
-                case nameof(VideoTime.Seconds): time.Seconds = reader.GetDouble(); break;
+                case nameof(VideoTime.Seconds): time.Seconds = FiniteNumbers.ReadDouble(ref reader); break;
                 default: throw new JsonException($"A video time has no member \"{name}\".");
             }
         }
@@ -75,7 +75,7 @@ internal static class VectorJson
     {
         if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException($"Expected an array of {count} numbers.");
         var values = new List<float>();
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) values.Add(reader.GetSingle());
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) values.Add(FiniteNumbers.ReadSingle(ref reader));
         if (values.Count != count) throw new JsonException($"Expected an array of {count} numbers, found {values.Count}.");
         return values.ToArray();
     }
@@ -86,4 +86,37 @@ internal static class VectorJson
         foreach (var v in values) writer.WriteNumberValue(v);
         writer.WriteEndArray();
     }
+}
+
+/// <summary>Numbers too large for their type (1e400, say) would otherwise load as infinity; they are
+/// refused where they are read, so the problem names its place.</summary>
+internal static class FiniteNumbers
+{
+    public static double ReadDouble(ref Utf8JsonReader reader)
+    {
+        double v = reader.GetDouble();
+        return double.IsFinite(v) ? v : throw new JsonException("The number is too large.");
+    }
+
+    public static float ReadSingle(ref Utf8JsonReader reader)
+    {
+        float v = reader.GetSingle();
+        return float.IsFinite(v) ? v : throw new JsonException("The number is too large.");
+    }
+}
+
+/// <summary>Every plain double of the catalogue, refused when it does not fit.</summary>
+internal sealed class FiniteDoubleJsonConverter : JsonConverter<double>
+{
+    public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => FiniteNumbers.ReadDouble(ref reader);
+
+    public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+}
+
+/// <summary>Every plain float of the catalogue, refused when it does not fit.</summary>
+internal sealed class FiniteSingleJsonConverter : JsonConverter<float>
+{
+    public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => FiniteNumbers.ReadSingle(ref reader);
+
+    public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
 }

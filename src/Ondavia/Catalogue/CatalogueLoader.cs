@@ -28,6 +28,8 @@ public static class CatalogueLoader
             new VideoTimeJsonConverter(),
             new Vector3JsonConverter(),
             new Vector2JsonConverter(),
+            new FiniteDoubleJsonConverter(),
+            new FiniteSingleJsonConverter(),
         },
     };
 

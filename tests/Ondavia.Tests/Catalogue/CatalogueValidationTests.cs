@@ -118,6 +118,8 @@ public sealed class CatalogueValidationTests : IDisposable
         { "authored stem", "$.Locations[0].Trips[0].ContentFileName", "ContentFileName is derived from ContentTitle" },
         { "unknown member", "$.Locations[0].Trips[0].HasVidoe", "'HasVidoe' could not be mapped" },
         { "wrong kind of value", "$.Locations[0].Trips[0].TripDifficulty", "could not be converted to Ondavia.Shell.TripsData+TripType. Use one of: Photo, Video." },
+        { "a time too large", "$.Locations[0].Trips[0].VideoInformation.VideoLength", "The number is too large." },
+        { "a float too large", "$.Locations[0].Trips[0].VoiceRecognitionMoments[0].RecordingTime", "The number is too large." },
     };
 
     private static readonly Dictionary<string, Action<JsonNode>> s_breakages = new()
@@ -148,6 +150,8 @@ public sealed class CatalogueValidationTests : IDisposable
         ["authored stem"] = r => Trip(r, 0)["ContentFileName"] = "norte",
         ["unknown member"] = r => Trip(r, 0)["HasVidoe"] = true,
         ["wrong kind of value"] = r => Trip(r, 0)["TripDifficulty"] = "Boat",
+        ["a time too large"] = r => Trip(r, 0)["VideoInformation"]!["VideoLength"] = JsonNode.Parse("1e400"),
+        ["a float too large"] = r => Trip(r, 0)["VoiceRecognitionMoments"]![0]!["RecordingTime"] = JsonNode.Parse("1e50"),
     };
 
     [Theory]
