@@ -17,6 +17,8 @@ public sealed partial class DownloadManager
             return;
         }
         ActiveSubtitleDownloadContent = content;
+        // Until the new job's handle is known, a cancel must not stop an earlier job that still runs.
+        SubtitleDownloadJobs.Remove(language);
         SubtitleDownloadJobs[language] = StartCoroutine(SubtitleJob(content, language, url, downloadProgressReturn));
     }
 
@@ -31,12 +33,25 @@ public sealed partial class DownloadManager
         while (!request.IsDone)
         {
             ReportProgress(progress, request.DownloadProgress, "subtitle");
+            // A cancel from inside the report (even before the store knows this job's handle) ends the job.
+            if (request.IsAborted) yield break;
             yield return null;
         }
+        if (request.IsAborted) yield break;
+        // A later start of the same language takes over the tracking; this job then leaves it alone.
+        bool tracked = ActiveSubtitleDownloadRequests.TryGetValue(language, out var current) && ReferenceEquals(current, request);
         if (request.Result != WebRequestResult.Success)
         {
             Log.Error(request.Error ?? "The subtitle download failed.");
-            CancelSubtitleDownload(language);
+            if (tracked)
+            {
+                CancelSubtitleDownload(language);
+            }
+            else
+            {
+                request.Dispose();
+                OnSubtitleDownloadFinished?.Invoke();
+            }
             yield break;
         }
         try
@@ -49,7 +64,7 @@ public sealed partial class DownloadManager
         {
             Log.Error($"The subtitle file could not be saved to [{path}]: {e.Message}");
         }
-        ActiveSubtitleDownloadRequests[language] = null;
+        if (tracked) ActiveSubtitleDownloadRequests[language] = null;
         request.Dispose();
         OnSubtitleDownloadFinished?.Invoke();
     }

@@ -29,6 +29,8 @@ public sealed partial class DownloadManager
             }
             ActiveVideoDownloadContent = content;
             ActiveVideoDownloadQuality = quality;
+            // Until the new job's handle is known, a cancel must not stop an earlier job that still runs.
+            VideoDownloadJob = null;
             VideoDownloadJob = StartCoroutine(VideoJob(content, quality, downloadProgressReturn, errorCallback));
             downloadStartSuccessReturn?.Invoke(true);
         });
@@ -51,14 +53,19 @@ public sealed partial class DownloadManager
         while (!request.IsDone)
         {
             ReportProgress(progress, request.DownloadProgress, "video");
+            // A cancel from inside the report (even before the store knows this job's handle) ends the job.
+            if (request.IsAborted) yield break;
             yield return null;
         }
+        if (request.IsAborted) yield break;
+        // A later start takes over the tracking; this job then ends without touching the later one.
+        bool tracked = ReferenceEquals(ActiveVideoDownloadRequest, request);
         if (request.Result == WebRequestResult.Success)
         {
             if (TryRename(PartialPath(path), path))
             {
                 Log.Info(string.Format("File successfully downloaded and saved to [{0}]", path));
-                ActiveVideoDownloadRequest = null;
+                if (tracked) ActiveVideoDownloadRequest = null;
                 request.Dispose();
                 OnVideoDownloadFinished?.Invoke();
                 yield break;
@@ -66,7 +73,15 @@ public sealed partial class DownloadManager
         }
         var error = request.Error ?? "The downloaded video could not be saved.";
         Log.Error(error);
-        CancelVideoDownload();
+        if (tracked)
+        {
+            CancelVideoDownload();
+        }
+        else
+        {
+            request.Dispose();
+            OnVideoDownloadFinished?.Invoke();
+        }
         errorCallback?.Invoke(error);
     }
 

@@ -59,6 +59,7 @@ public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
     private int _numberOfFilesChecked;
     private ulong _totalFilesSize;
     private Action<ulong>? _totalFileSizeResult;
+    private readonly HashSet<WebRequest> _sizeRequests = new();
 
     protected override void AwakeRegistered()
     {
@@ -67,12 +68,32 @@ public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
         SubtitleDownloadJobs = new Dictionary<Language, Coroutine>(LanguageComparer.Instance);
     }
 
-    protected override void OnDisable() => CancelSceneBoundDownloads();
+    protected override void OnDisable()
+    {
+        CancelSceneBoundDownloads();
+        // The jobs end when the object goes inactive; their transfers must not run on without them.
+        if (!GameObject.ActiveInHierarchy) ReleaseOrphanedTransfers();
+    }
 
     protected override void OnDestroy()
     {
         CancelSceneBoundDownloads();
+        ReleaseOrphanedTransfers();
         base.OnDestroy();
+    }
+
+    /// <summary>Aborts the gallery file and the size queries still in flight when their jobs end with the
+    /// store. No event is raised and the gallery folder stays; the incomplete file goes with its transfer.</summary>
+    private void ReleaseOrphanedTransfers()
+    {
+        if (!IsRegisteredInstance) return;
+        if (ActiveGalleryDownloadRequests is { } gallery)
+        {
+            foreach (var request in gallery) request.Dispose();
+            gallery.Clear();
+        }
+        foreach (var request in _sizeRequests.ToArray()) request.Dispose();
+        _sizeRequests.Clear();
     }
 
     private void CancelSceneBoundDownloads()

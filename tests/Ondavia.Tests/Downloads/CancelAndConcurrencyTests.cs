@@ -1,0 +1,123 @@
+using Ondavia.Downloads;
+using Ondavia.Tests.Support;
+using static Ondavia.Shell.Languages;
+using static Ondavia.Shell.VideoInfo;
+
+namespace Ondavia.Tests.Downloads;
+
+/// <summary>Cancels from awkward places, downloads that overlap, and a store that goes away mid-job.</summary>
+public sealed class CancelAndConcurrencyTests : IDisposable
+{
+    private readonly DownloadFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private TestResponse Held(TaskCompletionSource gate, int size = 400_000) =>
+        new() { Body = TestServer.Pattern(size), PauseAfterBytes = 1000, Gate = gate };
+
+    [Fact]
+    public void CancellingAVideoFromItsFirstProgressReportEndsTheJobQuietly()
+    {
+        var gate = new TaskCompletionSource();
+        _f.Server.Serve("/video.mp4", Held(gate));
+        var trip = _f.VideoTrip();
+        string? error = null;
+        bool cancelled = false;
+        _f.Store.DownloadVideo(trip, QualitySetting._1080p, _ =>
+        {
+            if (cancelled) return;
+            cancelled = true;
+            _f.Store.CancelVideoDownload();
+            _f.Store.CancelVideoDownload();
+        }, null, e => error = e);
+        Assert.True(_f.StepUntil(() => cancelled));
+        _f.Host.Step(10);
+        gate.SetResult();
+        _f.Host.Step(10);
+        Assert.Null(error);
+        Assert.Empty(_f.Host.Log.Errors);
+        Assert.Equal(["VideoStarted", "VideoDeleted", "VideoFinished"], _f.Events);
+        Assert.False(File.Exists(DownloadManager.GetVideoFilePath(trip, QualitySetting._1080p) + ".ovdownload"));
+    }
+
+    [Fact]
+    public void CancellingASubtitleFromItsFirstProgressReportEndsTheJobQuietly()
+    {
+        var gate = new TaskCompletionSource();
+        _f.Server.Serve("/en.srt", Held(gate));
+        var trip = _f.VideoTrip();
+        bool cancelled = false;
+        _f.Store.DownloadSubtitle(trip, Language.English, _ =>
+        {
+            if (cancelled) return;
+            cancelled = true;
+            _f.Store.CancelSubtitleDownload(Language.English);
+        });
+        _f.Host.Step(10);
+        gate.SetResult();
+        _f.Host.Step(10);
+        Assert.True(cancelled);
+        Assert.Empty(_f.Host.Log.Errors);
+        Assert.Equal(["SubtitleStarted", "SubtitleDeleted", "SubtitleFinished"], _f.Events);
+    }
+
+    [Fact]
+    public void CancellingAGalleryFromItsFirstProgressReportEndsTheJobQuietly()
+    {
+        var gate = new TaskCompletionSource();
+        _f.Server.Serve("/music.ogg", Held(gate));
+        var trip = _f.GalleryTrip(0);
+        string? error = null;
+        bool cancelled = false;
+        _f.Store.DownloadGalleryDiskSafe(trip, 1000, _ =>
+        {
+            if (cancelled) return;
+            cancelled = true;
+            _f.Store.CancelGalleryDownload();
+        }, null, e => error = e);
+        _f.Host.Step(10);
+        gate.SetResult();
+        _f.Host.Step(10);
+        Assert.True(cancelled);
+        Assert.Null(error);
+        Assert.Empty(_f.Host.Log.Errors);
+        Assert.Equal(["GalleryStarted", "GalleryDeleted", "GalleryFinished"], _f.Events);
+    }
+
+    [Fact]
+    public void AnEarlierVideoThatEndsDoesNotTakeOverTheLaterOne()
+    {
+        var gate = new TaskCompletionSource();
+        _f.Server.Serve("/a.mp4", TestResponse.Ok(TestServer.Pattern(2000)));
+        _f.Server.Serve("/b.mp4", Held(gate));
+        var a = _f.VideoTrip("A", "/a.mp4");
+        var b = _f.VideoTrip("B", "/b.mp4");
+        _f.Store.DownloadVideo(a, QualitySetting._1080p, _ => { }, null, null);
+        _f.Store.DownloadVideo(b, QualitySetting._1080p, _ => { }, null, null);
+        Assert.True(_f.StepUntil(() => DownloadManager.IsVideoDownloaded(a, QualitySetting._1080p)));
+        Assert.True(_f.StepUntil(() => _f.Store.ActiveVideoDownloadRequest is { DownloadedBytes: > 0 }));
+        Assert.Equal(_f.Server.Url("/b.mp4"), _f.Store.ActiveVideoDownloadRequest!.Url);
+        _f.Store.CancelVideoDownload();
+        Assert.False(File.Exists(DownloadManager.GetVideoFilePath(b, QualitySetting._1080p) + ".ovdownload"));
+        Assert.True(DownloadManager.IsVideoDownloaded(a, QualitySetting._1080p));
+    }
+
+    [Fact]
+    public void LeavingTheSceneMidGalleryReleasesItsTransferAndRaisesNothing()
+    {
+        var gate = new TaskCompletionSource();
+        _f.Server.Serve("/music.ogg", Held(gate));
+        var trip = _f.GalleryTrip(0);
+        _f.Store.DownloadGalleryDiskSafe(trip, 1000, _ => { }, null, null);
+        Assert.True(_f.StepUntil(() => _f.Store.ActiveGalleryDownloadRequests is [{ DownloadedBytes: > 0 }]));
+        var request = _f.Store.ActiveGalleryDownloadRequests![0];
+        _f.Events.Clear();
+        _f.Host.World.Scenes.LoadScene("Elsewhere");
+        _f.Host.Step();
+        Assert.True(request.IsDone);
+        gate.SetResult();
+        Assert.True(_f.StepUntil(() => request.Transfer.IsCompleted));
+        Assert.Empty(_f.Events);
+        Assert.False(File.Exists(DownloadManager.GetPhotoGalleryMusicFilePath(trip) + ".ovdownload"));
+    }
+}
