@@ -78,7 +78,8 @@ public sealed partial class DownloadManager
     private void AddToTotal(ulong size)
     {
         _numberOfFilesChecked++;
-        _totalFilesSize += size;
+        // Saturates: a sum that wrapped round would pass the space rule as a small download.
+        _totalFilesSize = size > ulong.MaxValue - _totalFilesSize ? ulong.MaxValue : _totalFilesSize + size;
         if (_numberOfFilesChecked < _totalFileNumber) return;
         _summingTotalFileSize = false;
         var result = _totalFileSizeResult;

@@ -120,4 +120,41 @@ public sealed class CancelAndConcurrencyTests : IDisposable
         Assert.Empty(_f.Events);
         Assert.False(File.Exists(DownloadManager.GetPhotoGalleryMusicFilePath(trip) + ".ovdownload"));
     }
+
+    [Fact]
+    public void ATotalOfHugeSizesDoesNotWrapRoundToASmallOne()
+    {
+        var gate = new TaskCompletionSource();
+        foreach (var (path, length) in new[] { ("/h1", long.MaxValue), ("/h2", long.MaxValue), ("/h3", 4L) })
+            _f.Server.Serve(path, new TestResponse { AnnouncedLength = length, PauseAfterBytes = 0, Gate = gate });
+        ulong? total = null;
+        _f.Store.GetTotalOnlineFileSize([_f.Server.Url("/h1"), _f.Server.Url("/h2"), _f.Server.Url("/h3")], t => total = t);
+        Assert.True(_f.StepUntil(() => total is not null));
+        Assert.Equal(ulong.MaxValue, total);
+        Assert.False(DownloadManager.HasSpaceFor(total!.Value));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeCreatedFailsEveryKindOfDownloadCleanly()
+    {
+        // A file where a media folder should be: the transfers cannot create their partial files.
+        foreach (var folder in new[] { "Videos", "Subtitles", "Galleries" })
+            File.WriteAllText(Path.Combine(_f.Host.DataFolder, folder), "not a folder");
+        _f.Server.Serve("/video.mp4", new byte[5000]);
+        _f.Server.Serve("/en.srt", new byte[50]);
+        _f.Server.Serve("/music.ogg", new byte[50]);
+        var trip = _f.VideoTrip();
+        string? videoError = null, galleryError = null;
+        _f.Store.DownloadVideo(trip, QualitySetting._1080p, _ => { }, null, e => videoError = e);
+        _f.Store.DownloadSubtitle(trip, Language.English, _ => { });
+        _f.Store.DownloadGalleryDiskSafe(_f.GalleryTrip(0), 100, _ => { }, null, e => galleryError = e);
+        Assert.True(_f.StepUntil(() => videoError is not null && galleryError is not null && _f.Events.Contains("SubtitleFinished")));
+
+        Assert.Contains("Cannot write the answer to", videoError);
+        Assert.Contains("Cannot write the answer to", galleryError);
+        foreach (var kind in new[] { "Video", "Subtitle", "Gallery" })
+            Assert.Equal([$"{kind}Started", $"{kind}Deleted", $"{kind}Finished"], _f.Events.Where(e => e.StartsWith(kind)));
+        Assert.Equal(3, _f.Host.Log.Errors.Count());
+        Assert.Null(_f.Store.ActiveVideoDownloadRequest);
+    }
 }
