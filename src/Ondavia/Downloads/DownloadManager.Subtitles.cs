@@ -29,6 +29,7 @@ public sealed partial class DownloadManager
         var path = GetSubtitleFilePath(content, language);
         var request = WebRequest.GetFile(url, PartialPath(path));
         ActiveSubtitleDownloadRequests[language] = request;
+        _subtitleTransferContent[language] = content;
         request.SendWebRequest();
         while (!request.IsDone)
         {
@@ -64,7 +65,11 @@ public sealed partial class DownloadManager
         {
             Log.Error($"The subtitle file could not be saved to [{path}]: {e.Message}");
         }
-        if (tracked) ActiveSubtitleDownloadRequests[language] = null;
+        if (tracked)
+        {
+            ActiveSubtitleDownloadRequests[language] = null;
+            _subtitleTransferContent.Remove(language);
+        }
         request.Dispose();
         OnSubtitleDownloadFinished?.Invoke();
     }
@@ -77,7 +82,9 @@ public sealed partial class DownloadManager
         if (SubtitleDownloadJobs.TryGetValue(language, out var job)) StopCoroutine(job);
         request.Abort();
         request.Dispose();
-        if (ActiveSubtitleDownloadContent is { } content) DeleteSubtitle(content, language);
+        if ((_subtitleTransferContent.GetValueOrDefault(language) ?? ActiveSubtitleDownloadContent) is { } content)
+            DeleteSubtitle(content, language);
+        _subtitleTransferContent.Remove(language);
         ActiveSubtitleDownloadRequests[language] = null;
         OnSubtitleDownloadFinished?.Invoke();
     }

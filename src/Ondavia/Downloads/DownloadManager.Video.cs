@@ -49,6 +49,8 @@ public sealed partial class DownloadManager
         }
         var request = WebRequest.GetFile(url, PartialPath(path));
         ActiveVideoDownloadRequest = request;
+        _videoTransferContent = content;
+        _videoTransferQuality = quality;
         request.SendWebRequest();
         while (!request.IsDone)
         {
@@ -65,7 +67,11 @@ public sealed partial class DownloadManager
             if (TryRename(PartialPath(path), path))
             {
                 Log.Info(string.Format("File successfully downloaded and saved to [{0}]", path));
-                if (tracked) ActiveVideoDownloadRequest = null;
+                if (tracked)
+                {
+                    ActiveVideoDownloadRequest = null;
+                    _videoTransferContent = null;
+                }
                 request.Dispose();
                 OnVideoDownloadFinished?.Invoke();
                 yield break;
@@ -95,7 +101,9 @@ public sealed partial class DownloadManager
         request.Abort();
         request.Dispose();
         ActiveVideoDownloadRequest = null;
-        if (ActiveVideoDownloadContent is { } content) DeleteVideo(content, ActiveVideoDownloadQuality);
+        if ((_videoTransferContent ?? ActiveVideoDownloadContent) is { } content)
+            DeleteVideo(content, _videoTransferContent is null ? ActiveVideoDownloadQuality : _videoTransferQuality);
+        _videoTransferContent = null;
         OnVideoDownloadFinished?.Invoke();
     }
 

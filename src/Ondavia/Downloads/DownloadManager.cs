@@ -61,6 +61,13 @@ public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
     private Action<ulong>? _totalFileSizeResult;
     private readonly HashSet<WebRequest> _sizeRequests = new();
 
+    // The record and quality whose files the transfer in flight writes. A later start that finds its
+    // file already present changes the Active...Content fields but sends nothing, so a cancel must
+    // remove the files of the transfer it stops, not those of the record started last.
+    private ContentData? _videoTransferContent;
+    private QualitySetting _videoTransferQuality;
+    private readonly Dictionary<Language, ContentData> _subtitleTransferContent = new(LanguageComparer.Instance);
+
     protected override void AwakeRegistered()
     {
         _cachedDownloadSize = new Dictionary<string, ulong>();

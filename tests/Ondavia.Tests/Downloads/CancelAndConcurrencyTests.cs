@@ -157,4 +157,37 @@ public sealed class CancelAndConcurrencyTests : IDisposable
         Assert.Equal(3, _f.Host.Log.Errors.Count());
         Assert.Null(_f.Store.ActiveVideoDownloadRequest);
     }
+
+    [Fact]
+    public void CancellingRemovesTheFilesOfTheTransferNotOfTheRecordStartedLast()
+    {
+        var gate = new TaskCompletionSource();
+        _f.Server.Serve("/a.mp4", Held(gate));
+        _f.Server.Serve("/b.mp4", new byte[10]);
+        _f.Server.Serve("/en.srt", Held(gate));
+        _f.Server.Serve("/es.srt", new byte[10]);
+        var a = _f.VideoTrip("A", "/a.mp4");
+        var b = _f.VideoTrip("B", "/b.mp4");
+        var present = new[] { DownloadManager.GetVideoFilePath(b, QualitySetting._1080p), DownloadManager.GetSubtitleFilePath(b, Language.English) };
+        foreach (var path in present)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "complete");
+        }
+        _f.Store.DownloadVideo(a, QualitySetting._1080p, _ => { }, null, null);
+        _f.Store.DownloadSubtitle(a, Language.English, _ => { });
+        Assert.True(_f.StepUntil(() => _f.Store.ActiveVideoDownloadRequest is { DownloadedBytes: > 0 }
+                                       && _f.Store.ActiveSubtitleDownloadRequests[Language.English] is { DownloadedBytes: > 0 }));
+        // B's video is already there, so its job sends nothing; B's Spanish subtitle replaces the record started last.
+        _f.Store.DownloadVideo(b, QualitySetting._1080p, _ => { }, null, null);
+        _f.Store.DownloadSubtitle(b, Language.Spanish, _ => { });
+        Assert.True(_f.StepUntil(() => _f.Events.Count(e => e == "VideoFinished") == 1 && _f.Events.Contains("SubtitleFinished")));
+
+        _f.Store.CancelVideoDownload();
+        _f.Store.CancelSubtitleDownload(Language.English);
+
+        Assert.All(present, path => Assert.Equal("complete", File.ReadAllText(path)));
+        Assert.False(File.Exists(DownloadManager.GetVideoFilePath(a, QualitySetting._1080p) + ".ovdownload"));
+        Assert.False(File.Exists(DownloadManager.GetSubtitleFilePath(a, Language.English) + ".ovdownload"));
+    }
 }
