@@ -190,4 +190,42 @@ public sealed class CancelAndConcurrencyTests : IDisposable
         Assert.False(File.Exists(DownloadManager.GetVideoFilePath(a, QualitySetting._1080p) + ".ovdownload"));
         Assert.False(File.Exists(DownloadManager.GetSubtitleFilePath(a, Language.English) + ".ovdownload"));
     }
+
+    [Fact]
+    public void EveryKindAtOnceEachFileGetsItsOwnBody()
+    {
+        var bodies = new Dictionary<string, byte[]>();
+        int seed = 0;
+        foreach (var path in new[] { "/video.mp4", "/en.srt", "/es.srt", "/music.ogg", "/p1.png", "/p1.ogg", "/p1_slow.ogg" })
+        {
+            var body = TestServer.Pattern(20_000 + 1000 * seed++).Reverse().ToArray();
+            bodies[path] = body;
+            _f.Server.Serve(path, new TestResponse { Body = body, ChunkSize = 4000, ChunkDelay = TimeSpan.FromMilliseconds(2) });
+        }
+        var trip = _f.VideoTrip();
+        var gallery = _f.GalleryTrip(1);
+        _f.Store.DownloadVideo(trip, QualitySetting._1080p, _ => { }, null, e => Assert.Fail(e));
+        _f.Store.DownloadSubtitle(trip, Language.English, _ => { });
+        _f.Store.DownloadSubtitle(trip, Language.Spanish, _ => { });
+        _f.Store.DownloadGallery(gallery, _ => { }, null, e => Assert.Fail(e));
+        Assert.True(_f.StepUntil(() => new[] { "VideoFinished", "GalleryFinished" }.All(_f.Events.Contains)
+                                       && _f.Events.Count(e => e == "SubtitleFinished") == 2));
+
+        var place = gallery.PhotoGalleryPlaces[0];
+        var expected = new (string Path, string Url)[]
+        {
+            (DownloadManager.GetVideoFilePath(trip, QualitySetting._1080p), "/video.mp4"),
+            (DownloadManager.GetSubtitleFilePath(trip, Language.English), "/en.srt"),
+            (DownloadManager.GetSubtitleFilePath(trip, Language.Spanish), "/es.srt"),
+            (DownloadManager.GetPhotoGalleryMusicFilePath(gallery), "/music.ogg"),
+            (DownloadManager.GetPhotoGalleryPhotoFilePath(gallery, place), "/p1.png"),
+            (DownloadManager.GetPhotoGalleryAudioFilePath(gallery, place), "/p1.ogg"),
+            (DownloadManager.GetPhotoGallerySlowAudioFilePath(gallery, place), "/p1_slow.ogg"),
+        };
+        Assert.All(expected, e => Assert.Equal(bodies[e.Url], File.ReadAllBytes(e.Path)));
+        Assert.Empty(Directory.EnumerateFiles(_f.Host.DataFolder, "*.ovdownload", SearchOption.AllDirectories));
+        Assert.Empty(_f.Host.Log.Errors);
+        Assert.Null(_f.Store.ActiveVideoDownloadRequest);
+        Assert.All(_f.Store.ActiveSubtitleDownloadRequests.Values, Assert.Null);
+    }
 }

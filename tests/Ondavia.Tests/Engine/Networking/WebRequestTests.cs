@@ -91,6 +91,7 @@ public sealed class WebRequestTests : IDisposable
 
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.StartsWith(errorStart, request.Error);
+        Assert.False(request.IsAborted);
         Assert.True(StepUntil(() => request.Transfer.IsCompleted));
         Assert.False(File.Exists(path));
     }
@@ -113,6 +114,7 @@ public sealed class WebRequestTests : IDisposable
         Assert.True(request.IsDone);
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Equal("Request aborted", request.Error);
+        Assert.True(request.IsAborted);
         Assert.True(StepUntil(() => request.Transfer.IsCompleted && !File.Exists(path)));
         _host.Step(5);
         Assert.Equal("Request aborted", request.Error);
