@@ -90,7 +90,8 @@ public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
     }
 
     /// <summary>Aborts the gallery file and the size queries still in flight when their jobs end with the
-    /// store. No event is raised and the gallery folder stays; the incomplete file goes with its transfer.</summary>
+    /// store (destroyed or its object deactivated). No event is raised and the gallery folder stays; the
+    /// incomplete file goes with its transfer.</summary>
     private void ReleaseOrphanedTransfers()
     {
         if (!IsRegisteredInstance) return;
@@ -101,6 +102,9 @@ public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
         }
         foreach (var request in _sizeRequests.ToArray()) request.Dispose();
         _sizeRequests.Clear();
+        // The total being collected ended with its queries; a store woken again must not wait for it.
+        _summingTotalFileSize = false;
+        _totalFileSizeResult = null;
     }
 
     private void CancelSceneBoundDownloads()

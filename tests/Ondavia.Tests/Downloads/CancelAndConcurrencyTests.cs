@@ -87,19 +87,24 @@ public sealed class CancelAndConcurrencyTests : IDisposable
     [Fact]
     public void AnEarlierVideoThatEndsDoesNotTakeOverTheLaterOne()
     {
-        var gate = new TaskCompletionSource();
-        _f.Server.Serve("/a.mp4", TestResponse.Ok(TestServer.Pattern(2000)));
-        _f.Server.Serve("/b.mp4", Held(gate));
+        var gateA = new TaskCompletionSource();
+        var gateB = new TaskCompletionSource();
+        _f.Server.Serve("/a.mp4", Held(gateA, 2000));
+        _f.Server.Serve("/b.mp4", Held(gateB));
         var a = _f.VideoTrip("A", "/a.mp4");
         var b = _f.VideoTrip("B", "/b.mp4");
         _f.Store.DownloadVideo(a, QualitySetting._1080p, _ => { }, null, null);
-        _f.Store.DownloadVideo(b, QualitySetting._1080p, _ => { }, null, null);
-        Assert.True(_f.StepUntil(() => DownloadManager.IsVideoDownloaded(a, QualitySetting._1080p)));
         Assert.True(_f.StepUntil(() => _f.Store.ActiveVideoDownloadRequest is { DownloadedBytes: > 0 }));
-        Assert.Equal(_f.Server.Url("/b.mp4"), _f.Store.ActiveVideoDownloadRequest!.Url);
+        _f.Store.DownloadVideo(b, QualitySetting._1080p, _ => { }, null, null);
+        Assert.True(_f.StepUntil(() => _f.Store.ActiveVideoDownloadRequest is { DownloadedBytes: > 0, Url: var u } && u.EndsWith("/b.mp4")));
+        gateA.SetResult();
+        Assert.True(_f.StepUntil(() => DownloadManager.IsVideoDownloaded(a, QualitySetting._1080p)));
+
+        Assert.Equal(_f.Server.Url("/b.mp4"), _f.Store.ActiveVideoDownloadRequest?.Url);
         _f.Store.CancelVideoDownload();
         Assert.False(File.Exists(DownloadManager.GetVideoFilePath(b, QualitySetting._1080p) + ".ovdownload"));
         Assert.True(DownloadManager.IsVideoDownloaded(a, QualitySetting._1080p));
+        Assert.Equal(["VideoStarted", "VideoStarted", "VideoFinished", "VideoDeleted", "VideoFinished"], _f.Events);
     }
 
     [Fact]
@@ -227,5 +232,21 @@ public sealed class CancelAndConcurrencyTests : IDisposable
         Assert.Empty(_f.Host.Log.Errors);
         Assert.Null(_f.Store.ActiveVideoDownloadRequest);
         Assert.All(_f.Store.ActiveSubtitleDownloadRequests.Values, Assert.Null);
+    }
+
+    [Fact]
+    public void AStoreWhoseObjectIsDeactivatedMidTotalAnswersTheNextTotal()
+    {
+        var gate = new TaskCompletionSource();
+        _f.Server.Serve("/slow", new TestResponse { Body = new byte[10], HoldHeaders = true, Gate = gate });
+        _f.Server.Serve("/b", new byte[20]);
+        var results = new List<ulong>();
+        _f.Store.GetTotalOnlineFileSize([_f.Server.Url("/slow")], results.Add);
+        _f.Host.Step(3);
+        _f.Store.GameObject.SetActive(false);
+        _f.Store.GameObject.SetActive(true);
+        _f.Store.GetTotalOnlineFileSize([_f.Server.Url("/b")], results.Add);
+        Assert.True(_f.StepUntil(() => results.Count == 1));
+        Assert.Equal([20UL], results);
     }
 }
