@@ -64,6 +64,9 @@ public sealed partial class DownloadManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The subtitle file could not be saved to [{path}]: {e.Message}");
+            // A failed download leaves no file of its own behind.
+            try { File.Delete(PartialPath(path)); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
         }
         if (tracked)
         {
