@@ -122,6 +122,27 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void AnAbortedFileIsGoneAtOnceAndItsLateEndSparesANewFileOfTheSameName()
+    {
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _server.Serve("slow", TestResponse.Ok(TestServer.Pattern(100_000)) with { PauseAfterBytes = 10_000, Gate = gate });
+        var path = Target("again.mp4");
+        _host.World.MakeCurrent();
+        var request = WebRequest.GetFile(_server.Url("slow"), path);
+        request.SendWebRequest();
+        Assert.True(StepUntil(() => request.DownloadedBytes > 0));
+
+        request.Abort();
+        Assert.False(File.Exists(path));
+        // A new download of the same file starts before the aborted transfer has wound down.
+        File.WriteAllText(path, "the next download");
+        gate.SetResult();
+        Assert.True(StepUntil(() => request.Transfer.IsCompleted));
+        _host.Step(5);
+        Assert.Equal("the next download", File.ReadAllText(path));
+    }
+
+    [Fact]
     public void BodyWithoutContentLengthStillArrivesWhole()
     {
         var body = TestServer.Pattern(70_000);
