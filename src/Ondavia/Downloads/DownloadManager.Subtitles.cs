@@ -85,9 +85,7 @@ public sealed partial class DownloadManager
         if (SubtitleDownloadJobs.TryGetValue(language, out var job)) StopCoroutine(job);
         request.Abort();
         request.Dispose();
-        if ((_subtitleTransferContent.GetValueOrDefault(language) ?? ActiveSubtitleDownloadContent) is { } content)
-            DeleteSubtitle(content, language);
-        _subtitleTransferContent.Remove(language);
+        if (_subtitleTransferContent.Remove(language, out var content)) DeleteSubtitle(content, language);
         ActiveSubtitleDownloadRequests[language] = null;
         OnSubtitleDownloadFinished?.Invoke();
     }

@@ -101,9 +101,9 @@ public sealed partial class DownloadManager
         request.Abort();
         request.Dispose();
         ActiveVideoDownloadRequest = null;
-        if ((_videoTransferContent ?? ActiveVideoDownloadContent) is { } content)
-            DeleteVideo(content, _videoTransferContent is null ? ActiveVideoDownloadQuality : _videoTransferQuality);
+        var content = _videoTransferContent;
         _videoTransferContent = null;
+        if (content is not null) DeleteVideo(content, _videoTransferQuality);
         OnVideoDownloadFinished?.Invoke();
     }
 
