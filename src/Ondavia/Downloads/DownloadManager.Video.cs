@@ -27,6 +27,14 @@ public sealed partial class DownloadManager
                 downloadStartSuccessReturn?.Invoke(false);
                 return;
             }
+            if (IsVideoInFlight(content, quality))
+            {
+                // Two transfers into one partial file would spoil each other (the loser's failure would
+                // even delete the winner's file): the running download carries on for both callers.
+                Log.Warning(string.Format("Download already in progress for [{0}]", GetVideoFilePath(content, quality)));
+                downloadStartSuccessReturn?.Invoke(true);
+                return;
+            }
             ActiveVideoDownloadContent = content;
             ActiveVideoDownloadQuality = quality;
             // Until the new job's handle is known, a cancel must not stop an earlier job that still runs.
@@ -106,6 +114,10 @@ public sealed partial class DownloadManager
         if (content is not null) DeleteVideo(content, _videoTransferQuality);
         OnVideoDownloadFinished?.Invoke();
     }
+
+    private bool IsVideoInFlight(ContentData content, QualitySetting quality) =>
+        ActiveVideoDownloadRequest is not null && _videoTransferContent is not null
+        && GetVideoFilePath(_videoTransferContent, _videoTransferQuality) == GetVideoFilePath(content, quality);
 
     private void ReportProgress(Action<float>? progress, float fraction, string kind)
     {

@@ -249,4 +249,25 @@ public sealed class CancelAndConcurrencyTests : IDisposable
         Assert.True(_f.StepUntil(() => results.Count == 1));
         Assert.Equal([20UL], results);
     }
+
+    [Fact]
+    public void StartingTheVideoThatIsDownloadingAgainSendsNoSecondTransfer()
+    {
+        _f.Server.Serve("/video.mp4", new TestResponse { Body = TestServer.Pattern(300_000), ChunkSize = 30_000, ChunkDelay = TimeSpan.FromMilliseconds(3) });
+        var trip = _f.VideoTrip();
+        var errors = new List<string>();
+        var starts = new List<bool>();
+        _f.Store.DownloadVideo(trip, QualitySetting._1080p, _ => { }, starts.Add, errors.Add);
+        Assert.True(_f.StepUntil(() => _f.Store.ActiveVideoDownloadRequest is not null));
+        // Resolving Highest names the same file here (only a 1080p URL): still the same download.
+        _f.Store.DownloadVideo(trip, QualitySetting.Highest, _ => { }, starts.Add, errors.Add);
+        Assert.True(_f.StepUntil(() => _f.Events.Contains("VideoFinished")));
+        _f.Host.Step(10);
+
+        Assert.Equal([true, true], starts);
+        Assert.Empty(errors);
+        Assert.Equal(["VideoStarted", "VideoFinished"], _f.Events);
+        Assert.Equal(TestServer.Pattern(300_000), File.ReadAllBytes(DownloadManager.GetVideoFilePath(trip, QualitySetting._1080p)));
+        Assert.Equal(2, _f.RequestsTo("/video.mp4")); // one size query, one transfer
+    }
 }
