@@ -34,4 +34,10 @@ public abstract class DownloadHandler
     internal virtual void EndBody(bool complete)
     {
     }
+
+    /// <summary>Main thread, inside <see cref="WebRequest.Abort"/>: drop what the body has stored so far,
+    /// before the abort returns. Later body calls of the aborted transfer must store nothing.</summary>
+    internal virtual void Discard()
+    {
+    }
 }

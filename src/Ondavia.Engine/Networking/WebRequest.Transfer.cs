@@ -12,8 +12,8 @@ public sealed partial class WebRequest
     private long _bytes;
     private int _progressPosted;
 
-    /// <summary>The background transfer; it ends after the connection is released and an
-    /// incomplete file removed, which can be a moment after an abort.</summary>
+    /// <summary>The background transfer; it ends after the connection is released, which can be a
+    /// moment after an abort (an incomplete file is removed by the abort itself).</summary>
     internal Task Transfer { get; private set; } = Task.CompletedTask;
 
     private void StartTransfer(World world, HttpTransport transport)
@@ -28,6 +28,8 @@ public sealed partial class WebRequest
         lock (_gate)
         {
             _abort?.Cancel();
+            // Under the same lock as the body's start, so a file is either discarded here or never created.
+            _downloadHandler?.Discard();
         }
     }
 

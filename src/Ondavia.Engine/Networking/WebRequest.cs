@@ -89,6 +89,9 @@ public sealed partial class WebRequest : IDisposable
 
     public WebRequestResult Result { get; private set; }
 
+    /// <summary>Whether the request ended because <see cref="Abort"/> (or <see cref="Dispose"/>) stopped it.</summary>
+    public bool IsAborted { get; private set; }
+
     /// <summary>The HTTP status of the answer; 0 until the headers arrive, and when none arrived.</summary>
     public long ResponseCode { get; private set; }
 
@@ -130,6 +133,7 @@ public sealed partial class WebRequest : IDisposable
     public void Abort()
     {
         if (_operation is null || IsDone) return;
+        IsAborted = true;
         CancelTransfer();
         Finish(WebRequestResult.ConnectionError, "Request aborted");
     }

@@ -27,6 +27,7 @@ public sealed partial class DownloadManager
         }
         CancelGalleryDownload();
         ActiveGalleryDownloadContent = content;
+        GalleryDownloadJob = null;
         GalleryDownloadJob = StartCoroutine(GalleryJob(content, downloadProgressReturn, errorCallback));
         downloadStartSuccessReturn?.Invoke(true);
     }
@@ -35,7 +36,7 @@ public sealed partial class DownloadManager
     {
         public float Done;
         public float Total;
-        public bool Failed;
+        public bool Stopped;
     }
 
     private IEnumerator GalleryJob(ContentData content, Action<float>? progress, Action<string>? errorCallback)
@@ -46,7 +47,7 @@ public sealed partial class DownloadManager
 
         if (Wanted(content.PhotoGalleryMusicURL, GetPhotoGalleryMusicFilePath(content)))
             yield return FileStep(GetPhotoGalleryMusicFilePath(content), content.PhotoGalleryMusicURL!, state, progress, errorCallback);
-        if (state.Failed) yield break;
+        if (state.Stopped) yield break;
         foreach (var place in content.PhotoGalleryPlaces)
         {
             foreach (var (url, path) in new[]
@@ -58,7 +59,7 @@ public sealed partial class DownloadManager
             {
                 if (!Wanted(url, path)) continue;
                 yield return FileStep(path, url!, state, progress, errorCallback);
-                if (state.Failed) yield break;
+                if (state.Stopped) yield break;
             }
         }
         OnPhotoGalleryDownloadFinished?.Invoke();
@@ -74,7 +75,14 @@ public sealed partial class DownloadManager
         while (!request.IsDone)
         {
             ReportProgress(progress, (state.Done + request.DownloadProgress) / state.Total, "gallery");
+            if (request.IsAborted) break;
             yield return null;
+        }
+        if (request.IsAborted)
+        {
+            // Cancelled (possibly from inside the report, before the store knew the job's handle).
+            state.Stopped = true;
+            yield break;
         }
         state.Done += 1;
         string? error = request.Result == WebRequestResult.Success ? null : request.Error ?? "A gallery file could not be downloaded.";
@@ -86,7 +94,7 @@ public sealed partial class DownloadManager
             yield break;
         }
         error ??= $"The gallery file could not be saved to [{path}].";
-        state.Failed = true;
+        state.Stopped = true;
         Log.Error(error);
         CancelGalleryDownload();
         errorCallback?.Invoke(error);

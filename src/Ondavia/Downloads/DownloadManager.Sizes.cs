@@ -29,32 +29,30 @@ public sealed partial class DownloadManager
         var handler = new DownloadHandlerGetContentSize(fileSizeResult, () => found = true, url, (key, size) => _cachedDownloadSize[key] = size);
         var request = new WebRequest(url, "GET", handler);
         request.SendWebRequest();
+        // Known to the store so that a query still in flight is released when the store goes.
+        _sizeRequests.Add(request);
         while (true)
         {
-            if (request.Result is WebRequestResult.ConnectionError or WebRequestResult.ProtocolError)
+            // A length already reported answers the query; an error noticed afterwards must not answer it twice.
+            if (!found && request.Result is WebRequestResult.ConnectionError or WebRequestResult.ProtocolError)
             {
                 Log.Error(request.Error ?? "Size query failed.");
                 fileSizeResult(0);
-                request.Abort();
-                request.Dispose();
-                yield break;
+                break;
             }
-            if (found)
-            {
-                request.Abort();
-                request.Dispose();
-                yield break;
-            }
+            if (found) break;
             if (request.IsDone)
             {
                 // Finished without a Content-Length: the size is unknown, which the menus read as 0.
                 Log.Warning($"The server sent no size for [{url}]. Returning 0 via result action.");
                 fileSizeResult(0);
-                request.Dispose();
-                yield break;
+                break;
             }
             yield return null;
         }
+        _sizeRequests.Remove(request);
+        request.Abort();
+        request.Dispose();
     }
 
     /// <summary>Reports the sum of the sizes of every URL. Totals are collected one after another.</summary>
@@ -80,7 +78,8 @@ public sealed partial class DownloadManager
     private void AddToTotal(ulong size)
     {
         _numberOfFilesChecked++;
-        _totalFilesSize += size;
+        // Saturates: a sum that wrapped round would pass the space rule as a small download.
+        _totalFilesSize = size > ulong.MaxValue - _totalFilesSize ? ulong.MaxValue : _totalFilesSize + size;
         if (_numberOfFilesChecked < _totalFileNumber) return;
         _summingTotalFileSize = false;
         var result = _totalFileSizeResult;

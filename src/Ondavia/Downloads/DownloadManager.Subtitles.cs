@@ -17,6 +17,8 @@ public sealed partial class DownloadManager
             return;
         }
         ActiveSubtitleDownloadContent = content;
+        // Until the new job's handle is known, a cancel must not stop an earlier job that still runs.
+        SubtitleDownloadJobs.Remove(language);
         SubtitleDownloadJobs[language] = StartCoroutine(SubtitleJob(content, language, url, downloadProgressReturn));
     }
 
@@ -27,16 +29,30 @@ public sealed partial class DownloadManager
         var path = GetSubtitleFilePath(content, language);
         var request = WebRequest.GetFile(url, PartialPath(path));
         ActiveSubtitleDownloadRequests[language] = request;
+        _subtitleTransferContent[language] = content;
         request.SendWebRequest();
         while (!request.IsDone)
         {
             ReportProgress(progress, request.DownloadProgress, "subtitle");
+            // A cancel from inside the report (even before the store knows this job's handle) ends the job.
+            if (request.IsAborted) yield break;
             yield return null;
         }
+        if (request.IsAborted) yield break;
+        // A later start of the same language takes over the tracking; this job then leaves it alone.
+        bool tracked = ActiveSubtitleDownloadRequests.TryGetValue(language, out var current) && ReferenceEquals(current, request);
         if (request.Result != WebRequestResult.Success)
         {
             Log.Error(request.Error ?? "The subtitle download failed.");
-            CancelSubtitleDownload(language);
+            if (tracked)
+            {
+                CancelSubtitleDownload(language);
+            }
+            else
+            {
+                request.Dispose();
+                OnSubtitleDownloadFinished?.Invoke();
+            }
             yield break;
         }
         try
@@ -48,8 +64,15 @@ public sealed partial class DownloadManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The subtitle file could not be saved to [{path}]: {e.Message}");
+            // A failed download leaves no file of its own behind.
+            try { File.Delete(PartialPath(path)); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
         }
-        ActiveSubtitleDownloadRequests[language] = null;
+        if (tracked)
+        {
+            ActiveSubtitleDownloadRequests[language] = null;
+            _subtitleTransferContent.Remove(language);
+        }
         request.Dispose();
         OnSubtitleDownloadFinished?.Invoke();
     }
@@ -62,7 +85,7 @@ public sealed partial class DownloadManager
         if (SubtitleDownloadJobs.TryGetValue(language, out var job)) StopCoroutine(job);
         request.Abort();
         request.Dispose();
-        if (ActiveSubtitleDownloadContent is { } content) DeleteSubtitle(content, language);
+        if (_subtitleTransferContent.Remove(language, out var content)) DeleteSubtitle(content, language);
         ActiveSubtitleDownloadRequests[language] = null;
         OnSubtitleDownloadFinished?.Invoke();
     }

@@ -27,8 +27,18 @@ public sealed partial class DownloadManager
                 downloadStartSuccessReturn?.Invoke(false);
                 return;
             }
+            if (IsVideoInFlight(content, quality))
+            {
+                // Two transfers into one partial file would spoil each other (the loser's failure would
+                // even delete the winner's file): the running download carries on for both callers.
+                Log.Warning(string.Format("Download already in progress for [{0}]", GetVideoFilePath(content, quality)));
+                downloadStartSuccessReturn?.Invoke(true);
+                return;
+            }
             ActiveVideoDownloadContent = content;
             ActiveVideoDownloadQuality = quality;
+            // Until the new job's handle is known, a cancel must not stop an earlier job that still runs.
+            VideoDownloadJob = null;
             VideoDownloadJob = StartCoroutine(VideoJob(content, quality, downloadProgressReturn, errorCallback));
             downloadStartSuccessReturn?.Invoke(true);
         });
@@ -47,18 +57,29 @@ public sealed partial class DownloadManager
         }
         var request = WebRequest.GetFile(url, PartialPath(path));
         ActiveVideoDownloadRequest = request;
+        _videoTransferContent = content;
+        _videoTransferQuality = quality;
         request.SendWebRequest();
         while (!request.IsDone)
         {
             ReportProgress(progress, request.DownloadProgress, "video");
+            // A cancel from inside the report (even before the store knows this job's handle) ends the job.
+            if (request.IsAborted) yield break;
             yield return null;
         }
+        if (request.IsAborted) yield break;
+        // A later start takes over the tracking; this job then ends without touching the later one.
+        bool tracked = ReferenceEquals(ActiveVideoDownloadRequest, request);
         if (request.Result == WebRequestResult.Success)
         {
             if (TryRename(PartialPath(path), path))
             {
                 Log.Info(string.Format("File successfully downloaded and saved to [{0}]", path));
-                ActiveVideoDownloadRequest = null;
+                if (tracked)
+                {
+                    ActiveVideoDownloadRequest = null;
+                    _videoTransferContent = null;
+                }
                 request.Dispose();
                 OnVideoDownloadFinished?.Invoke();
                 yield break;
@@ -66,7 +87,15 @@ public sealed partial class DownloadManager
         }
         var error = request.Error ?? "The downloaded video could not be saved.";
         Log.Error(error);
-        CancelVideoDownload();
+        if (tracked)
+        {
+            CancelVideoDownload();
+        }
+        else
+        {
+            request.Dispose();
+            OnVideoDownloadFinished?.Invoke();
+        }
         errorCallback?.Invoke(error);
     }
 
@@ -80,9 +109,15 @@ public sealed partial class DownloadManager
         request.Abort();
         request.Dispose();
         ActiveVideoDownloadRequest = null;
-        if (ActiveVideoDownloadContent is { } content) DeleteVideo(content, ActiveVideoDownloadQuality);
+        var content = _videoTransferContent;
+        _videoTransferContent = null;
+        if (content is not null) DeleteVideo(content, _videoTransferQuality);
         OnVideoDownloadFinished?.Invoke();
     }
+
+    private bool IsVideoInFlight(ContentData content, QualitySetting quality) =>
+        ActiveVideoDownloadRequest is not null && _videoTransferContent is not null
+        && GetVideoFilePath(_videoTransferContent, _videoTransferQuality) == GetVideoFilePath(content, quality);
 
     private void ReportProgress(Action<float>? progress, float fraction, string kind)
     {

@@ -59,6 +59,14 @@ public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
     private int _numberOfFilesChecked;
     private ulong _totalFilesSize;
     private Action<ulong>? _totalFileSizeResult;
+    private readonly HashSet<WebRequest> _sizeRequests = new();
+
+    // The record and quality whose files the transfer in flight writes. A later start that finds its
+    // file already present changes the Active...Content fields but sends nothing, so a cancel must
+    // remove the files of the transfer it stops, not those of the record started last.
+    private ContentData? _videoTransferContent;
+    private QualitySetting _videoTransferQuality;
+    private readonly Dictionary<Language, ContentData> _subtitleTransferContent = new(LanguageComparer.Instance);
 
     protected override void AwakeRegistered()
     {
@@ -67,12 +75,36 @@ public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
         SubtitleDownloadJobs = new Dictionary<Language, Coroutine>(LanguageComparer.Instance);
     }
 
-    protected override void OnDisable() => CancelSceneBoundDownloads();
+    protected override void OnDisable()
+    {
+        CancelSceneBoundDownloads();
+        // The jobs end when the object goes inactive; their transfers must not run on without them.
+        if (!GameObject.ActiveInHierarchy) ReleaseOrphanedTransfers();
+    }
 
     protected override void OnDestroy()
     {
         CancelSceneBoundDownloads();
+        ReleaseOrphanedTransfers();
         base.OnDestroy();
+    }
+
+    /// <summary>Aborts the gallery file and the size queries still in flight when their jobs end with the
+    /// store (destroyed or its object deactivated). No event is raised and the gallery folder stays; the
+    /// incomplete file goes with its transfer.</summary>
+    private void ReleaseOrphanedTransfers()
+    {
+        if (!IsRegisteredInstance) return;
+        if (ActiveGalleryDownloadRequests is { } gallery)
+        {
+            foreach (var request in gallery) request.Dispose();
+            gallery.Clear();
+        }
+        foreach (var request in _sizeRequests.ToArray()) request.Dispose();
+        _sizeRequests.Clear();
+        // The total being collected ended with its queries; a store woken again must not wait for it.
+        _summingTotalFileSize = false;
+        _totalFileSizeResult = null;
     }
 
     private void CancelSceneBoundDownloads()

@@ -161,4 +161,20 @@ public sealed class DownloadJobTests : IDisposable
         Assert.Equal(["Cannot download a subtitle from a null or empty URL"], _f.Host.Log.Warnings);
         Assert.Empty(_f.Events);
     }
+
+    [Fact]
+    public void ASubtitleThatCannotTakeItsNameIsLoggedFinishedAndLeavesNoPartialFile()
+    {
+        _f.Server.Serve("/en.srt", new byte[50]);
+        var trip = _f.VideoTrip();
+        var path = DownloadManager.GetSubtitleFilePath(trip, Language.English);
+        // A folder in the way of the final name: the rename fails.
+        Directory.CreateDirectory(Path.Combine(path, "in the way"));
+        _f.Store.DownloadSubtitle(trip, Language.English, _ => { });
+        Assert.True(_f.StepUntil(() => _f.Events.Contains("SubtitleFinished")));
+        Assert.Equal(["SubtitleStarted", "SubtitleFinished"], _f.Events);
+        Assert.Single(_f.Host.Log.Errors, e => e.StartsWith($"The subtitle file could not be saved to [{path}]"));
+        Assert.False(File.Exists(path + ".ovdownload"));
+        Assert.Null(_f.Store.ActiveSubtitleDownloadRequests[Language.English]);
+    }
 }

@@ -16,6 +16,9 @@ public sealed record TestResponse
     public byte[] Body { get; init; } = Array.Empty<byte>();
     public string ContentType { get; init; } = "application/octet-stream";
 
+    /// <summary>The Content-Length to announce instead of the body's real length.</summary>
+    public long? AnnouncedLength { get; init; }
+
     /// <summary>Send no Content-Length: the body goes chunked.</summary>
     public bool NoContentLength { get; init; }
 
@@ -125,7 +128,7 @@ public sealed class TestServer : IAsyncDisposable, IDisposable
         var response = context.Response;
         response.StatusCode = answer.Status;
         response.ContentType = answer.ContentType;
-        if (!answer.NoContentLength) response.ContentLength = answer.Body.Length;
+        if (!answer.NoContentLength) response.ContentLength = answer.AnnouncedLength ?? answer.Body.Length;
         await response.StartAsync(stop);
 
         int sent = 0;

@@ -91,6 +91,7 @@ public sealed class WebRequestTests : IDisposable
 
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.StartsWith(errorStart, request.Error);
+        Assert.False(request.IsAborted);
         Assert.True(StepUntil(() => request.Transfer.IsCompleted));
         Assert.False(File.Exists(path));
     }
@@ -113,10 +114,32 @@ public sealed class WebRequestTests : IDisposable
         Assert.True(request.IsDone);
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Equal("Request aborted", request.Error);
+        Assert.True(request.IsAborted);
         Assert.True(StepUntil(() => request.Transfer.IsCompleted && !File.Exists(path)));
         _host.Step(5);
         Assert.Equal("Request aborted", request.Error);
         Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void AnAbortedFileIsGoneAtOnceAndItsLateEndSparesANewFileOfTheSameName()
+    {
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _server.Serve("slow", TestResponse.Ok(TestServer.Pattern(100_000)) with { PauseAfterBytes = 10_000, Gate = gate });
+        var path = Target("again.mp4");
+        _host.World.MakeCurrent();
+        var request = WebRequest.GetFile(_server.Url("slow"), path);
+        request.SendWebRequest();
+        Assert.True(StepUntil(() => request.DownloadedBytes > 0));
+
+        request.Abort();
+        Assert.False(File.Exists(path));
+        // A new download of the same file starts before the aborted transfer has wound down.
+        File.WriteAllText(path, "the next download");
+        gate.SetResult();
+        Assert.True(StepUntil(() => request.Transfer.IsCompleted));
+        _host.Step(5);
+        Assert.Equal("the next download", File.ReadAllText(path));
     }
 
     [Fact]
