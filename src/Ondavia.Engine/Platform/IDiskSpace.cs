@@ -18,6 +18,9 @@ public sealed class DriveDiskSpace : IDiskSpace
 
     public long TotalMegabytes => Drive()?.TotalSize / (1024 * 1024) ?? 0;
 
+    private static string WithSeparator(string path) =>
+        path.EndsWith(Path.DirectorySeparatorChar) ? path : path + Path.DirectorySeparatorChar;
+
     private DriveInfo? Drive()
     {
         try
@@ -31,11 +34,17 @@ public sealed class DriveDiskSpace : IDiskSpace
             }
             // The drive is the mount point holding the folder: the longest mount path that prefixes it.
             DriveInfo? best = null;
+            int bestLength = -1;
+            var folder = WithSeparator(path);
             foreach (var d in DriveInfo.GetDrives())
             {
-                var root = d.RootDirectory.FullName;
-                if (path.StartsWith(root, StringComparison.Ordinal) && (best is null || root.Length > best.RootDirectory.FullName.Length))
+                // Whole path parts only: a mount at /data does not hold /database.
+                var root = WithSeparator(d.RootDirectory.FullName);
+                if (folder.StartsWith(root, StringComparison.Ordinal) && root.Length > bestLength)
+                {
                     best = d;
+                    bestLength = root.Length;
+                }
             }
             return best is { IsReady: true } ? best : null;
         }
