@@ -113,7 +113,7 @@ public sealed partial class DownloadManager
             request.Dispose();
         }
         requests.Clear();
-        if (ActiveGalleryDownloadContent is { } content) DeleteGalleryContent(content);
+        if (ActiveGalleryDownloadContent is { } content) DeleteAfterCancel(() => DeleteGalleryContent(content));
         OnPhotoGalleryDownloadFinished?.Invoke();
     }
 }

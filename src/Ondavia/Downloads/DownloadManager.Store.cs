@@ -134,6 +134,20 @@ public sealed partial class DownloadManager
         OnSubtitleDeleteFinished?.Invoke();
     }
 
+    /// <summary>A cancel's deletion that the file system refuses is logged, and the cancel goes on to
+    /// raise its finished event: a listener counting finished downloads must never wait forever.</summary>
+    private void DeleteAfterCancel(Action delete)
+    {
+        try
+        {
+            delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The files of a cancelled download could not be deleted: {e.Message}");
+        }
+    }
+
     private static void DeleteFileIfPresent(string path)
     {
         if (File.Exists(path)) File.Delete(path);

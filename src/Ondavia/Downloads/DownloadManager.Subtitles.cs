@@ -85,7 +85,7 @@ public sealed partial class DownloadManager
         if (SubtitleDownloadJobs.TryGetValue(language, out var job)) StopCoroutine(job);
         request.Abort();
         request.Dispose();
-        if (_subtitleTransferContent.Remove(language, out var content)) DeleteSubtitle(content, language);
+        if (_subtitleTransferContent.Remove(language, out var content)) DeleteAfterCancel(() => DeleteSubtitle(content, language));
         ActiveSubtitleDownloadRequests[language] = null;
         OnSubtitleDownloadFinished?.Invoke();
     }

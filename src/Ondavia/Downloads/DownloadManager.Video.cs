@@ -111,7 +111,7 @@ public sealed partial class DownloadManager
         ActiveVideoDownloadRequest = null;
         var content = _videoTransferContent;
         _videoTransferContent = null;
-        if (content is not null) DeleteVideo(content, _videoTransferQuality);
+        if (content is not null) DeleteAfterCancel(() => DeleteVideo(content, _videoTransferQuality));
         OnVideoDownloadFinished?.Invoke();
     }
 
