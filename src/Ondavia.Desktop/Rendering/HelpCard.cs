@@ -34,15 +34,27 @@ public sealed class HelpCard
 
     public void Toggle() => Visible = !Visible;
 
+    private (float KeysWidth, float CardWidth) Measure(Font font, float size)
+    {
+        float keysWidth = Lines.Max(l => Raylib.MeasureTextEx(font, l.Keys, size, 0).X);
+        float actionWidth = Lines.Max(l => Raylib.MeasureTextEx(font, l.Action, size, 0).X);
+        float cardW = Math.Max(keysWidth + actionWidth + size * 4, Raylib.MeasureTextEx(font, TITLE, size * 1.3f, 0).X + size * 2);
+        return (keysWidth, cardW);
+    }
+
     /// <summary>Draws the card centred in a view of <paramref name="width"/> × <paramref name="height"/>.</summary>
     public void Draw(Font font, int width, int height)
     {
         if (!Visible) return;
-        float size = Math.Clamp(height / 30f, 16f, 40f);
+        // The card always fits the window: the text shrinks with a small window rather than run off it.
+        float size = Math.Min(Math.Clamp(height / 30f, 16f, 40f), height * 0.94f / (1.5f * (Lines.Count + 3)));
+        var (keysWidth, cardW) = Measure(font, size);
+        if (cardW > width * 0.96f)
+        {
+            size *= width * 0.96f / cardW;
+            (keysWidth, cardW) = Measure(font, size);
+        }
         float line = size * 1.5f;
-        float keysWidth = Lines.Max(l => Raylib.MeasureTextEx(font, l.Keys, size, 0).X);
-        float actionWidth = Lines.Max(l => Raylib.MeasureTextEx(font, l.Action, size, 0).X);
-        float cardW = Math.Max(keysWidth + actionWidth + size * 4, Raylib.MeasureTextEx(font, TITLE, size * 1.3f, 0).X + size * 2);
         float cardH = line * (Lines.Count + 3);
         var origin = new Vector2((width - cardW) / 2, (height - cardH) / 2);
         Raylib.DrawRectangleRounded(new Rectangle(origin, cardW, cardH), 0.06f, 8, new Color(10, 14, 24, 225));
