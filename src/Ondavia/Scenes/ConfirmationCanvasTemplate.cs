@@ -33,6 +33,11 @@ public static class ConfirmationCanvasTemplate
             new Color(0.2f, 0.55f, 0.3f));
         var no = UiFactory.Button(world, "NegativeButton", panel.Transform, "No", new Vector2(240, 90), new Vector2(150, -110),
             new Color(0.6f, 0.22f, 0.2f));
+        canvas.GameObject.AddComponent<FaceViewerWhenShown>(f =>
+        {
+            f.Panel = panel;
+            f.Distance = QUESTION_DISTANCE;
+        });
         panel.GameObject.AddComponent<ConfirmationPanel>(c =>
         {
             c.PositiveButton = yes;

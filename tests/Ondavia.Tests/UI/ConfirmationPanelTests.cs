@@ -39,6 +39,31 @@ public class ConfirmationPanelTests
     }
 
     [Fact]
+    public void TheQuestionAppearsWhereTheLearnerLooks()
+    {
+        using var s = new SceneHost();
+        s.Host.Step();
+        var eye = Camera.MainOf(s.Host.World)!.Transform;
+        foreach (var yaw in new[] { 0f, 90f, 200f })
+        {
+            s.Input.State.HeadRotation = MathX.FromEuler(20, yaw, 0);
+            s.Host.Step();
+            var dialog = ConfirmationPanel.Reference!;
+            dialog.Show(() => { }, "?");
+            s.Host.Step();
+            var canvas = dialog.Transform.Parent!;
+            var toCanvas = canvas.Position - eye.Position;
+            var ahead = MathX.FromEuler(0, yaw, 0);
+            var expected = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, ahead);
+            Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(toCanvas with { Y = 0 }), expected) > 0.999f, $"yaw {yaw}: {toCanvas}");
+            Assert.Equal(eye.Position.Y, canvas.Position.Y, 3);
+            Assert.True(System.Numerics.Vector3.Dot(canvas.Forward, expected) > 0.999f);
+            dialog.Hide();
+            s.Host.Step();
+        }
+    }
+
+    [Fact]
     public void ASecondDialogIsDeletedWithTheWarning()
     {
         using var s = new SceneHost();

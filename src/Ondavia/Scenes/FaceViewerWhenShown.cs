@@ -1,0 +1,24 @@
+using Ondavia.Common;
+using Ondavia.Engine;
+using Ondavia.UI;
+
+namespace Ondavia.Scenes;
+
+/// <summary>Each time its panel comes into view, puts this object in front of the viewer, level with the
+/// horizon: a question asked while the learner looks around a 360-degree scene appears where they look.</summary>
+public sealed class FaceViewerWhenShown : Behaviour
+{
+    public FadingPanel? Panel;
+    public float Distance = 2f;
+    public float VerticalOffset;
+
+    private bool _wasVisible;
+
+    protected override void LateUpdate()
+    {
+        bool visible = Panel is not null && Panel.IsVisible;
+        if (visible && !_wasVisible && Camera.MainOf(World) is { } camera)
+            ViewerPlacement.PlaceInFront(Transform, camera.Transform, Distance, VerticalOffset);
+        _wasVisible = visible;
+    }
+}
