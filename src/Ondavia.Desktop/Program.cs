@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Ondavia.Catalogue;
+using Ondavia.Common;
 using Ondavia.Desktop.Commands;
 using Ondavia.Desktop.Content;
 using Ondavia.Desktop.Hosting;
@@ -80,6 +81,9 @@ public static class Program
         // Flushed line by line, so the file is complete whenever the program ends.
         world.Log.AddSink(new FileLogSink(Path.Combine(options.DataDir, LOG_FILE_NAME)));
         world.Services.Set(catalogue);
+        var installation = InstallationSettings.Load();
+        if (installation.Problem is { } problem) world.Log.Warning(problem);
+        world.Services.Set(installation);
         ShowcaseScene.Register(world);
         OndaviaScenes.Register(world, catalogue);
         var host = new RaylibHost(world, options);

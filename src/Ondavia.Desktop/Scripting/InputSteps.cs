@@ -26,6 +26,10 @@ public static class InputSteps
         handlers[JourneyStepKind.Type] = (step, _, _) => Type(input, step.Text);
         handlers[JourneyStepKind.Aim] = (step, context, dt) => Aim(input, step, context, dt);
         handlers[JourneyStepKind.ExpectText] = ExpectText;
+        handlers[JourneyStepKind.ExpectNoText] = ExpectNoText;
+        handlers[JourneyStepKind.WaitFor] = WaitFor;
+        handlers[JourneyStepKind.ExpectFile] = (step, context, dt) => ExpectFile(step, context, dt, present: true);
+        handlers[JourneyStepKind.ExpectNoFile] = (step, context, dt) => ExpectFile(step, context, dt, present: false);
     }
 
     private static ControllerButton Button(JourneyStep step) =>
@@ -72,6 +76,40 @@ public static class InputSteps
             yield return true;
         }
         for (int i = 0; i < AIM_SETTLE_FRAMES; i++) yield return true;
+    }
+
+    private static IEnumerable<bool> ExpectNoText(JourneyStep step, IJourneyContext context, Func<float> deltaTime)
+    {
+        for (float waited = 0; UiLookup.IsTextShown(context.World, step.Text); waited += deltaTime())
+        {
+            if (waited >= GRACE_SECONDS) throw new JourneyScriptException(step.Line, step.Source, $"a visible text still shows \"{step.Text}\"");
+            yield return true;
+        }
+    }
+
+    private static IEnumerable<bool> WaitFor(JourneyStep step, IJourneyContext context, Func<float> deltaTime)
+    {
+        for (float waited = 0; !UiLookup.IsTextShown(context.World, step.Text); waited += deltaTime())
+        {
+            if (waited >= step.Number) throw new JourneyScriptException(step.Line, step.Source, $"no visible text showed \"{step.Text}\" within {step.Number:0.##} s");
+            yield return true;
+        }
+    }
+
+    private static IEnumerable<bool> ExpectFile(JourneyStep step, IJourneyContext context, Func<float> deltaTime, bool present)
+    {
+        var root = context.World.Application.PersistentDataPath;
+        for (float waited = 0; DataFiles.Matches(root, step.Text).Any() != present; waited += deltaTime())
+        {
+            if (waited >= GRACE_SECONDS)
+            {
+                var found = string.Join(", ", DataFiles.Matches(root, step.Text).Take(5));
+                throw new JourneyScriptException(step.Line, step.Source, present
+                    ? $"no file of the data folder {root} matches \"{step.Text}\""
+                    : $"files of the data folder match \"{step.Text}\": {found}");
+            }
+            yield return true;
+        }
     }
 
     private static IEnumerable<bool> ExpectText(JourneyStep step, IJourneyContext context, Func<float> deltaTime)

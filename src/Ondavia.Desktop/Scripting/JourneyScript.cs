@@ -15,10 +15,16 @@ namespace Ondavia.Desktop.Scripting;
 /// aim "Play"
 /// click
 /// expect-text "¡Hola!"
+/// expect-no-text "Cargando"
+/// wait-for "Play" 30
+/// expect-file Videos/*.mp4
+/// expect-no-file Videos/*.ovdownload
 /// </code>
 /// </summary>
 public sealed class JourneyScript
 {
+    public const string KNOWN_STEPS = "wait, look, screenshot, press, hold, type, aim, click, expect-text, expect-no-text, wait-for, expect-file, expect-no-file";
+
     private JourneyScript(IReadOnlyList<JourneyStep> steps) => Steps = steps;
 
     public IReadOnlyList<JourneyStep> Steps { get; }
@@ -104,8 +110,23 @@ public sealed class JourneyScript
                 return new JourneyStep(line, source, JourneyStepKind.Click);
             case "expect-text":
                 return new JourneyStep(line, source, JourneyStepKind.ExpectText, Text("expect-text TEXT"));
+            case "expect-no-text":
+                return new JourneyStep(line, source, JourneyStepKind.ExpectNoText, Text("expect-no-text TEXT"));
+            case "wait-for":
+            {
+                int last = rest.LastIndexOfAny([' ', '\t']);
+                if (last < 0) throw Bad("expected wait-for TEXT SECONDS");
+                float limit = Number(rest[(last + 1)..], "SECONDS");
+                if (limit < 0) throw Bad("SECONDS cannot be negative");
+                rest = rest[..last].Trim();
+                return new JourneyStep(line, source, JourneyStepKind.WaitFor, Text("wait-for TEXT SECONDS"), limit);
+            }
+            case "expect-file":
+                return new JourneyStep(line, source, JourneyStepKind.ExpectFile, Text("expect-file PATTERN"));
+            case "expect-no-file":
+                return new JourneyStep(line, source, JourneyStepKind.ExpectNoFile, Text("expect-no-file PATTERN"));
             default:
-                throw Bad($"unknown step \"{command}\" (known: wait, look, screenshot, press, hold, type, aim, click, expect-text)");
+                throw Bad($"unknown step \"{command}\" (known: {KNOWN_STEPS})");
         }
     }
 

@@ -21,4 +21,12 @@ public enum JourneyStepKind
     Click,
     /// <summary>expect-text TEXT: fail unless a visible text element shows that text.</summary>
     ExpectText,
+    /// <summary>expect-no-text TEXT: fail unless no visible text element shows that text (within the grace time).</summary>
+    ExpectNoText,
+    /// <summary>wait-for TEXT SECONDS: let frames run until a visible text element shows TEXT; fail after SECONDS.</summary>
+    WaitFor,
+    /// <summary>expect-file PATTERN: fail unless a file of the data folder matches (a * stands for any part of a name).</summary>
+    ExpectFile,
+    /// <summary>expect-no-file PATTERN: fail unless no file of the data folder matches.</summary>
+    ExpectNoFile,
 }

@@ -1,13 +1,21 @@
 using Ondavia.Desktop.Content;
+using Ondavia.Tests.Support;
 
 namespace Ondavia.Tests.Desktop.Content;
 
 /// <summary>The demo media made once, in the small profile, for every test of the maker that reads them.</summary>
 public sealed class SmallDemoMedia : IDisposable
 {
-    public SmallDemoMedia()
+    private static readonly Lazy<SmallDemoMedia> s_shared = new(() => new SmallDemoMedia(TestWork.Folder("demo-media-shared")));
+
+    /// <summary>One set made for the whole test run (journeys copy it), removed with the run's work folder.</summary>
+    public static SmallDemoMedia Shared => s_shared.Value;
+
+    public SmallDemoMedia() : this(Directory.CreateTempSubdirectory("ondavia-demo-test-").FullName) { }
+
+    private SmallDemoMedia(string root)
     {
-        Root = Directory.CreateTempSubdirectory("ondavia-demo-test-").FullName;
+        Root = root;
         Generator = new DemoMediaGenerator(Root, DemoMediaProfile.Small);
         Report = Generator.Make();
     }
@@ -19,6 +27,17 @@ public sealed class SmallDemoMedia : IDisposable
     public DemoMediaReport Report { get; }
 
     public string PathOf(string file) => Path.Combine(Root, file);
+
+    /// <summary>Copies every made file (and the record of what is made) into <paramref name="folder"/>.</summary>
+    public void CopyTo(string folder)
+    {
+        foreach (var file in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder, Path.GetRelativePath(Root, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
 
     public void Dispose() => Directory.Delete(Root, recursive: true);
 }

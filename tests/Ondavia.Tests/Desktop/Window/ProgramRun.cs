@@ -9,11 +9,14 @@ internal sealed class ProgramRun : IDisposable
     public const int WIDTH = 640, HEIGHT = 360;
 
     private readonly string _scene;
+    private readonly int _width, _height;
 
     /// <summary>Runs in a fresh folder; <paramref name="scene"/> is the first scene ("showcase" or "menu").</summary>
-    public ProgramRun(string scene = "showcase")
+    public ProgramRun(string scene = "showcase", int width = WIDTH, int height = HEIGHT)
     {
         _scene = scene;
+        _width = width;
+        _height = height;
         Folder = Path.Combine(Path.GetTempPath(), "ondavia-window-" + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(Folder);
     }
@@ -34,8 +37,11 @@ internal sealed class ProgramRun : IDisposable
 
     public string PathOf(string name) => Path.Combine(Folder, name);
 
+    /// <summary>The program's data folder in this run.</summary>
+    public string DataDir => PathOf("data");
+
     /// <summary>Runs the program with a small window and a data folder of its own; returns exit code and output.</summary>
-    public (int ExitCode, string Output, string Errors) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    public (int ExitCode, string Output, string Errors) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -44,16 +50,16 @@ internal sealed class ProgramRun : IDisposable
             WorkingDirectory = Folder,
         };
         psi.ArgumentList.Add(ProgramPath);
-        foreach (var a in new[] { "--data-dir", PathOf("data"), "--window", $"{WIDTH}x{HEIGHT}", "--scene", _scene, "--no-demo-media" }.Concat(args)) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--data-dir", PathOf("data"), "--window", $"{_width}x{_height}", "--scene", _scene, "--no-demo-media" }.Concat(args)) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         // A guard against a hung child, not a measure of speed.
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("The program did not exit within two minutes.");
+            throw new TimeoutException($"The program did not exit within {timeoutSeconds} s.");
         }
         return (p.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
     }
@@ -63,7 +69,7 @@ internal sealed class ProgramRun : IDisposable
     {
         var bytes = File.ReadAllBytes(PathOf(name));
         Assert.True(new PngDecoder().TryDecode(bytes, out int w, out int h, out var rgba), $"{name} is not a readable PNG");
-        Assert.Equal((WIDTH, HEIGHT), (w, h));
+        Assert.Equal((_width, _height), (w, h));
         return (x, y) =>
         {
             int i = (y * w + x) * 4;

@@ -1,0 +1,97 @@
+using System.Text.Json;
+
+namespace Ondavia.Common;
+
+/// <summary>
+/// The service values of one installation: the speech endpoint and its access token, the mailing-list
+/// key, list and data centre. They come from the environment (<c>ONDAVIA_SPEECH_URL</c>,
+/// <c>ONDAVIA_SPEECH_TOKEN</c>, <c>ONDAVIA_MAILCHIMP_KEY</c>, <c>ONDAVIA_MAILCHIMP_LIST</c>,
+/// <c>ONDAVIA_MAILCHIMP_DC</c>, <c>ONDAVIA_MAILCHIMP_URL</c>) or from <c>installation.json</c> in the
+/// user's configuration folder; the environment wins. The token and the key are secrets: nothing here
+/// writes them anywhere, and <see cref="ToString"/> leaves them out.
+/// </summary>
+public sealed record InstallationSettings
+{
+    public const string FILE_NAME = "installation.json";
+
+    /// <summary>The speech service's public endpoint, used when none is set.</summary>
+    public const string DEFAULT_SPEECH_URL = "https://api.wit.ai/speech";
+
+    public string SpeechUrl { get; init; } = DEFAULT_SPEECH_URL;
+    public string? SpeechToken { get; init; }
+    public string? MailchimpKey { get; init; }
+    public string? MailchimpList { get; init; }
+    public string? MailchimpDataCentre { get; init; }
+
+    /// <summary>Replaces <c>https://{dc}.api.mailchimp.com</c> (for tests: honoured only for loopback addresses).</summary>
+    public string? MailchimpBaseUrl { get; init; }
+
+    /// <summary>What went wrong while reading the settings file, if anything (said once by whoever reads it).</summary>
+    public string? Problem { get; init; }
+
+    /// <summary>The file the values were read from, when there was one.</summary>
+    public string? SourceFile { get; init; }
+
+    /// <summary>The configuration folder: $XDG_CONFIG_HOME/Ondavia, else ~/.config/Ondavia.</summary>
+    public static string DefaultFolder(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var xdg = environment("XDG_CONFIG_HOME");
+        var baseDir = !string.IsNullOrWhiteSpace(xdg)
+            ? xdg
+            : Path.Combine(environment("HOME") is { Length: > 0 } home ? home : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        return Path.Combine(baseDir, "Ondavia");
+    }
+
+    /// <summary>Reads the settings file of <paramref name="folder"/> (default: <see cref="DefaultFolder"/>),
+    /// then lets each environment variable that is set replace its value. A missing file is no problem;
+    /// an unreadable one leaves its values out and says why in <see cref="Problem"/>.</summary>
+    public static InstallationSettings Load(string? folder = null, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var path = Path.Combine(folder ?? DefaultFolder(environment), FILE_NAME);
+        var settings = new InstallationSettings();
+        if (File.Exists(path))
+        {
+            try
+            {
+                using var stream = File.OpenRead(path);
+                using var doc = JsonDocument.Parse(stream, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                var root = doc.RootElement;
+                if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold a JSON object");
+                string? Read(string name) => root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString()) ? v.GetString()!.Trim() : null;
+                settings = settings with
+                {
+                    SpeechUrl = Read("SpeechUrl") ?? DEFAULT_SPEECH_URL,
+                    SpeechToken = Read("SpeechToken"),
+                    MailchimpKey = Read("MailchimpKey"),
+                    MailchimpList = Read("MailchimpList"),
+                    MailchimpDataCentre = Read("MailchimpDataCentre"),
+                    MailchimpBaseUrl = Read("MailchimpBaseUrl"),
+                    SourceFile = path,
+                };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            {
+                settings = settings with { Problem = $"The installation settings in {path} cannot be read ({e.Message}); the services they configure are not set up." };
+            }
+        }
+        string? Env(string name) => environment(name) is { } v && !string.IsNullOrWhiteSpace(v) ? v.Trim() : null;
+        return settings with
+        {
+            SpeechUrl = Env("ONDAVIA_SPEECH_URL") ?? settings.SpeechUrl,
+            SpeechToken = Env("ONDAVIA_SPEECH_TOKEN") ?? settings.SpeechToken,
+            MailchimpKey = Env("ONDAVIA_MAILCHIMP_KEY") ?? settings.MailchimpKey,
+            MailchimpList = Env("ONDAVIA_MAILCHIMP_LIST") ?? settings.MailchimpList,
+            MailchimpDataCentre = Env("ONDAVIA_MAILCHIMP_DC") ?? settings.MailchimpDataCentre,
+            MailchimpBaseUrl = Env("ONDAVIA_MAILCHIMP_URL") ?? settings.MailchimpBaseUrl,
+        };
+    }
+
+    /// <summary>True when <paramref name="uri"/> may carry a secret: https, or any scheme to a loopback fake.</summary>
+    public static bool MaySendSecretTo(Uri uri) =>
+        uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback);
+
+    public override string ToString() =>
+        $"InstallationSettings {{ SpeechUrl = {SpeechUrl}, SpeechToken = {(SpeechToken is null ? "none" : "set")}, MailchimpKey = {(MailchimpKey is null ? "none" : "set")}, MailchimpList = {MailchimpList}, MailchimpDataCentre = {MailchimpDataCentre} }}";
+}

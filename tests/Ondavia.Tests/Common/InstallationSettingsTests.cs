@@ -1,0 +1,66 @@
+using Ondavia.Common;
+
+namespace Ondavia.Tests.Common;
+
+public sealed class InstallationSettingsTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("ondavia-install-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static Func<string, string?> Env(params (string Name, string Value)[] values) =>
+        name => values.FirstOrDefault(v => v.Name == name).Value;
+
+    [Fact]
+    public void TheEnvironmentWinsOverTheFileAndBlankValuesCountAsUnset()
+    {
+        File.WriteAllText(Path.Combine(_folder, InstallationSettings.FILE_NAME), """
+            {
+              // comments are allowed
+              "SpeechUrl": "https://speech.example/speech",
+              "SpeechToken": "file-token",
+              "MailchimpKey": "abc-us21",
+              "MailchimpList": "   ",
+            }
+            """);
+        var s = InstallationSettings.Load(_folder, Env(("ONDAVIA_SPEECH_TOKEN", "env-token"), ("ONDAVIA_MAILCHIMP_DC", " ")));
+
+        Assert.Null(s.Problem);
+        Assert.Equal("https://speech.example/speech", s.SpeechUrl);
+        Assert.Equal("env-token", s.SpeechToken);
+        Assert.Equal("abc-us21", s.MailchimpKey);
+        Assert.Null(s.MailchimpList);
+        Assert.Null(s.MailchimpDataCentre);
+        Assert.DoesNotContain("env-token", s.ToString());
+        Assert.DoesNotContain("abc-us21", s.ToString());
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[1, 2]")]
+    public void AnUnreadableFileIsAProblemNotACrash(string content)
+    {
+        File.WriteAllText(Path.Combine(_folder, InstallationSettings.FILE_NAME), content);
+        var s = InstallationSettings.Load(_folder, Env(("ONDAVIA_SPEECH_TOKEN", "t")));
+        Assert.NotNull(s.Problem);
+        Assert.Equal(InstallationSettings.DEFAULT_SPEECH_URL, s.SpeechUrl);
+        Assert.Equal("t", s.SpeechToken);
+    }
+
+    [Fact]
+    public void TheFolderFollowsXdgConfigHome()
+    {
+        Assert.Equal(Path.Combine("/x/cfg", "Ondavia"), InstallationSettings.DefaultFolder(Env(("XDG_CONFIG_HOME", "/x/cfg"))));
+        Assert.Equal(Path.Combine("/home/u", ".config", "Ondavia"), InstallationSettings.DefaultFolder(Env(("HOME", "/home/u"))));
+    }
+
+    [Theory]
+    [InlineData("https://api.wit.ai/speech", true)]
+    [InlineData("http://127.0.0.1:5000/speech", true)]
+    [InlineData("http://localhost:5000/speech", true)]
+    [InlineData("http://[::1]:5000/speech", true)]
+    [InlineData("http://api.wit.ai/speech", false)]
+    [InlineData("http://10.0.0.1/speech", false)]
+    public void SecretsGoOnlyOverHttpsOrToLoopback(string url, bool allowed) =>
+        Assert.Equal(allowed, InstallationSettings.MaySendSecretTo(new Uri(url)));
+}
