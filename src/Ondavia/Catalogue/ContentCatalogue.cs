@@ -6,8 +6,10 @@ namespace Ondavia.Catalogue;
 /// its URLs are absolute and its image paths are full paths.</summary>
 public sealed class ContentCatalogue
 {
-    public ContentCatalogue(string sourcePath, Uri baseUrl, IReadOnlyList<TripsLocation> locations, IReadOnlyList<LessonData> lessons)
+    public ContentCatalogue(string sourcePath, Uri baseUrl, IReadOnlyList<TripsLocation> locations, IReadOnlyList<LessonData> lessons,
+        TripsMenuTexts? tripsMenu = null)
     {
+        TripsMenu = tripsMenu ?? new TripsMenuTexts();
         SourcePath = sourcePath;
         BaseUrl = baseUrl;
         Locations = locations;
@@ -23,6 +25,9 @@ public sealed class ContentCatalogue
     public IReadOnlyList<TripsLocation> Locations { get; }
 
     public IReadOnlyList<LessonData> Lessons { get; }
+
+    /// <summary>The texts of the trips menu's pop-ups, its trailer and its map sky (empty when not authored).</summary>
+    public TripsMenuTexts TripsMenu { get; }
 
     public IEnumerable<TripsData> AllTrips => Locations.SelectMany(l => l.Trips);
 

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Ondavia.Engine;
+using Ondavia.Engine.UI;
+using Ondavia.Shell;
+using Ondavia.UI;
+
+namespace Ondavia.Scenes;
+
+/// <summary>
+/// Builds the trip page of the trips menu: the trip's texts in a column on the left (they lay themselves out as
+/// the English description comes and goes), the video and gallery controls in a card on the right, the trip
+/// arrows and the back button, the numbers badge and the error banner; then its pop-ups (<see cref="TripPopupsBuilder"/>).
+/// </summary>
+public static class TripPageBuilder
+{
+    private const float COLUMN_WIDTH = 640;
+    private const float CONTROLS_WIDTH = 420;
+    private static readonly Vector2 Wide = new(CONTROLS_WIDTH, 68);
+    private static readonly Vector2 Half = new((CONTROLS_WIDTH - 16) / 2, 68);
+
+    public static void Build(World world, Transform canvas, TripsMainMenuUI menu, TripsMenuTexts texts)
+    {
+        var page = MenuStyle.Panel(world, "TripPanel", canvas, TripsMenuBuilder.CanvasSize, Vector2.Zero, MenuStyle.Page);
+        menu.TripPanel = page;
+        var t = page.Transform;
+
+        menu.BackButton = MenuStyle.Button(world, "BackButton", t, "Back to map", new Vector2(230, 60), new Vector2(-455, 310), MenuStyle.Neutral);
+        menu.InfoButton = MenuStyle.Button(world, "InfoButton", t, "Intro", new Vector2(150, 60), new Vector2(330, 310), MenuStyle.Neutral);
+        menu.ItineraryButton = MenuStyle.Button(world, "ItineraryButton", t, "Itinerary", new Vector2(170, 60), new Vector2(495, 310), MenuStyle.Neutral);
+        BuildTexts(world, t, menu);
+        BuildControls(world, t, menu);
+
+        menu.DecrementTripButton = MenuStyle.Button(world, "DecrementTripButton", t, "< Previous trip", new Vector2(250, 60),
+            new Vector2(-450, -310), MenuStyle.Secondary);
+        menu.IncrementTripButton = MenuStyle.Button(world, "IncrementTripButton", t, "Next trip >", new Vector2(250, 60),
+            new Vector2(-170, -310), MenuStyle.Secondary);
+        StarterPackBits(world, t, menu);
+        TripPopupsBuilder.Build(world, canvas, page, menu, texts);
+    }
+
+    private static void BuildTexts(World world, Transform page, TripsMainMenuUI menu)
+    {
+        var root = new GameObject(world, "LayoutRoot");
+        var rect = UiFactory.Place(root, page, new Vector2(COLUMN_WIDTH, 100), new Vector2(-560 + COLUMN_WIDTH / 2, 265));
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(-560 + COLUMN_WIDTH / 2, 265);
+        root.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = 14;
+            g.ChildForceExpandHeight = false;
+        });
+        root.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
+        menu.LayoutRoot = rect;
+
+        menu.TripTitle = Column(world, root.Transform, "TripTitle", MenuStyle.HEADING_SIZE, Color.White);
+        var row = new GameObject(world, "KindRow");
+        UiFactory.Place(row, root.Transform, new Vector2(COLUMN_WIDTH, 44), Vector2.Zero);
+        row.AddComponent<LayoutElement>(e => e.PreferredHeight = 44);
+        // The kind (up to "VÍDEO DE VR STARTER PACK") on the left, the length or photo count on the right.
+        const float KIND_WIDTH = COLUMN_WIDTH * 0.66f;
+        menu.TripDifficulty = MenuStyle.Label(world, "TripDifficulty", row.Transform, "", MenuStyle.SMALL_SIZE, new Vector2(KIND_WIDTH, 44),
+            new Vector2((KIND_WIDTH - COLUMN_WIDTH) / 2, 0), TextAnchor.MiddleLeft);
+        menu.TripDuration = MenuStyle.Label(world, "TripDuration", row.Transform, "", MenuStyle.SMALL_SIZE, new Vector2(COLUMN_WIDTH - KIND_WIDTH, 44),
+            new Vector2(KIND_WIDTH / 2, 0), TextAnchor.MiddleRight, MenuStyle.Muted);
+        menu.SpanishTripDescription = Column(world, root.Transform, "SpanishTripDescription", MenuStyle.BODY_SIZE, Color.White);
+
+        var toggleRow = new GameObject(world, "EnglishToggleRow");
+        UiFactory.Place(toggleRow, root.Transform, new Vector2(COLUMN_WIDTH, 56), Vector2.Zero);
+        toggleRow.AddComponent<LayoutElement>(e => e.PreferredHeight = 56);
+        var toggle = MenuStyle.Button(world, "ShowHideEnglishButton", toggleRow.Transform, "", new Vector2(240, 56),
+            new Vector2(-COLUMN_WIDTH / 2 + 120, 0), MenuStyle.Neutral, MenuStyle.SMALL_SIZE);
+        menu.ShowHideEnglishButton = toggle;
+        menu.ShowText = MenuStyle.Label(world, "ShowText", toggle.Transform, "Show English", MenuStyle.SMALL_SIZE, new Vector2(240, 56), Vector2.Zero);
+        menu.HideText = MenuStyle.Label(world, "HideText", toggle.Transform, "Hide English", MenuStyle.SMALL_SIZE, new Vector2(240, 56), Vector2.Zero);
+        menu.HideText.GameObject.SetActive(false);
+
+        menu.EnglishTripDescription = Column(world, root.Transform, "EnglishTripDescription", MenuStyle.SMALL_SIZE, MenuStyle.Muted);
+        menu.EnglishTripDescription.GameObject.SetActive(false);
+    }
+
+    private static Text Column(World world, Transform root, string name, float fontSize, Color color) =>
+        MenuStyle.Label(world, name, root, "", fontSize, new Vector2(COLUMN_WIDTH, fontSize * 1.4f), Vector2.Zero, TextAnchor.UpperLeft, color);
+
+    private static void BuildControls(World world, Transform page, TripsMainMenuUI menu)
+    {
+        var card = UiFactory.Image(world, "ControlsCard", page, MenuStyle.Card, new Vector2(CONTROLS_WIDTH + 40, 540), new Vector2(340, -5));
+        var c = card.Transform;
+        float left = -(CONTROLS_WIDTH - Half.X) / 2, right = -left;
+
+        var video = new Vector2(0, 190);
+        menu.VideoNotDownloadedButtons = Group(world, c, "VideoNotDownloadedButtons", video, "VIDEO");
+        menu.StreamButton = Row(world, menu.VideoNotDownloadedButtons, "StreamButton", "Stream", Half, left, MenuStyle.Secondary);
+        menu.DownloadVideoButton = Row(world, menu.VideoNotDownloadedButtons, "DownloadVideoButton", "Download", Half, right, MenuStyle.Primary);
+        menu.VideoDownloadedButtons = Group(world, c, "VideoDownloadedButtons", video, "VIDEO");
+        menu.PlayButton = Row(world, menu.VideoDownloadedButtons, "PlayButton", "Play", Half, left, MenuStyle.Primary);
+        menu.DeleteVideoButton = Row(world, menu.VideoDownloadedButtons, "DeleteVideoButton", "Delete", Half, right, MenuStyle.Danger);
+        menu.VideoDownloadingButtons = Group(world, c, "VideoDownloadingButtons", video, "VIDEO");
+        menu.CancelVideoDownloadButton = Row(world, menu.VideoDownloadingButtons, "CancelVideoDownloadButton", "Cancel download", Wide, 0,
+            MenuStyle.Danger);
+
+        menu.VideoNumbersTextFader = MenuStyle.Panel(world, "VideoNumbersTextFader", c, new Vector2(CONTROLS_WIDTH, 46), new Vector2(0, 100),
+            new Color(0, 0, 0, 0.35f));
+        menu.VideoNumbersTextFader.blockRaycastWhenVisible = false;
+        menu.VideoNumbersText = MenuStyle.Label(world, "VideoNumbersText", menu.VideoNumbersTextFader.Transform, "", MenuStyle.SMALL_SIZE,
+            new Vector2(CONTROLS_WIDTH, 46), Vector2.Zero);
+        menu.VideoUnavailableFader = MenuStyle.Panel(world, "VideoUnavailableFader", c, new Vector2(CONTROLS_WIDTH, 46), new Vector2(0, 100),
+            new Color(0, 0, 0, 0));
+        menu.VideoUnavailableFader.blockRaycastWhenVisible = false;
+        MenuStyle.Label(world, "VideoUnavailableText", menu.VideoUnavailableFader.Transform, "Not available in this quality", MenuStyle.SMALL_SIZE,
+            new Vector2(CONTROLS_WIDTH, 46), Vector2.Zero, color: MenuStyle.Accent);
+
+        var gallery = new Vector2(0, 10);
+        menu.GalleryNotDownloadedButtons = Group(world, c, "GalleryNotDownloadedButtons", gallery, "PHOTO GALLERY");
+        menu.DownloadGalleryButton = Row(world, menu.GalleryNotDownloadedButtons, "DownloadGalleryButton", "Download gallery", Wide, 0,
+            MenuStyle.Primary);
+        menu.GalleryDownloadedButtons = Group(world, c, "GalleryDownloadedButtons", gallery, "PHOTO GALLERY");
+        menu.ViewGalleryButton = Row(world, menu.GalleryDownloadedButtons, "ViewGalleryButton", "View", Half, left, MenuStyle.Primary);
+        menu.DeleteGalleryButton = Row(world, menu.GalleryDownloadedButtons, "DeleteGalleryButton", "Delete", Half, right, MenuStyle.Danger);
+        menu.GalleryDownloadingButtons = Group(world, c, "GalleryDownloadingButtons", gallery, "PHOTO GALLERY");
+        menu.CancelGalleryDownloadButton = Row(world, menu.GalleryDownloadingButtons, "CancelGalleryDownloadButton", "Cancel download", Wide, 0,
+            MenuStyle.Danger);
+
+        menu.AdditionalQuestionsButtonPanel = Group(world, c, "AdditionalQuestionsButtonPanel", new Vector2(0, -120), "PRACTICE");
+        menu.AdditionalQuestionsButton = Row(world, menu.AdditionalQuestionsButtonPanel, "AdditionalQuestionsButton", "Practice questions", Wide, 0,
+            MenuStyle.Secondary);
+
+        menu.DownloadErrorFadingPanel = MenuStyle.Panel(world, "DownloadErrorFadingPanel", c, new Vector2(CONTROLS_WIDTH, 60), new Vector2(0, -228),
+            MenuStyle.ErrorBanner);
+        menu.DownloadErrorFadingPanel.blockRaycastWhenVisible = false;
+        menu.DownloadErrorText = MenuStyle.Label(world, "DownloadErrorText", menu.DownloadErrorFadingPanel.Transform, "", MenuStyle.SMALL_SIZE,
+            new Vector2(CONTROLS_WIDTH - 20, 60), Vector2.Zero);
+    }
+
+    private const float GROUP_HEIGHT = 118;
+
+    /// <summary>A clear fading group: a small heading over one row of buttons.</summary>
+    private static FadingPanel Group(World world, Transform parent, string name, Vector2 offset, string heading)
+    {
+        var group = MenuStyle.Panel(world, name, parent, new Vector2(CONTROLS_WIDTH, GROUP_HEIGHT), offset, new Color(0, 0, 0, 0));
+        MenuStyle.Label(world, name + "Heading", group.Transform, heading, 24, new Vector2(CONTROLS_WIDTH, 34), new Vector2(0, GROUP_HEIGHT / 2 - 17),
+            TextAnchor.MiddleLeft, MenuStyle.Muted);
+        return group;
+    }
+
+    /// <summary>A button in a group's row, below its heading.</summary>
+    private static Button Row(World world, FadingPanel group, string name, string label, Vector2 size, float x, Color face) =>
+        MenuStyle.Button(world, name, group.Transform, label, size, new Vector2(x, -GROUP_HEIGHT / 2 + size.Y / 2), face);
+
+    /// <summary>The starter-pack trip's page is framed in amber and carries its badge and advert button.</summary>
+    private static void StarterPackBits(World world, Transform page, TripsMainMenuUI menu)
+    {
+        var size = TripsMenuBuilder.CanvasSize;
+        var frame = new GameObject(world, "StarterPackFrame");
+        UiFactory.Stretch(frame, page);
+        const float EDGE = 6;
+        foreach (var (name, s, at) in new[]
+        {
+            ("Top", new Vector2(size.X, EDGE), new Vector2(0, (size.Y - EDGE) / 2)),
+            ("Bottom", new Vector2(size.X, EDGE), new Vector2(0, -(size.Y - EDGE) / 2)),
+            ("Left", new Vector2(EDGE, size.Y), new Vector2(-(size.X - EDGE) / 2, 0)),
+            ("Right", new Vector2(EDGE, size.Y), new Vector2((size.X - EDGE) / 2, 0)),
+        })
+            UiFactory.Image(world, "StarterPackFrame" + name, frame.Transform, MenuStyle.Accent, s, at).RaycastTarget = false;
+        var badge = TripsMenuBuilder.Badge(world, "StarterPackBadge", page, "STARTER PACK", new Vector2(200, 40), new Vector2(0, 310));
+        frame.SetActive(false);
+        badge.GameObject.SetActive(false);
+        menu.RandomBitsToEnable = [frame, badge.GameObject];
+
+        menu.LessonsAdvertButtonPanel = MenuStyle.Panel(world, "LessonsAdvertButtonPanel", page, new Vector2(250, 60), new Vector2(110, -310),
+            new Color(0, 0, 0, 0));
+        menu.LessonsAdvertButton = MenuStyle.Button(world, "LessonsAdvertButton", menu.LessonsAdvertButtonPanel.Transform, "Starter pack",
+            new Vector2(250, 60), Vector2.Zero, MenuStyle.Accent);
+        menu.LessonsAdvertButton.GetComponentInChildren<Text>()!.Color = Color.Black;
+    }
+}
