@@ -27,7 +27,10 @@ public sealed class TripsMenuScene : IDisposable
     public static readonly byte[] Video = TestServer.Pattern(200_000);
     public static readonly byte[] Photo = TestServer.Pattern(3_000);
 
-    public TripsMenuScene(string? catalogueJson = null, Action<TestServer>? serve = null)
+    /// <summary>A scene on <paramref name="catalogueJson"/> (else the default catalogue), whose server answers as
+    /// <paramref name="serve"/> sets (else serves every file), with <paramref name="questions"/> as the scene's
+    /// questions controller when given.</summary>
+    public TripsMenuScene(string? catalogueJson = null, Action<TestServer>? serve = null, IQuestionSession? questions = null)
     {
         Server = TestServer.Start();
         if (serve is null) ServeEverything(Server);
@@ -39,6 +42,12 @@ public sealed class TripsMenuScene : IDisposable
         var folder = Directory.CreateTempSubdirectory("ondavia-menu-").FullName;
         Catalogue = CatalogueLoader.Parse(catalogueJson ?? DefaultCatalogue, "menu.json", folder, Server.BaseAddress);
         OndaviaScenes.Register(Host.World, Catalogue);
+        if (questions is not null)
+            Host.World.Scenes.Register(OndaviaScenes.MAIN_MENU_SCENE_NAME, w =>
+            {
+                MainMenuScene.Build(w, Catalogue);
+                w.FindObjectOfType<TripsMainMenuUI>(includeInactive: true)!.AdditionalQuestions = questions;
+            });
     }
 
     public HeadlessHost Host { get; }
