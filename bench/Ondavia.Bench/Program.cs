@@ -21,6 +21,11 @@ public static class Program
             int code = Measure(label, scene);
             if (code != 0) return code;
         }
+        foreach (int tripsPerLocation in new[] { 3, 40 })
+        {
+            int code = DownloadingMenuBench.Run(tripsPerLocation);
+            if (code != 0) return code;
+        }
         return 0;
     }
 
@@ -51,6 +56,10 @@ public static class Program
         }
     }
 
-    private static double Percentile(List<double> sorted, double p) =>
-        sorted.Count == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+    internal static double Percentile(List<double> sorted, double p) =>
+        sorted.Count == 0 ? double.NaN : sorted[Index(sorted.Count, p)];
+
+    internal static long Percentile(List<long> sorted, double p) => sorted.Count == 0 ? 0 : sorted[Index(sorted.Count, p)];
+
+    private static int Index(int count, double p) => Math.Clamp((int)Math.Ceiling(p * count) - 1, 0, count - 1);
 }
