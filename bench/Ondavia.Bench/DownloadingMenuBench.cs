@@ -14,9 +14,10 @@ namespace Ondavia.Bench;
 internal static class DownloadingMenuBench
 {
     private const int OPEN_AT = 5;
-    private const int DOWNLOAD_AT = 420;
-    private const int MEASURE_FROM = DOWNLOAD_AT + 60;
+    private const int IDLE_FROM = 420;
     private const int MEASURED_FRAMES = 600;
+    private const int DOWNLOAD_AT = IDLE_FROM + MEASURED_FRAMES;
+    private const int MEASURE_FROM = DOWNLOAD_AT + 60;
 
     public static int Run(int tripsPerLocation)
     {
@@ -29,11 +30,18 @@ internal static class DownloadingMenuBench
             using var host = Desktop.Program.CreateHost(options, catalogue);
             var times = new List<double>();
             var bytes = new List<long>();
+            var idleTimes = new List<double>();
+            var idleBytes = new List<long>();
             long before = GC.GetAllocatedBytesForCurrentThread();
             bool downloading = true;
             host.FrameTimed = (frame, seconds) =>
             {
                 long now = GC.GetAllocatedBytesForCurrentThread();
+                if (frame >= IDLE_FROM && frame < DOWNLOAD_AT)
+                {
+                    idleTimes.Add(seconds * 1000);
+                    idleBytes.Add(now - before);
+                }
                 if (frame >= MEASURE_FROM)
                 {
                     times.Add(seconds * 1000);
@@ -51,11 +59,9 @@ internal static class DownloadingMenuBench
                 Console.Error.WriteLine("bench: the download did not run through the whole measurement.");
                 return 1;
             }
-            times.Sort();
-            var sortedBytes = bytes.Order().ToList();
             int trips = catalogue.AllTrips.Count();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"main menu, trip page, download running, {trips} trips, 1280x720: frame time p50 {Program.Percentile(times, 0.50):0.00} ms, p99 {Program.Percentile(times, 0.99):0.00} ms; managed allocation per frame p50 {Program.Percentile(sortedBytes, 0.50)} B, mean {bytes.Average():0} B over {times.Count} frames"));
+            Report($"main menu, trip page idle, {trips} trips", idleTimes, idleBytes);
+            Report($"main menu, trip page, download running, {trips} trips", times, bytes);
             return 0;
         }
         finally
@@ -63,6 +69,14 @@ internal static class DownloadingMenuBench
             try { Directory.Delete(dataDir, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    private static void Report(string label, List<double> times, List<long> bytes)
+    {
+        times.Sort();
+        var sorted = bytes.Order().ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{label}, 1280x720: frame time p50 {Program.Percentile(times, 0.50):0.00} ms, p99 {Program.Percentile(times, 0.99):0.00} ms; managed bytes allocated per frame p50 {Program.Percentile(sorted, 0.50)}, mean {bytes.Average():0} over {times.Count} frames"));
     }
 
     private static ContentCatalogue Catalogue(Uri video, int tripsPerLocation)

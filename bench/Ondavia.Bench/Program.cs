@@ -14,9 +14,11 @@ public static class Program
     private const int WARM_UP_FRAMES = 60;
     private const int MEASURED_FRAMES = 600;
 
-    public static int Main()
+    /// <summary>With "downloading" as its argument, only the main menu with a download running is measured.</summary>
+    public static int Main(string[] args)
     {
-        foreach (var (label, scene) in new[] { ("showcase", ShowcaseScene.NAME), ("main menu", OndaviaScenes.MAIN_MENU_SCENE_NAME) })
+        bool all = !args.Contains("downloading");
+        foreach (var (label, scene) in all ? Scenes : [])
         {
             int code = Measure(label, scene);
             if (code != 0) return code;
@@ -28,6 +30,8 @@ public static class Program
         }
         return 0;
     }
+
+    private static readonly (string Label, string Scene)[] Scenes = [("showcase", ShowcaseScene.NAME), ("main menu", OndaviaScenes.MAIN_MENU_SCENE_NAME)];
 
     /// <summary>Runs <paramref name="scene"/> in a 1280×720 window and prints its frame times after the warm-up.</summary>
     private static int Measure(string label, string scene)

@@ -136,4 +136,14 @@ public sealed class TripsMenuPageTests : IDisposable
         Assert.True(_s.Shown(_s.Menu.MapPanel));
         Assert.Equal(0f, ScreenFader.Reference!.BigFader!.MyCanvasGroup!.Alpha);
     }
+
+    [Fact]
+    public void ACatalogueWithoutLocationsShowsAMapThatSaysSo()
+    {
+        using var s = new TripsMenuScene(catalogueJson: """{ "BaseUrl": "http://x.invalid/", "Locations": [] }""").Open();
+        Assert.True(s.Shown(s.Menu.MapPanel));
+        Assert.NotNull(s.World.Find("NoLocationsText"));
+        Assert.Empty(s.World.FindObjectsOfType<ParrotButton>());
+        Assert.Empty(s.Host.Log.Errors);
+    }
 }
