@@ -45,6 +45,7 @@ public static class Program
         root.Subcommands.Add(ValidateCatalogueCommand.Create());
         root.Subcommands.Add(MediaCommands.Serve());
         root.Subcommands.Add(MediaCommands.MakeDemoContent(dataDir));
+        root.Subcommands.Add(FakeMailingListCommand.Create());
         root.SetAction(result =>
         {
             if (!TryParseWindow(result.GetValue(window), out int w, out int h))

@@ -26,14 +26,17 @@ public static class NewsletterSide
     private static readonly Color PlaceholderText = new(0.45f, 0.48f, 0.55f);
     private static readonly Color LabelText = new(0.8f, 0.85f, 0.95f);
 
-    /// <summary>The tints of a text field: a little dimmed at rest, full under the pointer, warm while the
-    /// keyboard edits it (the only time the form's fields are not interactable).</summary>
+    /// <summary>The tints of a text field: a little dimmed at rest and while the form fades, full under the pointer.</summary>
     public static readonly ColorBlock FieldColours = new(
         new Color(0.88f, 0.9f, 0.94f),
         Color.White,
         new Color(0.8f, 0.82f, 0.86f),
         new Color(0.88f, 0.9f, 0.94f),
-        new Color(1f, 0.92f, 0.62f));
+        new Color(0.88f, 0.9f, 0.94f));
+
+    /// <summary>The frame around the field that the keyboard edits.</summary>
+    private static readonly Color EditedFrame = new(1f, 0.78f, 0.3f);
+    private const float FRAME_WIDTH = 6;
 
     /// <summary>The tints of a button: dimmed at rest, full under the pointer.</summary>
     public static readonly ColorBlock ButtonColours = OnScreenKeyboard.KeyColours;
@@ -103,8 +106,11 @@ public static class NewsletterSide
         VirtualKeyboardController keyboard)
     {
         Label(world, parent, name + "Label", label, y + FIELD_HEIGHT / 2 + 24);
-        var go = new GameObject(world, name);
         var size = new Vector2(FIELD_WIDTH, FIELD_HEIGHT);
+        var frame = UiFactory.Image(world, name + "Frame", parent, EditedFrame, size + new Vector2(2 * FRAME_WIDTH), new Vector2(0, y));
+        frame.RaycastTarget = false;
+        frame.Enabled = false;
+        var go = new GameObject(world, name);
         UiFactory.Place(go, parent, size, new Vector2(0, y));
         var face = go.AddComponent<Image>();
         var inner = new Vector2(FIELD_WIDTH - 36, FIELD_HEIGHT);
@@ -121,7 +127,16 @@ public static class NewsletterSide
             f.TargetGraphic = face;
             f.Colors = FieldColours;
         });
-        go.AddComponent<EventTrigger>().Add(EventTriggerType.PointerClick, _ => keyboard.OpenKeyboard(field));
+        // Only an interactable field opens the keyboard: not while the form fades in or out, nor the field already open.
+        go.AddComponent<EventTrigger>().Add(EventTriggerType.PointerClick, _ =>
+        {
+            if (field.IsInteractable()) keyboard.OpenKeyboard(field);
+        });
+        go.AddComponent<EditedFieldMarker>(m =>
+        {
+            m.Field = field;
+            m.Marker = frame;
+        });
         OnScreenKeyboard.MakeGazeTarget(go, size);
         return field;
     }
