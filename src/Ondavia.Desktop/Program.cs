@@ -6,6 +6,7 @@ using Ondavia.Desktop.Commands;
 using Ondavia.Desktop.Content;
 using Ondavia.Desktop.Hosting;
 using Ondavia.Desktop.Showcase;
+using Ondavia.Desktop.Speech;
 using Ondavia.Engine;
 using Ondavia.Scenes;
 
@@ -48,6 +49,8 @@ public static class Program
         root.Subcommands.Add(ValidateCatalogueCommand.Create());
         root.Subcommands.Add(MediaCommands.Serve());
         root.Subcommands.Add(MediaCommands.MakeDemoContent(dataDir));
+        root.Subcommands.Add(FakeSpeechCommand.Create());
+        root.Subcommands.Add(SpeechCheckCommand.Create(dataDir, micFile));
         root.SetAction(result =>
         {
             if (!TryParseWindow(result.GetValue(window), out int w, out int h))
