@@ -166,6 +166,30 @@ public sealed class CancelAndConcurrencyTests : IDisposable
     }
 
     [Fact]
+    public void StartingAnEarlierVideoAgainWhileALaterOneRunsSendsNoSecondTransfer()
+    {
+        var gate = new TaskCompletionSource();
+        _f.Server.Serve("/a.mp4", Held(gate));
+        _f.Server.Serve("/b.mp4", Held(gate));
+        var a = _f.VideoTrip("A", "/a.mp4");
+        var b = _f.VideoTrip("B", "/b.mp4");
+        var starts = new List<bool>();
+        foreach (var trip in new[] { a, b, a })
+        {
+            _f.Store.DownloadVideo(trip, QualitySetting._1080p, _ => { }, starts.Add, e => Assert.Fail(e));
+            Assert.True(_f.StepUntil(() => File.Exists(DownloadManager.GetVideoFilePath(trip, QualitySetting._1080p) + ".ovdownload")));
+        }
+        gate.SetResult();
+        Assert.True(_f.StepUntil(() => _f.Events.Count(e => e == "VideoFinished") == 2));
+        _f.Host.Step(10);
+
+        Assert.Equal([true, true, true], starts);
+        Assert.Equal(2, _f.RequestsTo("/a.mp4")); // one size query, one transfer
+        Assert.Equal(TestServer.Pattern(400_000), File.ReadAllBytes(DownloadManager.GetVideoFilePath(a, QualitySetting._1080p)));
+        Assert.Equal(["VideoStarted", "VideoStarted", "VideoFinished", "VideoFinished"], _f.Events);
+    }
+
+    [Fact]
     public void AskingForTheSameSubtitleTwiceAtOnceEndsWithOneIntactFile()
     {
         var body = TestServer.Pattern(200_000);
