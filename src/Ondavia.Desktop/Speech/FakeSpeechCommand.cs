@@ -58,20 +58,7 @@ internal static class FakeSpeechCommand
         // A token of the installation's own is a secret and is never printed; a made-up one is the fake's.
         Console.WriteLine(madeToken ? $"  export ONDAVIA_SPEECH_TOKEN={token}" : "  (the token of the installation settings is the one checked)");
 
-        using var stop = new ManualResetEventSlim();
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Set();
-        };
-        Console.CancelKeyPress += onCancel;
-        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
-        {
-            c.Cancel = true;
-            stop.Set();
-        });
-        stop.Wait();
-        Console.CancelKeyPress -= onCancel;
+        Commands.StopSignal.Wait();
         service.Dispose();
         Console.WriteLine("Stopped.");
         return 0;

@@ -1,11 +1,6 @@
 using System.Collections.Concurrent;
-using System.Net;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
 using Ondavia.Engine;
 
 namespace Ondavia.Desktop.Speech;
@@ -47,7 +42,7 @@ public sealed class FakeSpeechService : IAsyncDisposable, IDisposable
     }
 
     /// <summary>The server's address, ending in a slash.</summary>
-    public Uri BaseAddress { get; private set; } = new("http://127.0.0.1/");
+    public Uri BaseAddress { get; private init; } = new("http://127.0.0.1/");
 
     /// <summary>The speech endpoint: what the program's speech URL setting must be.</summary>
     public string SpeechUrl => new Uri(BaseAddress, PATH.TrimStart('/')).ToString();
@@ -63,28 +58,10 @@ public sealed class FakeSpeechService : IAsyncDisposable, IDisposable
     public static async Task<FakeSpeechService> StartAsync(string token, IReadOnlyList<FakeSpeechAnswer>? answers = null, int port = 0, Action<string>? log = null)
     {
         if (string.IsNullOrWhiteSpace(token)) throw new ArgumentException("The fake speech service needs a token to check.", nameof(token));
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
-        {
-            k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = MAX_BODY;
-            k.Listen(IPAddress.Loopback, port);
-        });
-        builder.Services.AddLogging();
-        var app = builder.Build();
-        var service = new FakeSpeechService(app, token, answers is { Count: > 0 } ? answers : FakeSpeechAnswers.Default, log);
-        app.Run(service.HandleAsync);
-        try
-        {
-            await app.StartAsync();
-        }
-        catch (IOException e)
-        {
-            await app.DisposeAsync();
-            throw new IOException($"Cannot serve on 127.0.0.1:{port}: {e.Message}", e);
-        }
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        service.BaseAddress = new Uri(address.TrimEnd('/') + "/");
+        FakeSpeechService? service = null;
+        var (app, address) = await Hosting.LoopbackApp.StartAsync(port, app => app.Run(context => service!.HandleAsync(context)),
+            kestrel: k => k.Limits.MaxRequestBodySize = MAX_BODY);
+        service = new FakeSpeechService(app, token, answers is { Count: > 0 } ? answers : FakeSpeechAnswers.Default, log) { BaseAddress = address };
         return service;
     }
 
@@ -186,15 +163,7 @@ public sealed class FakeSpeechService : IAsyncDisposable, IDisposable
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
         _stopping.Cancel();
-        using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-        try
-        {
-            await _app.StopAsync(deadline.Token);
-        }
-        catch (OperationCanceledException)
-        {
-        }
-        await _app.DisposeAsync();
+        await Hosting.LoopbackApp.StopAsync(_app);
     }
 
     public ValueTask DisposeAsync() => new(StopAsync());
