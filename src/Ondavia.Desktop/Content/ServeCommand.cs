@@ -22,7 +22,7 @@ internal static class ServeCommand
         }
 
         Console.WriteLine($"Serving {server.Root} at {server.BaseAddress} (Ctrl+C stops)");
-        Commands.ConsoleStop.Wait();
+        Commands.StopSignal.Wait();
         server.Dispose();
         Console.WriteLine("Stopped.");
         return 0;

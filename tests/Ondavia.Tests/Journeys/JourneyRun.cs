@@ -1,5 +1,7 @@
-using Ondavia.Desktop.Fakes;
+using Ondavia.Desktop.MailingList;
+using Ondavia.Desktop.Speech;
 using Ondavia.Tests.Desktop.Content;
+using Ondavia.Tests.Support;
 using Ondavia.Tests.Desktop.Window;
 
 namespace Ondavia.Tests.Journeys;
@@ -11,6 +13,11 @@ namespace Ondavia.Tests.Journeys;
 /// <list type="bullet">
 /// <item><c>demo-media</c>: the demo catalogue's media, made small once per test run, are in the data
 /// folder, where the program serves them from its content server.</item>
+/// <item><c>fake-speech [ANSWERS.json]</c>: the fake speech service runs in this process, answering the
+/// entries of the answers file (a path relative to the journey's folder; default: it heard "hola"), and the
+/// program reaches it through the speech URL and token of its installation settings (the environment).</item>
+/// <item><c>mic-file PHRASE</c>: the program's microphone is a WAV file of PHRASE said in Spanish by
+/// espeak-ng after a second of silence; <c>mic-file silence SECONDS</c> is a silent one.</item>
 /// <item><c>fake-mailing-list [member ADDRESS]... [expect ADDRESS [TAG=VALUE]...] [unconfigured]</c>: the fake
 /// mailing-list service on a free port of 127.0.0.1, with the program's mailing-list key, list and URL pointing at
 /// it. <c>member</c> puts an address on the list before the run. After the run every request the fake received must
@@ -21,6 +28,9 @@ namespace Ondavia.Tests.Journeys;
 /// </summary>
 internal sealed class JourneyRun : IDisposable
 {
+    /// <summary>The token the fake speech service of a journey checks, and the program sends.</summary>
+    public const string JOURNEY_SPEECH_TOKEN = "JOURNEY0FAKE0SPEECH0TOKEN0000001";
+
     private readonly JourneyFile _journey;
     private readonly ProgramRun _program;
     private readonly List<IDisposable> _services = new();
@@ -54,6 +64,21 @@ internal sealed class JourneyRun : IDisposable
         {
             case "demo-media":
                 SmallDemoMedia.Shared.CopyTo(Path.Combine(_program.DataDir, "DemoContent"));
+                break;
+            case "fake-speech":
+                var answers = need.Arguments.Count > 0
+                    ? FakeSpeechAnswers.Read(Path.Combine(Path.GetDirectoryName(_journey.Path)!, need.Arguments[0]))
+                    : FakeSpeechAnswers.Default;
+                var speech = FakeSpeechService.StartAsync(JOURNEY_SPEECH_TOKEN, answers).GetAwaiter().GetResult();
+                _services.Add(speech);
+                _environment["ONDAVIA_SPEECH_URL"] = speech.SpeechUrl;
+                _environment["ONDAVIA_SPEECH_TOKEN"] = JOURNEY_SPEECH_TOKEN;
+                break;
+            case "mic-file":
+                var microphone = need.Arguments is ["silence", var seconds]
+                    ? SpokenPhrase.Silence(_program.Folder, "microphone", float.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture))
+                    : SpokenPhrase.Make(_program.Folder, "microphone", string.Join(' ', need.Arguments)).Path;
+                _arguments.AddRange(["--mic-file", microphone]);
                 break;
             case "fake-mailing-list":
                 ProvideMailingList(need.Arguments);

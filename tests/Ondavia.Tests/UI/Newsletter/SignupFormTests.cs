@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Ondavia.Common;
-using Ondavia.Desktop.Fakes;
+using Ondavia.Desktop.MailingList;
 using Ondavia.Engine;
 using Ondavia.Tests.Support;
 using Ondavia.UI;

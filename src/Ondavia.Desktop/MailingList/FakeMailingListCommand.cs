@@ -1,14 +1,14 @@
 using System.CommandLine;
 using Ondavia.Common;
-using Ondavia.Desktop.Fakes;
+using Ondavia.Desktop.Commands;
 
-namespace Ondavia.Desktop.Commands;
+namespace Ondavia.Desktop.MailingList;
 
 /// <summary>"fake-mailing-list [--port N] [--key KEY] [--list ID] [--member ADDRESS]...": the fake mailing-list
 /// service on 127.0.0.1 until Ctrl+C, for trying the newsletter form without the real service.</summary>
 internal static class FakeMailingListCommand
 {
-    public const int DEFAULT_PORT = 8082;
+    public const int DEFAULT_PORT = 8089;
 
     public static Command Create()
     {
@@ -48,7 +48,7 @@ internal static class FakeMailingListCommand
         foreach (var address in members) fake.AddMember(address);
         Console.WriteLine($"Fake mailing list \"{list}\" at {fake.BaseAddress} (Ctrl+C stops).");
         Console.WriteLine($"Run the program with ONDAVIA_MAILCHIMP_URL={fake.BaseAddress} ONDAVIA_MAILCHIMP_LIST={list} and the same key.");
-        ConsoleStop.Wait();
+        StopSignal.Wait();
         fake.Dispose();
         Console.WriteLine("Stopped.");
         return 0;

@@ -1,4 +1,4 @@
-namespace Ondavia.Desktop.Fakes;
+namespace Ondavia.Desktop.MailingList;
 
 /// <summary>One request the fake mailing list received, with its answer: the status, the error title (null for a
 /// new member) and whether the request itself was at fault (path, authentication, content type or body shape)

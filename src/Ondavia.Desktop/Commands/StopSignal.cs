@@ -2,9 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace Ondavia.Desktop.Commands;
 
-/// <summary>Waits for Ctrl+C or SIGTERM: the end of the commands that serve until they are stopped.</summary>
-internal static class ConsoleStop
+/// <summary>Waiting in a serving command until the user stops it.</summary>
+internal static class StopSignal
 {
+    /// <summary>Returns when Ctrl+C is pressed or the process is asked to terminate.</summary>
     public static void Wait()
     {
         using var stop = new ManualResetEventSlim();

@@ -1,9 +1,9 @@
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
-using Ondavia.Desktop.Fakes;
+using Ondavia.Desktop.MailingList;
 
-namespace Ondavia.Tests.Desktop.Fakes;
+namespace Ondavia.Tests.Desktop.MailingList;
 
 /// <summary>The fake mailing list refuses what the real service would, so that the journeys can rely on it.</summary>
 public sealed class FakeMailingListTests : IAsyncLifetime

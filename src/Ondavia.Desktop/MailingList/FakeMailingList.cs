@@ -1,18 +1,13 @@
 using System.Collections.Concurrent;
-using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
 using Ondavia.UI;
 
-namespace Ondavia.Desktop.Fakes;
+namespace Ondavia.Desktop.MailingList;
 
 /// <summary>
 /// A stand-in for the mailing-list service on 127.0.0.1, for tests, journeys and authors. It takes new
@@ -46,7 +41,7 @@ public sealed partial class FakeMailingList : IAsyncDisposable, IDisposable
     }
 
     /// <summary>The address to give the program as its mailing-list URL (ending in a slash).</summary>
-    public Uri BaseAddress { get; private set; } = null!;
+    public Uri BaseAddress { get; private init; } = new("http://127.0.0.1/");
 
     public string ListId { get; }
 
@@ -67,27 +62,10 @@ public sealed partial class FakeMailingList : IAsyncDisposable, IDisposable
     /// clear message when the port is taken.</summary>
     public static async Task<FakeMailingList> StartAsync(string key, string listId, int port = 0, Action<string>? log = null)
     {
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
-        {
-            k.AddServerHeader = false;
-            k.Listen(IPAddress.Loopback, port);
-        });
-        builder.Services.AddLogging();
-        var app = builder.Build();
-        var fake = new FakeMailingList(app, key, listId, log);
-        app.Run(fake.HandleAsync);
-        try
-        {
-            await app.StartAsync();
-        }
-        catch (IOException e)
-        {
-            await app.DisposeAsync();
-            throw new IOException($"Cannot serve on 127.0.0.1:{port}: {e.Message}", e);
-        }
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        fake.BaseAddress = new Uri(address.TrimEnd('/') + "/");
+        if (string.IsNullOrWhiteSpace(key)) throw new ArgumentException("The fake mailing list needs a key to check.", nameof(key));
+        FakeMailingList? fake = null;
+        var (app, address) = await Hosting.LoopbackApp.StartAsync(port, app => app.Run(context => fake!.HandleAsync(context)));
+        fake = new FakeMailingList(app, key, listId, log) { BaseAddress = address };
         return fake;
     }
 
@@ -208,15 +186,7 @@ public sealed partial class FakeMailingList : IAsyncDisposable, IDisposable
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
-        using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-        try
-        {
-            await _app.StopAsync(deadline.Token);
-        }
-        catch (OperationCanceledException)
-        {
-        }
-        await _app.DisposeAsync();
+        await Hosting.LoopbackApp.StopAsync(_app);
     }
 
     public ValueTask DisposeAsync() => new(StopAsync());
