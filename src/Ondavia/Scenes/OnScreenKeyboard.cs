@@ -58,6 +58,7 @@ public static class OnScreenKeyboard
         typed.Wrap = false;
         typed.SupportRichText = false;
         typed.Color = new Color(0.08f, 0.1f, 0.16f);
+        typed.GameObject.AddComponent<FitTextToWidth>(f => f.MaxFontSize = 34);
 
         var keysParent = new GameObject(world, "Keys");
         UiFactory.Stretch(keysParent, panel.Transform);

@@ -64,7 +64,7 @@ public sealed class GazeRaycaster : Behaviour
 
     protected override void OnDisable()
     {
-        _fill = null;
+        StopFill();
         lastTargetName = "";
         SetFill(0);
     }
