@@ -26,6 +26,14 @@ public sealed class GazeRaycasterTests
         s.Input.State.HeadRotation = MathX.LookRotation(Vector3.Normalize(target - eye), Vector3.UnitY);
     }
 
+    private static void OpenOnTheName(NewsletterScene s)
+    {
+        s.Form.OpenForm();
+        s.Host.StepSeconds(0.3f);
+        s.Keyboard.OpenKeyboard(s.Form.NameField!);
+        s.Host.StepSeconds(0.3f);
+    }
+
     private static void LookUp(NewsletterScene s) => s.Input.State.HeadRotation = MathX.LookRotation(Vector3.UnitY, -Vector3.UnitZ);
 
     [Fact]
@@ -69,10 +77,7 @@ public sealed class GazeRaycasterTests
     public void MovingToAnotherKeyRestartsTheFill()
     {
         using var s = Scene(withController: false);
-        s.Form.OpenForm();
-        s.Host.StepSeconds(0.3f);
-        s.Keyboard.OpenKeyboard(s.Form.NameField!);
-        s.Host.StepSeconds(0.3f);
+        OpenOnTheName(s);
         LookAt(s, "Key q");
         s.Host.StepSeconds(1.2f);
         LookAt(s, "Key w");
@@ -87,10 +92,7 @@ public sealed class GazeRaycasterTests
     {
         using var s = Scene(withController: true);
         var gaze = Gaze(s);
-        s.Form.OpenForm();
-        s.Host.StepSeconds(0.3f);
-        s.Keyboard.OpenKeyboard(s.Form.NameField!);
-        s.Host.StepSeconds(0.3f);
+        OpenOnTheName(s);
         LookAt(s, "Key q");
         s.Host.StepSeconds(3f);
         Assert.Equal("", s.Manager.Input);

@@ -19,6 +19,16 @@ public sealed class SignupFormTests
 
     private static FakeMailingList StartFake() => FakeMailingList.StartAsync(KEY, LIST).GetAwaiter().GetResult();
 
+    /// <summary>The main menu against <paramref name="server"/>, with ana@example.com just sent.</summary>
+    private static NewsletterScene SigningUp(Uri server)
+    {
+        var s = new NewsletterScene(SettingsFor(server));
+        s.OpenForm();
+        s.Fill("EmailField", "ana@example.com");
+        s.Click("SignupButton");
+        return s;
+    }
+
     private static string MembersPath => $"/3.0/lists/{LIST}/members";
 
     private static void AssertNoSecretsLogged(NewsletterScene s, string address)
@@ -115,10 +125,7 @@ public sealed class SignupFormTests
     public void EveryFailureShowsSubscriptionErrorWithAReason(TestResponse answer, string reason)
     {
         using var server = TestServer.Start().Serve(MembersPath, answer);
-        using var s = new NewsletterScene(SettingsFor(server.BaseAddress));
-        s.OpenForm();
-        s.Fill("EmailField", "ana@example.com");
-        s.Click("SignupButton");
+        using var s = SigningUp(server.BaseAddress);
         s.WaitForAnswer();
         Assert.Equal("Subscription Error\n" + reason, s.Message.Content);
         Assert.Equal(new Color(1, 0, 0, 1), s.Message.Color);
@@ -131,10 +138,7 @@ public sealed class SignupFormTests
     public void ARequestWithNoAnswerIsGivenUpAfterFifteenSeconds()
     {
         using var server = TestServer.Start().Serve(MembersPath, new TestResponse { HoldHeaders = true, Gate = new TaskCompletionSource() });
-        using var s = new NewsletterScene(SettingsFor(server.BaseAddress));
-        s.OpenForm();
-        s.Fill("EmailField", "ana@example.com");
-        s.Click("SignupButton");
+        using var s = SigningUp(server.BaseAddress);
         s.Host.StepSeconds(SignupForm.REQUEST_TIMEOUT_SECONDS - 1);
         Assert.Equal(SignupForm.SENDING_MESSAGE, s.Message.Content);
         Assert.True(s.Form.IsSending);
@@ -149,10 +153,7 @@ public sealed class SignupFormTests
     {
         var gate = new TaskCompletionSource();
         using var server = TestServer.Start().Serve(MembersPath, new TestResponse { HoldHeaders = true, Gate = gate, Body = "{}"u8.ToArray() });
-        using var s = new NewsletterScene(SettingsFor(server.BaseAddress));
-        s.OpenForm();
-        s.Fill("EmailField", "ana@example.com");
-        s.Click("SignupButton");
+        using var s = SigningUp(server.BaseAddress);
         s.Click("NameField");
         s.Click("CloseButton");
         Assert.False(s.FormPanel.IsVisible);
@@ -170,10 +171,7 @@ public sealed class SignupFormTests
     public void LeavingTheSceneWhileARequestRunsAbortsItQuietly()
     {
         using var server = TestServer.Start().Serve(MembersPath, new TestResponse { HoldHeaders = true, Gate = new TaskCompletionSource() });
-        using var s = new NewsletterScene(SettingsFor(server.BaseAddress));
-        s.OpenForm();
-        s.Fill("EmailField", "ana@example.com");
-        s.Click("SignupButton");
+        using var s = SigningUp(server.BaseAddress);
         Assert.True(s.Form.IsSending);
         s.World.Scenes.LoadScene(Ondavia.Shell.OndaviaController.GALLERY_SCENE_NAME);
         s.Host.StepSeconds(SignupForm.REQUEST_TIMEOUT_SECONDS + 1);
