@@ -1,11 +1,14 @@
 using System.CommandLine;
 using Ondavia.Catalogue;
 using Ondavia.Common;
+using Ondavia.Desktop.Audio;
 using Ondavia.Desktop.Commands;
 using Ondavia.Desktop.Content;
 using Ondavia.Desktop.Hosting;
 using Ondavia.Desktop.Platform;
+using Ondavia.Desktop.MailingList;
 using Ondavia.Desktop.Showcase;
+using Ondavia.Desktop.Speech;
 using Ondavia.Engine;
 using Ondavia.Scenes;
 
@@ -45,11 +48,16 @@ public static class Program
         {
             Description = "For testing: the free space, in megabytes, that the program sees on the storage of its data folder.",
         };
+        var micFile = new Option<string?>("--mic-file") { Description = "Use a WAV file as the microphone: it plays from the start of each recording.", Recursive = true };
+        var noMicrophone = new Option<bool>("--no-microphone") { Description = "Run as on a machine without a microphone." };
 
-        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene, noDemoMedia, freeSpace };
+        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene, noDemoMedia, freeSpace, micFile, noMicrophone };
         root.Subcommands.Add(ValidateCatalogueCommand.Create());
         root.Subcommands.Add(MediaCommands.Serve());
         root.Subcommands.Add(MediaCommands.MakeDemoContent(dataDir));
+        root.Subcommands.Add(FakeSpeechCommand.Create());
+        root.Subcommands.Add(SpeechCheckCommand.Create(dataDir, micFile));
+        root.Subcommands.Add(FakeMailingListCommand.Create());
         root.SetAction(result =>
         {
             if (!TryParseWindow(result.GetValue(window), out int w, out int h))
@@ -71,6 +79,8 @@ public static class Program
                 StartScene = result.GetValue(scene) == "showcase" ? ShowcaseScene.NAME : OndaviaScenes.MAIN_MENU_SCENE_NAME,
                 MakeDemoMedia = !result.GetValue(noDemoMedia),
                 FreeSpaceMegabytes = result.GetValue(freeSpace),
+                MicFile = result.GetValue(micFile),
+                NoMicrophone = result.GetValue(noMicrophone),
             };
             if (options.FreeSpaceMegabytes < 0)
             {
@@ -82,9 +92,10 @@ public static class Program
         return root;
     }
 
-    /// <summary>Makes the world of one run and its window host, in the chosen first scene.
+    /// <summary>Makes the world of one run and its window host, in the chosen first scene, with
+    /// <paramref name="microphone"/> to record from (none: the program says once that it has none).
     /// A catalogue that does not load stops here, before any window opens.</summary>
-    public static RaylibHost CreateHost(DesktopOptions options, ContentCatalogue catalogue)
+    public static RaylibHost CreateHost(DesktopOptions options, ContentCatalogue catalogue, IMicrophoneBackend? microphone = null, string? microphoneProblem = null)
     {
         Directory.CreateDirectory(options.DataDir);
         var world = new World(new WorldOptions(options.DataDir, typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.1.0"));
@@ -102,6 +113,8 @@ public static class Program
             world.Services.Set<IDiskSpace>(new FixedDiskSpace { AvailableMegabytes = free, TotalMegabytes = Math.Max(total, free) });
             world.Log.Warning($"Testing: the program sees {free} MB free on its storage (--free-space-mb).");
         }
+        if (microphone is not null) world.Services.Set(microphone);
+        else world.Log.Warning(DesktopMicrophone.NotFoundMessage(microphoneProblem));
         ShowcaseScene.Register(world);
         OndaviaScenes.Register(world, catalogue);
         var host = new RaylibHost(world, options);
@@ -127,12 +140,23 @@ public static class Program
     {
         var shipped = LoadCatalogue(options);
         if (shipped is null) return 1;
+        IMicrophoneBackend? microphone;
+        string? microphoneProblem;
+        try
+        {
+            microphone = DesktopMicrophone.Open(options, out microphoneProblem);
+        }
+        catch (WavFormatException e)
+        {
+            Console.Error.WriteLine($"error: --mic-file {options.MicFile} cannot be used as the microphone: {e.Message}.");
+            return 2;
+        }
         try
         {
             Directory.CreateDirectory(options.DataDir);
             var (catalogue, demo) = DemoContentSession.Prepare(options.CataloguePath, shipped, options.DataDir, options.MakeDemoMedia);
             using var content = demo;
-            using var host = CreateHost(options, catalogue);
+            using var host = CreateHost(options, catalogue, microphone, microphoneProblem);
             return host.Run();
         }
         catch (CatalogueException e)
