@@ -137,28 +137,8 @@ public static class TripsMenuBuilder
     }
 
     /// <summary>The map page's pointer marker: an amber ring, where the trip page uses the plain dot.</summary>
-    private static GameObject MapPointer(World world)
-    {
-        var marker = new GameObject(world, "ParrotPointer") { Layer = LayerMask.IgnoreRaycast };
-        var canvasObject = GameObject.CreateUI("ParrotPointerCanvas", marker.Transform);
-        canvasObject.Layer = LayerMask.IgnoreRaycast;
-        canvasObject.AddComponent<Canvas>();
-        var rect = canvasObject.RectTransform!;
-        rect.SizeDelta = new Vector2(48, 48);
-        rect.LocalScale = new Vector3(InteractionRig.DOT_SIZE * 1.5f / 48f);
-        var image = GameObject.CreateUI("ParrotPointerRing", rect);
-        image.RectTransform!.AnchorMin = Vector2.Zero;
-        image.RectTransform.AnchorMax = Vector2.One;
-        image.RectTransform.SizeDelta = Vector2.Zero;
-        image.AddComponent<Image>(i =>
-        {
-            i.RaycastTarget = false;
-            i.Texture = Ring(48);
-            i.Color = MenuStyle.Accent;
-        });
-        marker.SetActive(false);
-        return marker;
-    }
+    private static GameObject MapPointer(World world) =>
+        InteractionRig.PointerMarker(world, "ParrotPointer", Ring(48), InteractionRig.DOT_SIZE * 1.5f, MenuStyle.Accent);
 
     /// <summary>A ring with a dot in its middle, white on clear.</summary>
     private static Texture2D Ring(int size)

@@ -52,45 +52,13 @@ public sealed partial class TripsMainMenuUI
         RefreshPhotoGalleryElements();
     }
 
-    private void DeleteVideo()
-    {
-        if (SelectedTrip is null)
-        {
-            Log.Error("Delete button was pressed with a null trip. This shouldn't happen.");
-            return;
-        }
-        ConfirmationPanel.Reference!.Show(() =>
-        {
-            if (SelectedTrip is not { } trip)
-            {
-                Log.Error("Delete confirmation button was pressed with a null trip. This shouldn't happen.");
-                return;
-            }
-            DownloadManager.Reference!.DeleteVideo(trip, Quality);
-            RefreshVideoElements();
-            RefreshPhotoGalleryElements();
-        }, DELETE_VIDEO_QUESTION);
-    }
+    private void DeleteVideo() => AskAboutTrip("Delete button was pressed with a null trip. This shouldn't happen.",
+        "Delete confirmation button was pressed with a null trip. This shouldn't happen.", DELETE_VIDEO_QUESTION,
+        trip => DownloadManager.Reference!.DeleteVideo(trip, Quality));
 
-    private void DeleteGallery()
-    {
-        if (SelectedTrip is null)
-        {
-            Log.Error("Delete button was pressed on a null trip. This shouldn't happen.");
-            return;
-        }
-        ConfirmationPanel.Reference!.Show(() =>
-        {
-            if (SelectedTrip is not { } trip)
-            {
-                Log.Error("Delete confirmation button was pressed with a null trip. This shouldn't happen.");
-                return;
-            }
-            DownloadManager.Reference!.DeleteGalleryContent(trip);
-            RefreshVideoElements();
-            RefreshPhotoGalleryElements();
-        }, DELETE_GALLERY_QUESTION);
-    }
+    private void DeleteGallery() => AskAboutTrip("Delete button was pressed on a null trip. This shouldn't happen.",
+        "Delete confirmation button was pressed with a null trip. This shouldn't happen.", DELETE_GALLERY_QUESTION,
+        trip => DownloadManager.Reference!.DeleteGalleryContent(trip));
 
     private void CancelVideoDownload() => AskToCancel(video: true);
 
@@ -98,27 +66,35 @@ public sealed partial class TripsMainMenuUI
 
     /// <summary>Both kinds show a cancel button while either downloads; the one pressed stops the download that
     /// runs, so a video's cancel button also stops the gallery download shown beside it, and the reverse.</summary>
-    private void AskToCancel(bool video)
-    {
-        if (SelectedTrip is null)
+    private void AskToCancel(bool video) => AskAboutTrip("Cancel download button was pressed with a null trip. This shouldn't happen.",
+        "Cancel download confirmation button was pressed with a null trip. This shouldn't happen.", CANCEL_DOWNLOAD_QUESTION, _ =>
         {
-            Log.Error("Cancel download button was pressed with a null trip. This shouldn't happen.");
-            return;
-        }
-        ConfirmationPanel.Reference!.Show(() =>
-        {
-            if (SelectedTrip is null)
-            {
-                Log.Error("Cancel download confirmation button was pressed with a null trip. This shouldn't happen.");
-                return;
-            }
             var store = DownloadManager.Reference!;
             bool videoRuns = store.ActiveVideoDownloadRequest is not null;
             bool galleryRuns = store.ActiveGalleryDownloadRequests is { Count: > 0 };
             if (video || !galleryRuns) store.CancelVideoDownload();
             if (!video || !videoRuns) store.CancelGalleryDownload();
+        });
+
+    /// <summary>Asks <paramref name="question"/> about the selected trip; on confirmation reads the selection again
+    /// (it can change while the question is up), does <paramref name="confirmed"/> and refreshes the controls.</summary>
+    private void AskAboutTrip(string noTrip, string noTripOnConfirm, string question, Action<TripsData> confirmed)
+    {
+        if (SelectedTrip is null)
+        {
+            Log.Error(noTrip);
+            return;
+        }
+        ConfirmationPanel.Reference!.Show(() =>
+        {
+            if (SelectedTrip is not { } trip)
+            {
+                Log.Error(noTripOnConfirm);
+                return;
+            }
+            confirmed(trip);
             RefreshVideoElements();
             RefreshPhotoGalleryElements();
-        }, CANCEL_DOWNLOAD_QUESTION);
+        }, question);
     }
 }

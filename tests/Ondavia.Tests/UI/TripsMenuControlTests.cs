@@ -107,4 +107,34 @@ public sealed class TripsMenuControlTests : IDisposable
         Assert.Equal(["This lesson is not downloaded. Aborting.", "This gallery is not downloaded. Aborting."], _s.Host.Log.Errors);
         Assert.Equal(Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME, _s.World.Scenes.ActiveScene.Name);
     }
+
+    [Theory]
+    [InlineData("DeleteVideoButton", "Delete button was pressed with a null trip. This shouldn't happen.")]
+    [InlineData("DeleteGalleryButton", "Delete button was pressed on a null trip. This shouldn't happen.")]
+    [InlineData("CancelVideoDownloadButton", "Cancel download button was pressed with a null trip. This shouldn't happen.")]
+    [InlineData("StreamButton", null)]
+    [InlineData("DownloadVideoButton", null)]
+    public void WithNoTripSelectedTheControlsDoNothingOrLogWhy(string button, string? error)
+    {
+        _s.Open();
+        foreach (var panel in _s.World.FindObjectsOfType<FadingPanel>()) panel.FadeIn(0, 0);
+        _s.World.Find(button)!.GetComponent<Ondavia.Engine.UI.Button>()!.Press();
+        _s.Host.StepSeconds(2);
+        Assert.Equal(error is null ? [] : [error], _s.Host.Log.Errors);
+        Assert.False(ConfirmationPanel.ReferenceExists && ConfirmationPanel.Reference!.GetComponent<FadingPanel>()!.IsVisible);
+        Assert.Null(DownloadManager.Reference!.ActiveVideoDownloadRequest);
+    }
+
+    [Fact]
+    public void ATripUnselectedWhileItsQuestionIsUpIsLoggedOnConfirmation()
+    {
+        _s.Open().GoTo("Costa", 1);
+        _s.Click("DownloadGalleryButton");
+        Assert.True(_s.StepUntil(() => Menu.GalleryState == GalleryControlsState.Downloaded));
+        _s.Click("DeleteGalleryButton");
+        OndaviaController.Reference!.SelectedContent = null;
+        _s.Confirm();
+        Assert.Equal(["Delete confirmation button was pressed with a null trip. This shouldn't happen."], _s.Host.Log.Errors);
+        Assert.NotEmpty(_s.DownloadedFiles());
+    }
 }
