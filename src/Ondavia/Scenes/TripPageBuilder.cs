@@ -84,47 +84,60 @@ public static class TripPageBuilder
     private static void BuildControls(World world, Transform page, TripsMainMenuUI menu)
     {
         var card = UiFactory.Image(world, "ControlsCard", page, MenuStyle.Card, new Vector2(CONTROLS_WIDTH + 40, 540), new Vector2(340, -5));
-        var c = card.Transform;
+        // The groups stack from the top; hidden ones are inactive and take no room, so a trip without a video
+        // has its gallery at the top.
+        var column = new GameObject(world, "ControlsColumn");
+        UiFactory.Stretch(column, card.Transform);
+        column.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Padding = new RectOffset(Top: 16);
+            g.Spacing = 12;
+            g.ChildAlignment = TextAnchor.UpperCenter;
+            g.ChildControlWidth = g.ChildControlHeight = false;
+            g.ChildForceExpandWidth = g.ChildForceExpandHeight = false;
+        });
+        var c = column.Transform;
         float left = -(CONTROLS_WIDTH - Half.X) / 2, right = -left;
 
-        var video = new Vector2(0, 190);
-        menu.VideoNotDownloadedButtons = Group(world, c, "VideoNotDownloadedButtons", video, "VIDEO");
+        menu.VideoNotDownloadedButtons = Group(world, c, "VideoNotDownloadedButtons", "VIDEO");
         menu.StreamButton = Row(world, menu.VideoNotDownloadedButtons, "StreamButton", "Stream", Half, left, MenuStyle.Secondary);
         menu.DownloadVideoButton = Row(world, menu.VideoNotDownloadedButtons, "DownloadVideoButton", "Download", Half, right, MenuStyle.Primary);
-        menu.VideoDownloadedButtons = Group(world, c, "VideoDownloadedButtons", video, "VIDEO");
+        menu.VideoDownloadedButtons = Group(world, c, "VideoDownloadedButtons", "VIDEO");
         menu.PlayButton = Row(world, menu.VideoDownloadedButtons, "PlayButton", "Play", Half, left, MenuStyle.Primary);
         menu.DeleteVideoButton = Row(world, menu.VideoDownloadedButtons, "DeleteVideoButton", "Delete", Half, right, MenuStyle.Danger);
-        menu.VideoDownloadingButtons = Group(world, c, "VideoDownloadingButtons", video, "VIDEO");
+        menu.VideoDownloadingButtons = Group(world, c, "VideoDownloadingButtons", "VIDEO");
         menu.CancelVideoDownloadButton = Row(world, menu.VideoDownloadingButtons, "CancelVideoDownloadButton", "Cancel download", Wide, 0,
             MenuStyle.Danger);
 
-        menu.VideoNumbersTextFader = MenuStyle.Panel(world, "VideoNumbersTextFader", c, new Vector2(CONTROLS_WIDTH, 46), new Vector2(0, 100),
+        // The badge and the unavailable note share one row, which stays whether they show or not.
+        var numbers = new GameObject(world, "NumbersRow");
+        UiFactory.Place(numbers, c, new Vector2(CONTROLS_WIDTH, 46), Vector2.Zero);
+        menu.VideoNumbersTextFader = MenuStyle.Panel(world, "VideoNumbersTextFader", numbers.Transform, new Vector2(CONTROLS_WIDTH, 46), Vector2.Zero,
             new Color(0, 0, 0, 0.35f));
         menu.VideoNumbersTextFader.blockRaycastWhenVisible = false;
         menu.VideoNumbersText = MenuStyle.Label(world, "VideoNumbersText", menu.VideoNumbersTextFader.Transform, "", MenuStyle.SMALL_SIZE,
             new Vector2(CONTROLS_WIDTH, 46), Vector2.Zero);
-        menu.VideoUnavailableFader = MenuStyle.Panel(world, "VideoUnavailableFader", c, new Vector2(CONTROLS_WIDTH, 46), new Vector2(0, 100),
+        menu.VideoUnavailableFader = MenuStyle.Panel(world, "VideoUnavailableFader", numbers.Transform, new Vector2(CONTROLS_WIDTH, 46), Vector2.Zero,
             new Color(0, 0, 0, 0));
         menu.VideoUnavailableFader.blockRaycastWhenVisible = false;
         MenuStyle.Label(world, "VideoUnavailableText", menu.VideoUnavailableFader.Transform, "Not available in this quality", MenuStyle.SMALL_SIZE,
             new Vector2(CONTROLS_WIDTH, 46), Vector2.Zero, color: MenuStyle.Accent);
 
-        var gallery = new Vector2(0, 10);
-        menu.GalleryNotDownloadedButtons = Group(world, c, "GalleryNotDownloadedButtons", gallery, "PHOTO GALLERY");
+        menu.GalleryNotDownloadedButtons = Group(world, c, "GalleryNotDownloadedButtons", "PHOTO GALLERY");
         menu.DownloadGalleryButton = Row(world, menu.GalleryNotDownloadedButtons, "DownloadGalleryButton", "Download gallery", Wide, 0,
             MenuStyle.Primary);
-        menu.GalleryDownloadedButtons = Group(world, c, "GalleryDownloadedButtons", gallery, "PHOTO GALLERY");
+        menu.GalleryDownloadedButtons = Group(world, c, "GalleryDownloadedButtons", "PHOTO GALLERY");
         menu.ViewGalleryButton = Row(world, menu.GalleryDownloadedButtons, "ViewGalleryButton", "View", Half, left, MenuStyle.Primary);
         menu.DeleteGalleryButton = Row(world, menu.GalleryDownloadedButtons, "DeleteGalleryButton", "Delete", Half, right, MenuStyle.Danger);
-        menu.GalleryDownloadingButtons = Group(world, c, "GalleryDownloadingButtons", gallery, "PHOTO GALLERY");
+        menu.GalleryDownloadingButtons = Group(world, c, "GalleryDownloadingButtons", "PHOTO GALLERY");
         menu.CancelGalleryDownloadButton = Row(world, menu.GalleryDownloadingButtons, "CancelGalleryDownloadButton", "Cancel download", Wide, 0,
             MenuStyle.Danger);
 
-        menu.AdditionalQuestionsButtonPanel = Group(world, c, "AdditionalQuestionsButtonPanel", new Vector2(0, -120), "PRACTICE");
+        menu.AdditionalQuestionsButtonPanel = Group(world, c, "AdditionalQuestionsButtonPanel", "PRACTICE");
         menu.AdditionalQuestionsButton = Row(world, menu.AdditionalQuestionsButtonPanel, "AdditionalQuestionsButton", "Practice questions", Wide, 0,
             MenuStyle.Secondary);
 
-        menu.DownloadErrorFadingPanel = MenuStyle.Panel(world, "DownloadErrorFadingPanel", c, new Vector2(CONTROLS_WIDTH, 60), new Vector2(0, -228),
+        menu.DownloadErrorFadingPanel = MenuStyle.Panel(world, "DownloadErrorFadingPanel", card.Transform, new Vector2(CONTROLS_WIDTH, 60), new Vector2(0, -228),
             MenuStyle.ErrorBanner);
         menu.DownloadErrorFadingPanel.blockRaycastWhenVisible = false;
         menu.DownloadErrorText = MenuStyle.Label(world, "DownloadErrorText", menu.DownloadErrorFadingPanel.Transform, "", MenuStyle.SMALL_SIZE,
@@ -133,10 +146,12 @@ public static class TripPageBuilder
 
     private const float GROUP_HEIGHT = 118;
 
-    /// <summary>A clear fading group: a small heading over one row of buttons.</summary>
-    private static FadingPanel Group(World world, Transform parent, string name, Vector2 offset, string heading)
+    /// <summary>A clear fading group: a small heading over one row of buttons; inactive while hidden.</summary>
+    private static FadingPanel Group(World world, Transform parent, string name, string heading)
     {
-        var group = MenuStyle.Panel(world, name, parent, new Vector2(CONTROLS_WIDTH, GROUP_HEIGHT), offset, new Color(0, 0, 0, 0));
+        var group = MenuStyle.Panel(world, name, parent, new Vector2(CONTROLS_WIDTH, GROUP_HEIGHT), Vector2.Zero, new Color(0, 0, 0, 0));
+        group.disableAtZero = true;
+        group.GameObject.SetActive(false);
         MenuStyle.Label(world, name + "Heading", group.Transform, heading, 24, new Vector2(CONTROLS_WIDTH, 34), new Vector2(0, GROUP_HEIGHT / 2 - 17),
             TextAnchor.MiddleLeft, MenuStyle.Muted);
         return group;

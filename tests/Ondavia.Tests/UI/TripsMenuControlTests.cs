@@ -117,7 +117,7 @@ public sealed class TripsMenuControlTests : IDisposable
     public void WithNoTripSelectedTheControlsDoNothingOrLogWhy(string button, string? error)
     {
         _s.Open();
-        foreach (var panel in _s.World.FindObjectsOfType<FadingPanel>()) panel.FadeIn(0, 0);
+        foreach (var panel in _s.World.FindObjectsOfType<FadingPanel>(includeInactive: true)) panel.FadeIn(0, 0);
         _s.World.Find(button)!.GetComponent<Ondavia.Engine.UI.Button>()!.Press();
         _s.Host.StepSeconds(2);
         Assert.Equal(error is null ? [] : [error], _s.Host.Log.Errors);
