@@ -1,18 +1,20 @@
+using Ondavia.Desktop.Content;
 using Ondavia.Tests.Support;
 
 namespace Ondavia.Tests.Journeys;
 
 /// <summary>
 /// A content server that a journey owns, serving the small demo media in a fault mode, and a copy of the shipped
-/// catalogue whose base address points at it (images beside it). Modes: <c>normal</c>; <c>slow</c> (each file
-/// in small pieces with pauses, several seconds for a video); <c>status N</c> (every file answers HTTP N);
-/// <c>stopped</c> (the server is gone: nothing listens at its address).
+/// catalogue whose base address points at it (images beside it). Modes: <c>normal</c> (the program's own content
+/// server, as <c>scripts/run serve DIR</c> runs it); <c>slow</c> (each file in small pieces with pauses, several
+/// seconds for a video); <c>status N</c> (every file answers HTTP N); <c>stopped</c> (the server is gone: nothing
+/// listens at its address).
 /// </summary>
 internal sealed class JourneyContentServer : IDisposable
 {
-    private readonly TestServer? _server;
+    private readonly IDisposable? _server;
 
-    private JourneyContentServer(TestServer? server, Uri baseAddress, string cataloguePath)
+    private JourneyContentServer(IDisposable? server, Uri baseAddress, string cataloguePath)
     {
         _server = server;
         BaseAddress = baseAddress;
@@ -26,8 +28,13 @@ internal sealed class JourneyContentServer : IDisposable
 
     public static JourneyContentServer Start(string mediaFolder, string runFolder, IReadOnlyList<string> mode)
     {
-        var server = TestServer.Start();
         var kind = mode.Count > 0 ? mode[0] : "normal";
+        if (kind == "normal")
+        {
+            var served = ContentServer.StartAsync(mediaFolder).GetAwaiter().GetResult();
+            return new JourneyContentServer(served, served.BaseAddress, WriteCatalogue(served.BaseAddress, runFolder));
+        }
+        var server = TestServer.Start();
         foreach (var file in Directory.EnumerateFiles(mediaFolder, "*", SearchOption.AllDirectories))
         {
             var path = "/" + Path.GetRelativePath(mediaFolder, file).Replace(Path.DirectorySeparatorChar, '/');
@@ -36,7 +43,7 @@ internal sealed class JourneyContentServer : IDisposable
             {
                 "slow" => new TestResponse { Body = body, ChunkSize = 4096, ChunkDelay = TimeSpan.FromMilliseconds(200) },
                 "status" => new TestResponse { Status = int.Parse(mode[1]) },
-                "normal" or "stopped" => TestResponse.Ok(body),
+                "stopped" => TestResponse.Ok(body),
                 _ => throw new InvalidOperationException($"\"# needs: content-server {kind}\": the modes are normal, slow, status N and stopped."),
             });
         }
