@@ -18,7 +18,7 @@ public static class TripPageBuilder
     private static readonly Vector2 Wide = new(CONTROLS_WIDTH, 68);
     private static readonly Vector2 Half = new((CONTROLS_WIDTH - 16) / 2, 68);
 
-    public static void Build(World world, Transform canvas, TripsMainMenuUI menu, TripsMenuTexts texts)
+    public static void Build(World world, Transform side, Transform canvas, TripsMainMenuUI menu, TripsMenuTexts texts)
     {
         var page = MenuStyle.Panel(world, "TripPanel", canvas, TripsMenuBuilder.CanvasSize, Vector2.Zero, MenuStyle.Page);
         menu.TripPanel = page;
@@ -28,7 +28,7 @@ public static class TripPageBuilder
         menu.InfoButton = MenuStyle.Button(world, "InfoButton", t, "Intro", new Vector2(150, 60), new Vector2(330, 310), MenuStyle.Neutral);
         menu.ItineraryButton = MenuStyle.Button(world, "ItineraryButton", t, "Itinerary", new Vector2(170, 60), new Vector2(495, 310), MenuStyle.Neutral);
         BuildTexts(world, t, menu);
-        BuildControls(world, t, menu);
+        var numbers = BuildControls(world, side, t, menu);
 
         menu.DecrementTripButton = MenuStyle.Button(world, "DecrementTripButton", t, "< Previous trip", new Vector2(250, 60),
             new Vector2(-450, -310), MenuStyle.Secondary);
@@ -36,6 +36,8 @@ public static class TripPageBuilder
             new Vector2(-170, -310), MenuStyle.Secondary);
         StarterPackBits(world, t, menu);
         TripPopupsBuilder.Build(world, canvas, page, menu, texts);
+        numbers.CoveredBy = [menu.FirstQuestionPanel, menu.BeginnerPanel, menu.IntermediatePanel, menu.AdvancedPanel, menu.ItineraryPanel,
+            menu.LessonsAdvertPanel];
     }
 
     private static void BuildTexts(World world, Transform page, TripsMainMenuUI menu)
@@ -81,7 +83,9 @@ public static class TripPageBuilder
     private static Text Column(World world, Transform root, string name, float fontSize, Color color) =>
         MenuStyle.Label(world, name, root, "", fontSize, new Vector2(COLUMN_WIDTH, fontSize * 1.4f), Vector2.Zero, TextAnchor.UpperLeft, color);
 
-    private static void BuildControls(World world, Transform page, TripsMainMenuUI menu)
+    /// <summary>The video, gallery and questions groups, the badges and the error banner; returns what keeps the
+    /// badges' own canvas on their row.</summary>
+    private static StayOnElement BuildControls(World world, Transform side, Transform page, TripsMainMenuUI menu)
     {
         var card = UiFactory.Image(world, "ControlsCard", page, MenuStyle.Card, new Vector2(CONTROLS_WIDTH + 40, 540), new Vector2(340, -5));
         // The groups stack from the top; hidden ones are inactive and take no room, so a trip without a video
@@ -109,11 +113,15 @@ public static class TripPageBuilder
         menu.CancelVideoDownloadButton = Row(world, menu.VideoDownloadingButtons, "CancelVideoDownloadButton", "Cancel download", Wide, 0,
             MenuStyle.Danger);
 
-        // The badge and the unavailable note share one row, which stays whether they show or not.
-        var numbers = new GameObject(world, "NumbersRow");
-        UiFactory.Place(numbers, c, new Vector2(CONTROLS_WIDTH, 46), Vector2.Zero);
+        // The badge and the unavailable note share one row, which stays whether they show or not. They stand on a
+        // small canvas of their own over the row: the download figures change every frame, and only that canvas
+        // is repainted for them.
+        var numbersRow = new GameObject(world, "NumbersRow");
+        var rowRect = UiFactory.Place(numbersRow, c, new Vector2(CONTROLS_WIDTH, 46), Vector2.Zero);
+        var numbers = UiFactory.WorldCanvas(world, "TripNumbersCanvas", side, new Vector2(CONTROLS_WIDTH, 46), MenuStyle.METRES_PER_UNIT, Vector3.Zero);
+        var follower = numbers.GameObject.AddComponent<StayOnElement>(f => f.Target = rowRect);
         menu.VideoNumbersTextFader = MenuStyle.Panel(world, "VideoNumbersTextFader", numbers.Transform, new Vector2(CONTROLS_WIDTH, 46), Vector2.Zero,
-            new Color(0, 0, 0, 0.35f));
+            new Color(0.05f, 0.07f, 0.11f, 1f));
         menu.VideoNumbersTextFader.blockRaycastWhenVisible = false;
         menu.VideoNumbersText = MenuStyle.Label(world, "VideoNumbersText", menu.VideoNumbersTextFader.Transform, "", MenuStyle.SMALL_SIZE,
             new Vector2(CONTROLS_WIDTH, 46), Vector2.Zero);
@@ -142,6 +150,7 @@ public static class TripPageBuilder
         menu.DownloadErrorFadingPanel.blockRaycastWhenVisible = false;
         menu.DownloadErrorText = MenuStyle.Label(world, "DownloadErrorText", menu.DownloadErrorFadingPanel.Transform, "", MenuStyle.SMALL_SIZE,
             new Vector2(CONTROLS_WIDTH - 20, 60), Vector2.Zero);
+        return follower;
     }
 
     private const float GROUP_HEIGHT = 118;

@@ -42,7 +42,7 @@ public static class TripsMenuBuilder
         menu.LocationSkyboxes = skies;
 
         menu.MapPanel = BuildMapPage(world, canvas.Transform, catalogue?.Locations ?? [], skies);
-        TripPageBuilder.Build(world, canvas.Transform, menu, texts);
+        TripPageBuilder.Build(world, side, canvas.Transform, menu, texts);
 
         menu.RegularPointer = parts.Interaction.Dot.GameObject;
         menu.ParrotPointer = MapPointer(world);

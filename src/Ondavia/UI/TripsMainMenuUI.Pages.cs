@@ -42,6 +42,9 @@ public sealed partial class TripsMainMenuUI
         else
         {
             TripPanel?.FadeOut(0, 0);
+            // The badges may stand on a canvas of their own, which the page's fade does not reach.
+            VideoNumbersTextFader?.FadeOut(0, 0);
+            VideoUnavailableFader?.FadeOut(0, 0);
             MapPanel?.FadeIn(0, 0);
             UsePointer(ParrotPointer, RegularPointer);
         }

@@ -44,6 +44,23 @@ public sealed class TripsMenuPopUpTests : IDisposable
     }
 
     [Fact]
+    public void TheBadgesOwnCanvasStaysOnItsRowAndHidesUnderAPopUp()
+    {
+        _s.Open().GoTo("Costa");
+        var badges = _s.World.Find("TripNumbersCanvas")!.GetComponent<Ondavia.Engine.UI.Canvas>()!;
+        var row = _s.World.Find("NumbersRow")!.RectTransform!;
+        var corners = row.GetWorldCorners();
+        Assert.True(System.Numerics.Vector3.Distance((corners[0] + corners[2]) / 2, badges.Transform.Position) < 0.01f);
+        Assert.True(badges.Enabled);
+        _s.Click("ItineraryButton");
+        _s.Host.StepSeconds(0.4f);
+        Assert.False(badges.Enabled);
+        _s.Click("CloseItineraryButton");
+        _s.Host.StepSeconds(0.4f);
+        Assert.True(badges.Enabled);
+    }
+
+    [Fact]
     public void TheItineraryTogglesAndItsCloseButtonClosesIt()
     {
         _s.Open().GoTo("Costa");
