@@ -34,6 +34,7 @@ internal static class DownloadingMenuBench
             var idleBytes = new List<long>();
             long before = GC.GetAllocatedBytesForCurrentThread();
             bool downloading = true;
+            var cpu = new TimeSpan[4];
             host.FrameTimed = (frame, seconds) =>
             {
                 long now = GC.GetAllocatedBytesForCurrentThread();
@@ -48,6 +49,12 @@ internal static class DownloadingMenuBench
                     bytes.Add(now - before);
                     downloading &= TripsMainMenuUI.Reference?.DownloadInProgress == true;
                 }
+                // Processor time of every thread of the program (the renderer's too), less sensitive than frame times
+                // to other programs sharing the machine.
+                if (frame == IDLE_FROM - 1) cpu[0] = ProcessTime();
+                if (frame == DOWNLOAD_AT - 1) cpu[1] = ProcessTime();
+                if (frame == MEASURE_FROM - 1) cpu[2] = ProcessTime();
+                if (frame == MEASURE_FROM + MEASURED_FRAMES - 1) cpu[3] = ProcessTime();
                 if (frame == OPEN_AT) TripsMainMenuUI.Reference!.GoToTripPanel(catalogue.Locations[1], 0);
                 if (frame == DOWNLOAD_AT) TripsMainMenuUI.Reference!.DownloadVideoButton!.Press();
                 before = GC.GetAllocatedBytesForCurrentThread();
@@ -60,8 +67,8 @@ internal static class DownloadingMenuBench
                 return 1;
             }
             int trips = catalogue.AllTrips.Count();
-            Report($"main menu, trip page idle, {trips} trips", idleTimes, idleBytes);
-            Report($"main menu, trip page, download running, {trips} trips", times, bytes);
+            Report($"main menu, trip page idle, {trips} trips", idleTimes, idleBytes, cpu[1] - cpu[0]);
+            Report($"main menu, trip page, download running, {trips} trips", times, bytes, cpu[3] - cpu[2]);
             return 0;
         }
         finally
@@ -71,12 +78,18 @@ internal static class DownloadingMenuBench
         }
     }
 
-    private static void Report(string label, List<double> times, List<long> bytes)
+    private static TimeSpan ProcessTime()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
+    private static void Report(string label, List<double> times, List<long> bytes, TimeSpan cpu)
     {
         times.Sort();
         var sorted = bytes.Order().ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label}, 1280x720: frame time p50 {Program.Percentile(times, 0.50):0.00} ms, p99 {Program.Percentile(times, 0.99):0.00} ms; managed bytes allocated per frame p50 {Program.Percentile(sorted, 0.50)}, mean {bytes.Average():0} over {times.Count} frames"));
+            $"{label}, 1280x720: frame time p50 {Program.Percentile(times, 0.50):0.00} ms, p99 {Program.Percentile(times, 0.99):0.00} ms; processor time {cpu.TotalMilliseconds / times.Count:0.00} ms a frame; managed bytes allocated per frame p50 {Program.Percentile(sorted, 0.50)}, mean {bytes.Average():0} over {times.Count} frames"));
     }
 
     private static ContentCatalogue Catalogue(Uri video, int tripsPerLocation)
