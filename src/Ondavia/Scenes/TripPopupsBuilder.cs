@@ -13,9 +13,9 @@ namespace Ondavia.Scenes;
 /// </summary>
 public static class TripPopupsBuilder
 {
-    private static readonly Vector2 PopUpSize = new(940, 540);
-    private static readonly Vector2 PopUpCentre = new(0, -20);
-    private const float TEXT_WIDTH = 860;
+    private static readonly Vector2 PopUpSize = new(1160, 560);
+    private static readonly Vector2 PopUpCentre = new(0, -10);
+    private const float TEXT_WIDTH = 1060;
 
     public static void Build(World world, Transform canvas, FadingPanel page, TripsMainMenuUI menu, TripsMenuTexts texts)
     {
