@@ -71,9 +71,10 @@ public static class Program
         return root;
     }
 
-    /// <summary>Makes the world of one run and its window host, in the chosen first scene.
+    /// <summary>Makes the world of one run and its window host, in the chosen first scene; the demo
+    /// session, when there is one, starts making the missing demo media behind it.
     /// A catalogue that does not load stops here, before any window opens.</summary>
-    public static RaylibHost CreateHost(DesktopOptions options, ContentCatalogue catalogue)
+    public static RaylibHost CreateHost(DesktopOptions options, ContentCatalogue catalogue, DemoContentSession? demo = null)
     {
         Directory.CreateDirectory(options.DataDir);
         var world = new World(new WorldOptions(options.DataDir, typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.1.0"));
@@ -84,6 +85,7 @@ public static class Program
         var installation = InstallationSettings.Load();
         if (installation.Problem is { } problem) world.Log.Warning(problem);
         world.Services.Set(installation);
+        demo?.Attach(world);
         ShowcaseScene.Register(world);
         OndaviaScenes.Register(world, catalogue);
         var host = new RaylibHost(world, options);
@@ -114,8 +116,8 @@ public static class Program
             Directory.CreateDirectory(options.DataDir);
             var (catalogue, demo) = DemoContentSession.Prepare(options.CataloguePath, shipped, options.DataDir, options.MakeDemoMedia);
             using var content = demo;
-            using var host = CreateHost(options, catalogue);
-            return host.Run();
+            using var host = CreateHost(options, catalogue, demo);
+            return RunUntilClosed(host);
         }
         catch (CatalogueException e)
         {
@@ -126,6 +128,28 @@ public static class Program
         {
             Console.Error.WriteLine($"error: the data folder {options.DataDir} cannot be used: {e.Message}");
             return 2;
+        }
+    }
+
+    /// <summary>Runs the window; a first Ctrl+C in the terminal closes it as the window's close button
+    /// does (so the demo making stops and cleans up), a second one ends the process at once.</summary>
+    private static int RunUntilClosed(RaylibHost host)
+    {
+        int presses = 0;
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            if (Interlocked.Increment(ref presses) > 1) return;
+            e.Cancel = true;
+            host.World.Post(host.World.Application.Quit);
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            return host.Run();
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
         }
     }
 
