@@ -51,14 +51,15 @@ public sealed class DemoContentSession : IDisposable
     /// <summary>For the demo catalogue: starts the server and gives the catalogue again with its media on
     /// the server, with a session that makes the missing media once attached to a world (unless
     /// <paramref name="make"/> is false). Other catalogues come back as they are, with no session.
-    /// Nothing is made here, so the window can open at once.</summary>
+    /// Nothing is made here, so the window can open at once. The profile is the environment's unless
+    /// given; the tools run behind the window at a low priority unless others are given.</summary>
     public static (ContentCatalogue Catalogue, DemoContentSession? Session) Prepare(string cataloguePath, ContentCatalogue catalogue, string dataDir,
-        bool make, DemoMediaProfile? profile = null)
+        bool make, DemoMediaProfile? profile = null, MediaTools? tools = null)
     {
         if (!IsDemo(catalogue)) return (catalogue, null);
         var folder = Path.Combine(dataDir, DEMO_FOLDER);
         Directory.CreateDirectory(folder);
-        var generator = new DemoMediaGenerator(folder, profile ?? DemoMediaProfile.FromEnvironment(), new MediaTools { Background = true });
+        var generator = new DemoMediaGenerator(folder, profile ?? DemoMediaProfile.FromEnvironment(), tools ?? new MediaTools { Background = true });
         var server = ContentServer.StartAsync(folder, 0, line => Console.Error.WriteLine("content server: " + line)).GetAwaiter().GetResult();
         try
         {
