@@ -10,6 +10,8 @@ namespace Ondavia.Tests.Journeys;
 /// <list type="bullet">
 /// <item><c>demo-media</c>: the demo catalogue's media, made small once per test run, are in the data
 /// folder, where the program serves them from its content server.</item>
+/// <item><c>demo-making</c>: the data folder starts empty and the program makes the demo media itself, as
+/// on a first start, in the small profile (<c>ONDAVIA_DEMO_PROFILE=small</c>) so that it takes seconds.</item>
 /// </list>
 /// </summary>
 internal sealed class JourneyRun : IDisposable
@@ -46,6 +48,10 @@ internal sealed class JourneyRun : IDisposable
         {
             case "demo-media":
                 SmallDemoMedia.Shared.CopyTo(Path.Combine(_program.DataDir, "DemoContent"));
+                break;
+            case "demo-making":
+                _program.MakesDemoMedia = true;
+                _environment[Ondavia.Desktop.Content.DemoMediaProfile.ENVIRONMENT_VARIABLE] = "small";
                 break;
             default:
                 throw new InvalidOperationException($"{_journey.Path}: nothing provides \"# needs: {need.What}\".");
