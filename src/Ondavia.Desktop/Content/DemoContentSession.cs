@@ -13,9 +13,6 @@ namespace Ondavia.Desktop.Content;
 /// </summary>
 public sealed class DemoContentSession : IDisposable
 {
-    /// <summary>The base address that marks the shipped demo catalogue.</summary>
-    public const string DEMO_BASE_URL = "demo://local/";
-
     /// <summary>The folder under the data folder that holds the demo media.</summary>
     public const string DEMO_FOLDER = "DemoContent";
 
@@ -46,7 +43,7 @@ public sealed class DemoContentSession : IDisposable
     /// <summary>The background making, once <see cref="Attach"/> started it.</summary>
     public Task? Making => _making;
 
-    public static bool IsDemo(ContentCatalogue catalogue) => catalogue.BaseUrl.AbsoluteUri == DEMO_BASE_URL;
+    public static bool IsDemo(ContentCatalogue catalogue) => catalogue.BaseUrl.AbsoluteUri == ContentCatalogue.DEMO_BASE_URL;
 
     /// <summary>For the demo catalogue: starts the server and gives the catalogue again with its media on
     /// the server, with a session that makes the missing media once attached to a world (unless

@@ -1,4 +1,6 @@
+using Ondavia.Desktop.Speech;
 using Ondavia.Tests.Desktop.Content;
+using Ondavia.Tests.Support;
 using Ondavia.Tests.Desktop.Window;
 
 namespace Ondavia.Tests.Journeys;
@@ -12,10 +14,18 @@ namespace Ondavia.Tests.Journeys;
 /// folder, where the program serves them from its content server.</item>
 /// <item><c>demo-making</c>: the data folder starts empty and the program makes the demo media itself, as
 /// on a first start, in the small profile (<c>ONDAVIA_DEMO_PROFILE=small</c>) so that it takes seconds.</item>
+/// <item><c>fake-speech [ANSWERS.json]</c>: the fake speech service runs in this process, answering the
+/// entries of the answers file (a path relative to the journey's folder; default: it heard "hola"), and the
+/// program reaches it through the speech URL and token of its installation settings (the environment).</item>
+/// <item><c>mic-file PHRASE</c>: the program's microphone is a WAV file of PHRASE said in Spanish by
+/// espeak-ng after a second of silence; <c>mic-file silence SECONDS</c> is a silent one.</item>
 /// </list>
 /// </summary>
 internal sealed class JourneyRun : IDisposable
 {
+    /// <summary>The token the fake speech service of a journey checks, and the program sends.</summary>
+    public const string JOURNEY_SPEECH_TOKEN = "JOURNEY0FAKE0SPEECH0TOKEN0000001";
+
     private readonly JourneyFile _journey;
     private readonly ProgramRun _program;
     private readonly List<IDisposable> _services = new();
@@ -52,6 +62,21 @@ internal sealed class JourneyRun : IDisposable
             case "demo-making":
                 _program.MakesDemoMedia = true;
                 _environment[Ondavia.Desktop.Content.DemoMediaProfile.ENVIRONMENT_VARIABLE] = "small";
+                break;
+            case "fake-speech":
+                var answers = need.Arguments.Count > 0
+                    ? FakeSpeechAnswers.Read(Path.Combine(Path.GetDirectoryName(_journey.Path)!, need.Arguments[0]))
+                    : FakeSpeechAnswers.Default;
+                var speech = FakeSpeechService.StartAsync(JOURNEY_SPEECH_TOKEN, answers).GetAwaiter().GetResult();
+                _services.Add(speech);
+                _environment["ONDAVIA_SPEECH_URL"] = speech.SpeechUrl;
+                _environment["ONDAVIA_SPEECH_TOKEN"] = JOURNEY_SPEECH_TOKEN;
+                break;
+            case "mic-file":
+                var microphone = need.Arguments is ["silence", var seconds]
+                    ? SpokenPhrase.Silence(_program.Folder, "microphone", float.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture))
+                    : SpokenPhrase.Make(_program.Folder, "microphone", string.Join(' ', need.Arguments)).Path;
+                _arguments.AddRange(["--mic-file", microphone]);
                 break;
             default:
                 throw new InvalidOperationException($"{_journey.Path}: nothing provides \"# needs: {need.What}\".");
