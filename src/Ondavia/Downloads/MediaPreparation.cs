@@ -50,6 +50,19 @@ public sealed class MediaPreparation
     /// <summary>Whether every media file of <paramref name="content"/> is ready.</summary>
     public bool IsReady(ContentData content) => MediaUrls(content).All(IsReady);
 
+    /// <summary>Whether the video of <paramref name="content"/> may be downloaded or streamed in
+    /// <paramref name="quality"/>: that quality's file, the subtitles and the additional questions' videos.</summary>
+    public bool IsVideoReady(ContentData content, VideoInfo.QualitySetting quality)
+    {
+        if (content.VideoInformation is not { } video) return true;
+        return IsReady(video.GetVideoURL(quality))
+            && video.AllSubtitles.All(s => IsReady(s.URL))
+            && content.AdditionalTripQuestions.All(q => IsReady(q.VideoURL));
+    }
+
+    /// <summary>Whether every file of the photo gallery of <paramref name="content"/> is ready.</summary>
+    public bool IsGalleryReady(ContentData content) => content.GetAllPhotoGalleryURLs().All(IsReady);
+
     /// <summary>The problem of a file of <paramref name="content"/> that could not be made, if any.</summary>
     public MediaProblem? ProblemOf(ContentData content)
     {

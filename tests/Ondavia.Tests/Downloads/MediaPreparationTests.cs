@@ -52,13 +52,33 @@ public sealed class MediaPreparationTests
         preparation.MarkFailed(NARRATION, "media/audio/p.ogg", "oggenc was not found.");
 
         Assert.True(preparation.IsReady(video));
+        Assert.True(preparation.IsVideoReady(video, VideoInfo.QualitySetting._1080p));
         Assert.False(preparation.IsReady(gallery));
+        Assert.False(preparation.IsGalleryReady(gallery));
         Assert.Equal([VIDEO, SUBTITLE, PHOTO], ready);
         Assert.Equal(3, preparation.ReadyCount);
         Assert.Equal("oggenc was not found.", Assert.Single(failed).Reason);
         Assert.Equal(failed[0], preparation.ProblemOf(gallery));
         Assert.Null(preparation.ProblemOf(video));
         Assert.False(preparation.IsPreparing);
+    }
+
+    [Fact]
+    public void AVideoIsReadyInAQualityOnceThatQualitysFileItsSubtitlesAndItsQuestionsAre()
+    {
+        var trip = VideoTrip();
+        trip.VideoInformation!.VideoURL4K = "http://x/4k.mp4";
+        trip.AdditionalTripQuestions = [new TripsQuestions { VideoURL = "http://x/q.mp4" }];
+        var preparation = new MediaPreparation([VIDEO, "http://x/4k.mp4", SUBTITLE, "http://x/q.mp4"]);
+        preparation.MarkReady(VIDEO);
+        preparation.MarkReady(SUBTITLE);
+        Assert.False(preparation.IsVideoReady(trip, VideoInfo.QualitySetting._1080p));
+
+        preparation.MarkReady("http://x/q.mp4");
+
+        Assert.True(preparation.IsVideoReady(trip, VideoInfo.QualitySetting._1080p));
+        Assert.False(preparation.IsVideoReady(trip, VideoInfo.QualitySetting._4K));
+        Assert.True(preparation.IsGalleryReady(trip));
     }
 
     [Fact]

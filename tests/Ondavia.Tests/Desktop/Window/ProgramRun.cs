@@ -54,8 +54,8 @@ internal sealed class ProgramRun : IDisposable
             WorkingDirectory = Folder,
         };
         psi.ArgumentList.Add(ProgramPath);
-        foreach (var a in new[] { "--data-dir", PathOf("data"), "--window", $"{_width}x{_height}", "--scene", _scene }.Concat(args)) psi.ArgumentList.Add(a);
-        if (!MakesDemoMedia) psi.ArgumentList.Add("--no-demo-media");
+        string[] first = ["--data-dir", PathOf("data"), "--window", $"{_width}x{_height}", "--scene", _scene, .. MakesDemoMedia ? Array.Empty<string>() : ["--no-demo-media"]];
+        foreach (var a in first.Concat(args)) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
