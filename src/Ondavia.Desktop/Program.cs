@@ -154,18 +154,26 @@ public static class Program
         }
     }
 
-    /// <summary>Runs the window; a first Ctrl+C in the terminal closes it as the window's close button
-    /// does (so the demo making stops and cleans up), a second one ends the process at once.</summary>
+    /// <summary>Runs the window. A first Ctrl+C in the terminal, or a request to end (SIGTERM), closes it
+    /// as the window's close button does, so that the demo making stops and cleans up; a second Ctrl+C
+    /// ends the process at once.</summary>
     private static int RunUntilClosed(RaylibHost host)
     {
         int presses = 0;
+        void Close() => host.World.Post(host.World.Application.Quit);
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             if (Interlocked.Increment(ref presses) > 1) return;
             e.Cancel = true;
-            host.World.Post(host.World.Application.Quit);
+            Close();
         };
         Console.CancelKeyPress += onCancel;
+        using var onTerminate = OperatingSystem.IsWindows() ? null : System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                Close();
+            });
         try
         {
             return host.Run();

@@ -148,7 +148,7 @@ public sealed partial class DemoMediaGenerator
             MakeOne(item, recipes, shared, f => run.Working(item, f));
             run.Made(item, clock.Elapsed);
         }
-        catch (Exception) when (cancel.IsCancellationRequested)
+        catch (Exception e) when (cancel.IsCancellationRequested || IsStopping(e, cancel))
         {
             // Stopped: the tool was ended and its file removed; nothing to report.
         }
@@ -158,6 +158,11 @@ public sealed partial class DemoMediaGenerator
             run.Failed(item, Problem(e, run));
         }
     }
+
+    /// <summary>A tool interrupted by a Ctrl+C that reached it before the program's own stop: waits a moment
+    /// for that stop, so that it is not reported as a failure.</summary>
+    private static bool IsStopping(Exception e, CancellationToken cancel) =>
+        e is MediaToolException { Interrupted: true } && cancel.WaitHandle.WaitOne(TimeSpan.FromSeconds(1));
 
     /// <summary>Why a file could not be made, in words for the learner and the log.</summary>
     private static string Problem(Exception e, Run run)

@@ -85,10 +85,13 @@ public sealed class MediaTools
             {
                 string tail;
                 lock (errorTail) tail = string.Join("\n", errorTail);
-                throw new MediaToolException($"{tool} failed (exit code {process.ExitCode}):\n{tail}");
+                throw new MediaToolException($"{tool} failed (exit code {process.ExitCode}):\n{tail}") { Interrupted = WasInterrupted(tool, process.ExitCode) };
             }
         }
     }
+
+    /// <summary>Ended by SIGINT or SIGTERM (128 + the signal), or ffmpeg's own exit on either.</summary>
+    private static bool WasInterrupted(string tool, int exitCode) => exitCode is 130 or 143 || (tool == "ffmpeg" && exitCode == 255);
 
     private static void LowerPriority(Process process)
     {

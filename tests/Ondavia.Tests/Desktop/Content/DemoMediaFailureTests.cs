@@ -70,6 +70,39 @@ public sealed class DemoMediaFailureTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AToolEndedByACtrlCBeforeTheProgramStopsIsNoFailureUnlessNoStopFollows(bool stopFollows)
+    {
+        // A Ctrl+C in a terminal reaches the tools as well as the program, often the tools first.
+        var interrupted = Path.Combine(_root, "interrupted");
+        var generator = new DemoMediaGenerator(Target, DemoMediaProfile.Small,
+            FfmpegThatBreaksOn("ciudad360_4k", $"echo $$ > '{interrupted}'; exit 255"));
+        var failed = new List<string>();
+        using var stop = new CancellationTokenSource();
+        var run = Task.Run(() => generator.Make(p =>
+        {
+            if (p.Stage == DemoMediaStage.Failed) failed.Add(p.File);
+        }, stop.Token));
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(interrupted) && File.ReadAllText(interrupted).EndsWith('\n'), TimeSpan.FromSeconds(30)), "the tool never ran");
+        var tool = $"/proc/{File.ReadAllText(interrupted).Trim()}";
+        Assert.True(SpinWait.SpinUntil(() => !Directory.Exists(tool), TimeSpan.FromSeconds(30)), "the tool never ended");
+
+        if (stopFollows)
+        {
+            stop.Cancel();
+            await Assert.ThrowsAsync<OperationCanceledException>(() => run);
+            Assert.Empty(failed);
+        }
+        else
+        {
+            Assert.Equal(FOUR_K, Assert.Single((await run).Failed).File);
+            Assert.Equal([FOUR_K], failed);
+        }
+        Assert.Empty(HalfMade());
+    }
+
+    [Theory]
     [InlineData("ffmpeg", "ffmpeg was not found. Install the Debian package ffmpeg", "media/photos/torre.png", "media/audio/torre.ogg")]
     [InlineData("espeak-ng", "espeak-ng was not found. Install the Debian package espeak-ng", "media/audio/torre.ogg", "media/photos/torre.png")]
     [InlineData("oggenc", "oggenc was not found. Install the Debian package vorbis-tools", "media/audio/torre.ogg", "media/video/pregunta_1.mp4")]
