@@ -169,8 +169,9 @@ public sealed partial class DemoMediaGenerator
     {
         if (IsDiskFull(e))
         {
-            const string FULL = "The disk is full. Free some space; the next start makes the demo files that are missing.";
-            run.DiskFull ??= "Not tried: " + FULL;
+            const string FULL = "The disk is full; free some space.";
+            // The files not started yet fail with the same words: one message for the learner, not two.
+            run.DiskFull ??= FULL;
             return FULL;
         }
         return e switch
@@ -240,7 +241,16 @@ public sealed partial class DemoMediaGenerator
         lock (_manifestGate)
         {
             _manifest[item.Path] = new ManifestEntry(RecipeStamp, new FileInfo(target).Length);
-            WriteManifest();
+            try
+            {
+                WriteManifest();
+            }
+            catch
+            {
+                // Unrecorded, the file would be made again anyway; removed, it frees the space a full disk needs.
+                File.Delete(target);
+                throw;
+            }
         }
     }
 
@@ -269,7 +279,7 @@ public sealed partial class DemoMediaGenerator
         }
         catch
         {
-            // Unrecorded, the file is made again by the next run; the manifest on disk stays as it was.
+            // The manifest on disk stays as it was.
             _manifest = ReadManifest();
             if (File.Exists(temp)) File.Delete(temp);
             throw;

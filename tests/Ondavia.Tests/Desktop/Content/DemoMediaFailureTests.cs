@@ -133,11 +133,23 @@ public sealed class DemoMediaFailureTests : IDisposable
 
         Assert.Empty(report.Made);
         Assert.Equal(generator.Files.Count, report.Failed.Count);
-        var first = Assert.Single(report.Failed, f => !f.Problem.StartsWith("Not tried: ", StringComparison.Ordinal));
-        Assert.Equal("The disk is full. Free some space; the next start makes the demo files that are missing.", first.Problem);
-        Assert.All(report.Failed.Where(f => f != first), f => Assert.Equal("Not tried: " + first.Problem, f.Problem));
+        Assert.All(report.Failed, f => Assert.Equal("The disk is full; free some space.", f.Problem));
         Assert.Empty(HalfMade());
         Assert.False(Directory.Exists(Path.Combine(Target, "media")) && Directory.EnumerateFiles(Path.Combine(Target, "media"), "*", SearchOption.AllDirectories).Any());
+    }
+
+    [Fact]
+    public void AFileThatCannotBeRecordedAsMadeIsNotLeftBehind()
+    {
+        // The manifest is written beside itself first; a folder in that place makes every write fail.
+        Directory.CreateDirectory(Path.Combine(Target, ".demo-media.json.new"));
+        var generator = new DemoMediaGenerator(Target, DemoMediaProfile.Small);
+
+        var report = generator.Make();
+
+        Assert.Empty(report.Made);
+        Assert.All(report.Failed, f => Assert.StartsWith("It could not be written: ", f.Problem));
+        Assert.Empty(Directory.GetFiles(Path.Combine(Target, "media"), "*", SearchOption.AllDirectories));
     }
 
     [Fact]
