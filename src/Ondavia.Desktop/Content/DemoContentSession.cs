@@ -103,6 +103,10 @@ public sealed class DemoContentSession : IDisposable
                     world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Demo media: made {p.File} in {p.Took.TotalSeconds:0.0} s ({p.Ready} of {p.Count})."));
                     world.Post(() => preparation.MarkReady(url));
                     break;
+                case DemoMediaStage.AlreadyMade:
+                    // Made before this run, or by another Ondavia on the same folder while this one waited for it.
+                    world.Post(() => preparation.MarkReady(url));
+                    break;
                 case DemoMediaStage.Failed:
                     world.Log.Error($"Demo media: {p.File} could not be made: {p.Problem}");
                     var reason = OneLine(p.Problem ?? "");

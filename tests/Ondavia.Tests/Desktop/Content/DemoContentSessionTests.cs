@@ -62,6 +62,27 @@ public sealed class DemoContentSessionTests : IDisposable
     }
 
     [Fact]
+    public void TwoProgramsOnOneDataFolderMakeEachFileOnceAndBothLearnItIsReady()
+    {
+        var (first, _) = Start(DemoMediaProfile.Small);
+        var (second, _) = Start(DemoMediaProfile.Small);
+        using (first)
+        using (second)
+        {
+            using var one = new HeadlessHost();
+            using var two = new HeadlessHost();
+            first.Attach(one.World);
+            second.Attach(two.World);
+
+            Assert.True(one.StepUntil(() => !first.Preparation!.IsPreparing, 20000, backgroundPauseMs: 2));
+            Assert.True(two.StepUntil(() => !second.Preparation!.IsPreparing, 20000, backgroundPauseMs: 2), $"{second.Preparation!.ReadyCount} of 24");
+            int made = one.Log.Entries.Concat(two.Log.Entries).Count(e => e.Message.StartsWith("Demo media: made ", StringComparison.Ordinal));
+            Assert.Equal(24, made);
+            Assert.Empty(HalfMade());
+        }
+    }
+
+    [Fact]
     public void AMissingToolKeepsBackOnlyTheTripsThatNeedItAndSaysWhy()
     {
         var tools = new MediaTools();
