@@ -67,10 +67,10 @@ public sealed partial class DemoMediaGenerator
     }
 
     /// <summary>
-    /// Makes every file not made yet, several at a time. A file whose tool
-    /// is missing or fails is reported in <see cref="DemoMediaReport.Failed"/> after its half-made file is
-    /// removed; the others are still made. A full disk stops the run: the files not made yet are reported
-    /// as failed. <paramref name="progress"/> is called from the making threads, one call at a time.
+    /// Makes every file not made yet, several at a time. A file whose tool is missing or fails is reported
+    /// in <see cref="DemoMediaReport.Failed"/> after its half-made file is removed; the others are still
+    /// made. A full disk stops the run: the files not made yet are reported as failed.
+    /// <paramref name="progress"/> is called from the making threads, one call at a time.
     /// </summary>
     /// <exception cref="OperationCanceledException">Stopped: the running tools were ended and their files removed.</exception>
     public DemoMediaReport Make(Action<DemoMediaProgress>? progress = null, CancellationToken cancel = default)
@@ -133,7 +133,8 @@ public sealed partial class DemoMediaGenerator
                     TaskCreationOptions.LongRunning, TaskScheduler.Default)] = need;
             }
             if (running.Count == 0) return;
-            var done = running.Keys.ElementAt(Task.WaitAny(running.Keys.ToArray()));
+            var tasks = running.Keys.ToArray();
+            var done = tasks[Task.WaitAny(tasks)];
             free += running[done];
             running.Remove(done);
         }
