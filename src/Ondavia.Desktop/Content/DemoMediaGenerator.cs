@@ -183,8 +183,10 @@ public sealed partial class DemoMediaGenerator
         };
     }
 
+    /// <summary>Our own write found no space (ENOSPC, EDQUOT; disk full on Windows), or a tool said so.</summary>
     private static bool IsDiskFull(Exception e) =>
-        e.Message.Contains("No space left on device", StringComparison.OrdinalIgnoreCase)
+        (e is IOException && (OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 39 or 112 : e.HResult is 28 or 122))
+        || e.Message.Contains("No space left on device", StringComparison.OrdinalIgnoreCase)
         || e.Message.Contains("Disk quota exceeded", StringComparison.OrdinalIgnoreCase)
         || e.Message.Contains("There is not enough space on the disk", StringComparison.OrdinalIgnoreCase);
 
@@ -198,7 +200,7 @@ public sealed partial class DemoMediaGenerator
             {
                 return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
-            catch (IOException) when (File.Exists(path))
+            catch (IOException e) when (IsHeldByAnother(e))
             {
                 // Another maker works here; what it makes is read from the manifest once it is done.
                 cancel.WaitHandle.WaitOne(TimeSpan.FromMilliseconds(250));
@@ -206,6 +208,9 @@ public sealed partial class DemoMediaGenerator
             }
         }
     }
+
+    /// <summary>The lock is taken: EWOULDBLOCK from flock on Unix, a sharing violation on Windows.</summary>
+    private static bool IsHeldByAnother(IOException e) => OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) == 32 : e.HResult == 11;
 
     /// <summary>Removes the temporary files of a run that was stopped before it could clean up.</summary>
     private void RemoveLeftovers()
