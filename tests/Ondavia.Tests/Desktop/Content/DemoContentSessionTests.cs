@@ -30,7 +30,8 @@ public sealed class DemoContentSessionTests : IDisposable
         {
             using var host = new HeadlessHost();
             var preparation = session.Preparation!;
-            Assert.Equal((24, 0), (preparation.Total, preparation.ReadyCount));
+            int files = session.Generator.Files.Count;
+            Assert.Equal((files, 0), (preparation.Total, preparation.ReadyCount));
             var ready = new List<string>();
             preparation.FileReady += ready.Add;
             var trip = catalogue.AllTrips.First(t => t.HasVideo);
@@ -42,9 +43,9 @@ public sealed class DemoContentSessionTests : IDisposable
             session.Attach(host.World);
 
             Assert.Same(preparation, host.World.Services.Get<MediaPreparation>());
-            Assert.True(host.StepUntil(() => !preparation.IsPreparing, 20000, backgroundPauseMs: 2), $"{preparation.ReadyCount} of 24 made");
+            Assert.True(host.StepUntil(() => !preparation.IsPreparing, 20000, backgroundPauseMs: 2), $"{preparation.ReadyCount} of {files} made");
             Assert.Empty(preparation.Problems);
-            Assert.Equal(24, ready.Distinct().Count());
+            Assert.Equal(files, ready.Distinct().Count());
             Assert.All(catalogue.AllContent, c => Assert.True(preparation.IsReady(c), c.ContentTitle));
             Assert.Contains(video, ready);
             Assert.Equal(System.Net.HttpStatusCode.OK, (await http.GetAsync(video)).StatusCode);
@@ -75,9 +76,9 @@ public sealed class DemoContentSessionTests : IDisposable
             second.Attach(two.World);
 
             Assert.True(one.StepUntil(() => !first.Preparation!.IsPreparing, 20000, backgroundPauseMs: 2));
-            Assert.True(two.StepUntil(() => !second.Preparation!.IsPreparing, 20000, backgroundPauseMs: 2), $"{second.Preparation!.ReadyCount} of 24");
+            Assert.True(two.StepUntil(() => !second.Preparation!.IsPreparing, 20000, backgroundPauseMs: 2), $"{second.Preparation!.ReadyCount} made");
             int made = one.Log.Entries.Concat(two.Log.Entries).Count(e => e.Message.StartsWith("Demo media: made ", StringComparison.Ordinal));
-            Assert.Equal(24, made);
+            Assert.Equal(first.Generator.Files.Count, made);
             Assert.Empty(HalfMade());
         }
     }
