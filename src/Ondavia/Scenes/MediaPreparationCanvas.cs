@@ -11,7 +11,7 @@ public static class MediaPreparationCanvas
 {
     public const string CANVAS_NAME = "MediaPreparationCanvas";
 
-    private static readonly Vector2 s_size = new(1000, 320);
+    private static readonly Vector2 s_size = new(1000, 250);
 
     public static MediaPreparationPanel Build(World world, Transform side)
     {
@@ -21,15 +21,15 @@ public static class MediaPreparationCanvas
         canvas.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(DROP, DISTANCE));
         canvas.SortingOrder = 3000;
         var panel = UiFactory.Panel(world, "MediaPreparationPanel", canvas.Transform, new Color(0.06f, 0.1f, 0.18f, 0.92f));
-        var status = UiFactory.Text(world, "PreparationStatus", panel.Transform, "", 44, new Vector2(940, 56), new Vector2(0, 122));
-        UiFactory.Image(world, "PreparationBar", panel.Transform, new Color(0.2f, 0.25f, 0.35f), new Vector2(900, 22), new Vector2(0, 78));
-        var fill = UiFactory.Image(world, "PreparationBarFill", panel.Transform, new Color(0.98f, 0.66f, 0.2f), new Vector2(900, 22), new Vector2(0, 78));
+        var status = UiFactory.Text(world, "PreparationStatus", panel.Transform, "", 42, new Vector2(940, 52), new Vector2(0, 90));
+        UiFactory.Image(world, "PreparationBar", panel.Transform, new Color(0.2f, 0.25f, 0.35f), new Vector2(900, 20), new Vector2(0, 50));
+        var fill = UiFactory.Image(world, "PreparationBarFill", panel.Transform, new Color(0.98f, 0.66f, 0.2f), new Vector2(900, 20), new Vector2(0, 50));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
-        var detail = UiFactory.Text(world, "PreparationDetail", panel.Transform, "", 24, new Vector2(800, 200), new Vector2(-60, -52),
+        var detail = UiFactory.Text(world, "PreparationDetail", panel.Transform, "", 24, new Vector2(820, 150), new Vector2(-40, -46),
             TextAnchor.MiddleLeft);
-        var close = UiFactory.Button(world, "ClosePreparationButton", panel.Transform, "OK", new Vector2(110, 60), new Vector2(415, -52),
+        var close = UiFactory.Button(world, "ClosePreparationButton", panel.Transform, "OK", new Vector2(100, 56), new Vector2(440, -46),
             new Color(0.25f, 0.3f, 0.4f));
         return panel.GameObject.AddComponent<MediaPreparationPanel>(p =>
         {

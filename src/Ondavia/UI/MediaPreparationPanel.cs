@@ -60,7 +60,12 @@ public sealed class MediaPreparationPanel : Behaviour
         if (status + detail == _shown) return;
         _shown = status + detail;
         if (StatusText is not null) StatusText.Content = status;
-        if (DetailText is not null) DetailText.Content = detail;
+        if (DetailText is not null)
+        {
+            DetailText.Content = detail;
+            // A single hint sits in the middle; the problems read from the left, beside the OK button.
+            DetailText.Alignment = preparation.Problems.Count == 0 ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft;
+        }
         CloseButton?.GameObject.SetActive(preparation.Problems.Count > 0);
     }
 
