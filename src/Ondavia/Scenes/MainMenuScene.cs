@@ -18,6 +18,7 @@ public static class MainMenuScene
         TripsMenuBuilder.Build(world, layout.Trips, parts, catalogue);
         MenuShellBuilder.Build(world, layout);
         LinksBuilder.Build(world, layout.Links);
+        MediaPreparationCanvas.Build(world, layout.Trips);
         NewsletterSide.Build(world, layout);
     }
 

@@ -16,6 +16,8 @@ namespace Ondavia.Tests.Journeys;
 /// <item><c>content-server MODE</c>: a server of the test's own serves the small demo media in a fault mode
 /// (<c>normal</c>, <c>slow</c>, <c>status N</c>, <c>stopped</c>; see <see cref="JourneyContentServer"/>), and the
 /// program runs with --catalogue on a copy of the shipped catalogue that points at it.</item>
+/// <item><c>demo-making</c>: the data folder starts empty and the program makes the demo media itself, as
+/// on a first start, in the small profile (<c>ONDAVIA_DEMO_PROFILE=small</c>) so that it takes seconds.</item>
 /// <item><c>fake-speech [ANSWERS.json]</c>: the fake speech service runs in this process, answering the
 /// entries of the answers file (a path relative to the journey's folder; default: it heard "hola"), and the
 /// program reaches it through the speech URL and token of its installation settings (the environment).</item>
@@ -72,6 +74,10 @@ internal sealed class JourneyRun : IDisposable
                 var server = JourneyContentServer.Start(SmallDemoMedia.Shared.Root, _program.Folder, need.Arguments);
                 _services.Add(server);
                 _arguments.AddRange(["--catalogue", server.CataloguePath]);
+                break;
+            case "demo-making":
+                _program.MakesDemoMedia = true;
+                _environment[Ondavia.Desktop.Content.DemoMediaProfile.ENVIRONMENT_VARIABLE] = "small";
                 break;
             case "fake-speech":
                 var answers = need.Arguments.Count > 0
