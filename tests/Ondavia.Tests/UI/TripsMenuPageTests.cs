@@ -146,4 +146,13 @@ public sealed class TripsMenuPageTests : IDisposable
         Assert.Empty(s.World.FindObjectsOfType<ParrotButton>());
         Assert.Empty(s.Host.Log.Errors);
     }
+
+    [Fact]
+    public void OutsideTheMainMenuThereIsNoMenuAndReadingItSaysSo()
+    {
+        using var s = new Support.SceneHost(loadMainMenu: false);
+        s.Host.LoadScene(OndaviaController.GALLERY_SCENE_NAME);
+        Assert.Null(TripsMainMenuUI.Reference);
+        Assert.Contains("There isn't a TripsMainMenuUI in this scene. No automatic setup can be performed with this object. Returning null.", s.Host.Log.Errors);
+    }
 }
