@@ -206,6 +206,7 @@ public sealed partial class TripsMainMenuUI : SceneSingleton<TripsMainMenuUI>
             store.OnPhotoGalleryDownloadFinished -= GalleryDownloadFinished;
         }
         if (UserSettings.ReferenceExists) UserSettings.Reference!.OnVideoQualityChanged -= RefreshElementsForQualityCallback;
+        WatchPreparation(false);
     }
 
     protected override void Start()
