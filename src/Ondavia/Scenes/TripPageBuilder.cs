@@ -158,8 +158,8 @@ public static class TripPageBuilder
     private const float GROUP_HEIGHT = 118;
     private const float HEADING_HEIGHT = 34;
     private const float PREPARING_SIZE = 24;
-    // Room for a file's problem under its first line (the practice group, which needs the same files, is hidden meanwhile).
-    private const int PREPARING_LINES = 4;
+    // Room for why a file could not be made.
+    private const int PREPARING_LINES = 3;
 
     /// <summary>A clear fading group: a small heading over one row of buttons; inactive while hidden.</summary>
     private static FadingPanel Group(World world, Transform parent, string name, string heading, float height = GROUP_HEIGHT)
@@ -178,7 +178,7 @@ public static class TripPageBuilder
         float lines = PREPARING_LINES * PREPARING_SIZE * 1.2f;
         var group = Group(world, parent, name, heading, HEADING_HEIGHT + lines);
         var text = MenuStyle.Label(world, name + "Text", group.Transform, "", PREPARING_SIZE, new Vector2(CONTROLS_WIDTH, lines),
-            new Vector2(0, -HEADING_HEIGHT / 2), TextAnchor.UpperLeft);
+            new Vector2(0, -HEADING_HEIGHT / 2), TextAnchor.MiddleLeft);
         return (group, text);
     }
 

@@ -10,7 +10,7 @@ public sealed partial class TripsMainMenuUI
     public const string NOT_PREPARED_TEXT = "This trip could not be prepared: {0}";
 
     /// <summary>How much of a file's problem the trip page shows (the preparation panel and the log have it whole).</summary>
-    public const int MAX_PREPARATION_REASON_LENGTH = 80;
+    public const int MAX_PREPARATION_REASON_LENGTH = 70;
 
     // ---- media being made ----
     public FadingPanel? VideoPreparingPanel;
@@ -76,6 +76,12 @@ public sealed partial class TripsMainMenuUI
         panel?.FadeIn(0, 0);
     }
 
-    private static string Shorten(string reason) =>
-        reason.Length <= MAX_PREPARATION_REASON_LENGTH ? reason : reason[..(MAX_PREPARATION_REASON_LENGTH - 1)].TrimEnd() + "…";
+    /// <summary>The reason whole when it fits; else its first sentences that fit (the why, before the remedy),
+    /// else its beginning.</summary>
+    private static string Shorten(string reason)
+    {
+        if (reason.Length <= MAX_PREPARATION_REASON_LENGTH) return reason;
+        int end = reason.LastIndexOf(". ", MAX_PREPARATION_REASON_LENGTH - 1, StringComparison.Ordinal);
+        return end > 0 ? reason[..(end + 1)] : reason[..(MAX_PREPARATION_REASON_LENGTH - 1)].TrimEnd() + "…";
+    }
 }

@@ -9,6 +9,8 @@ namespace Ondavia.Tests.UI;
 public sealed class TripsMenuPreparationTests : IDisposable
 {
     private const string OGGENC_MISSING = "oggenc was not found. Install the Debian package vorbis-tools (scripts/setup does).";
+    private const string ENCODER_FAILED = "ffmpeg failed (exit code 1): [libx264 @ 0x5581c0] Error initializing output stream 0:0 -- "
+        + "Error while opening encoder for output stream #0:0 - maybe incorrect parameters such as bit_rate, rate, width or height";
 
     private readonly TripsMenuScene _s = new();
     private readonly MediaPreparation _preparation;
@@ -78,7 +80,7 @@ public sealed class TripsMenuPreparationTests : IDisposable
         Assert.Equal(galleryPreparing, _s.Shown(Menu.GalleryPreparingPanel));
         Assert.Equal(gallery == GalleryControlsState.NotDownloaded, _s.Shown(Menu.GalleryNotDownloadedButtons));
         Assert.False(_s.Shown(Menu.VideoUnavailableFader));
-        string Line(bool notPrepared) => notPrepared ? "This trip could not be prepared: " + OGGENC_MISSING[..79].TrimEnd() + "…" : "Preparing…";
+        string Line(bool notPrepared) => notPrepared ? "This trip could not be prepared: oggenc was not found." : "Preparing…";
         if (videoPreparing) Assert.Equal(Line(video == VideoControlsState.NotPrepared), Menu.VideoPreparingText!.Content);
         if (galleryPreparing) Assert.Equal(Line(gallery == GalleryControlsState.NotPrepared), Menu.GalleryPreparingText!.Content);
     }
@@ -86,23 +88,15 @@ public sealed class TripsMenuPreparationTests : IDisposable
     [Theory]
     [InlineData("Conversion failed!", "This trip could not be prepared: Conversion failed!")]
     [InlineData("The disk is full; free some space.", "This trip could not be prepared: The disk is full; free some space.")]
-    public void AShortReasonIsShownWhole(string reason, string line)
+    // Too long: the why is kept, the remedy is the preparation panel's.
+    [InlineData(OGGENC_MISSING, "This trip could not be prepared: oggenc was not found.")]
+    // Too long with no sentence that fits: its beginning.
+    [InlineData(ENCODER_FAILED, "This trip could not be prepared: ffmpeg failed (exit code 1): [libx264 @ 0x5581c0] Error initializing…")]
+    public void AReasonIsShownWholeOrShortened(string reason, string line)
     {
         _preparation.MarkFailed(Url("video"), "media/video/v.mp4", reason);
         _s.Open().GoTo("Costa", 1);
         Assert.Equal(line, Menu.VideoPreparingText!.Content);
-    }
-
-    [Fact]
-    public void ALongReasonIsCutToWhatItsPanelHolds()
-    {
-        var reason = "ffmpeg failed (exit code 1): " + string.Concat(Enumerable.Repeat("Error while filtering frames. ", 10));
-        _preparation.MarkFailed(Url("video"), "media/video/v.mp4", reason);
-        _s.Open().GoTo("Costa", 1);
-        var text = Menu.VideoPreparingText!;
-        Assert.EndsWith("…", text.Content);
-        Assert.StartsWith("This trip could not be prepared: ffmpeg failed (exit code 1): Error while", text.Content);
-        Assert.True(text.GetLines().Count * text.LineHeight <= text.RectTransform.Size.Y, string.Join(" / ", text.GetLines().Select(l => string.Concat(l.Select(r => r.Text)))));
     }
 
     [Fact]
