@@ -9,6 +9,7 @@ public sealed partial class DemoMediaGenerator
     private const double PLAZA_SECONDS = 20.0;
     private const double QUESTION_SECONDS = 6.0;
     private const double MUSIC_SECONDS = 20.0;
+    private const double LESSON_SECONDS = 10.0;
 
     private List<Item> BuildItems()
     {
@@ -31,6 +32,8 @@ public sealed partial class DemoMediaGenerator
         items.Add(Subtitles("media/subtitles/plaza_flat_es.srt", DemoScenes.PlazaLines, english: false));
         items.Add(Subtitles("media/subtitles/plaza_flat_en.srt", DemoScenes.PlazaLines, english: true));
 
+        AddLessons(items);
+
         int qw = p.Size(1280), qh = p.Size(720);
         for (int i = 0; i < DemoScenes.Questions.Count; i++)
         {
@@ -52,6 +55,30 @@ public sealed partial class DemoMediaGenerator
         }
         items.Add(new("media/audio/musica.ogg", (r, _, temp, _) => r.Music(p.Time(MUSIC_SECONDS), temp), 0.6));
         return items;
+    }
+
+    /// <summary>The lessons' short clips: a 360 one and a flat one, each in 1080p and 1440p, with both subtitles.</summary>
+    private void AddLessons(List<Item> items)
+    {
+        var p = Profile;
+        foreach (var (name, width) in new[] { ("1080p", 2160), ("1440p", 2880) })
+        {
+            int w = p.Size(width), h = p.Size(width / 2);
+            items.Add(new($"media/video/leccion360_{name}.mp4", (r, s, temp, progress) =>
+                r.EncodeSceneVideo(s.Still(DemoScenes.City, w, h, panorama: true), w, h, panorama: true, DemoScenes.City.Water, s.Voice("lesson360", DemoScenes.LessonGreetingLines, LESSON_SECONDS), p.Time(LESSON_SECONDS), temp, progress),
+                VideoWeight(w, h, LESSON_SECONDS)));
+        }
+        items.Add(Subtitles("media/subtitles/leccion360_es.srt", DemoScenes.LessonGreetingLines, english: false));
+        items.Add(Subtitles("media/subtitles/leccion360_en.srt", DemoScenes.LessonGreetingLines, english: true));
+        foreach (var (name, width, height) in new[] { ("1080p", 1920, 1080), ("1440p", 2560, 1440) })
+        {
+            int w = p.Size(width), h = p.Size(height);
+            items.Add(new($"media/video/leccion_plano_{name}.mp4", (r, s, temp, progress) =>
+                r.EncodeSceneVideo(s.Still(DemoScenes.Plaza, w, h, panorama: false), w, h, panorama: false, DemoScenes.Plaza.Water, s.Voice("lessonflat", DemoScenes.LessonSquareLines, LESSON_SECONDS), p.Time(LESSON_SECONDS), temp, progress),
+                VideoWeight(w, h, LESSON_SECONDS)));
+        }
+        items.Add(Subtitles("media/subtitles/leccion_plano_es.srt", DemoScenes.LessonSquareLines, english: false));
+        items.Add(Subtitles("media/subtitles/leccion_plano_en.srt", DemoScenes.LessonSquareLines, english: true));
     }
 
     private Item Subtitles(string path, IReadOnlyList<SpokenLine> lines, bool english) =>

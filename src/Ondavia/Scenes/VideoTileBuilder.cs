@@ -7,14 +7,14 @@ using Ondavia.UI;
 namespace Ondavia.Scenes;
 
 /// <summary>
-/// One lesson tile: the thumbnail (over a placeholder) with the title under it, the lesson's buttons, and the
+/// One lesson tile: the thumbnail (a plain panel until it arrives) with the title under it, the lesson's buttons, and the
 /// pop-outs. The title and description cover the thumbnail while the pointer is over it; the quality and the
 /// download size show under the buttons. Its buttons are named after the lesson's file-name stem
 /// ("Lección_1_Saludos Download"), so a journey can aim at one tile's button.
 /// </summary>
 public static class VideoTileBuilder
 {
-    public static readonly Vector2 TileSize = new(440, 580);
+    public static readonly Vector2 TileSize = new(440, 550);
 
     private static readonly Vector2 ThumbnailSize = new(410, 231);
     private const float THUMBNAIL_Y = 150;
@@ -34,11 +34,8 @@ public static class VideoTileBuilder
         tile.AddComponent<Image>().Color = TileColor;
         var root = tile.Transform;
 
-        var placeholder = UiFactory.Image(world, stem + " Placeholder", root, PlaceholderColor, ThumbnailSize, new Vector2(0, THUMBNAIL_Y));
-        var mark = UiFactory.Text(world, stem + " PlaceholderMark", placeholder.Transform, "Ondavia", 40, ThumbnailSize, Vector2.Zero);
-        mark.Color = new Color(1, 1, 1, 0.25f);
-        // Clear until the picture arrives, so the placeholder shows through.
-        var thumbnail = UiFactory.Image(world, stem + " Thumbnail", root, Color.Clear, ThumbnailSize, new Vector2(0, THUMBNAIL_Y));
+        // A plain panel until the picture arrives (and for good when it cannot be shown).
+        var thumbnail = UiFactory.Image(world, stem + " Thumbnail", root, PlaceholderColor, ThumbnailSize, new Vector2(0, THUMBNAIL_Y));
         thumbnail.PreserveAspect = true;
         thumbnail.RaycastTarget = false;
 
@@ -54,13 +51,13 @@ public static class VideoTileBuilder
         var delete = UiControls.Button(world, stem + " Delete", root, "Delete", new Vector2(200, 72), new Vector2(105, -130), DeleteColor);
         var cancel = UiControls.Button(world, stem + " Cancel", root, "Cancel", new Vector2(300, 72), new Vector2(0, -130), DeleteColor);
 
-        var quality = Popout(world, stem + " PopoutQuality", root, new Vector2(200, 46), new Vector2(-105, -203));
+        var quality = Popout(world, stem + " PopoutQuality", root, new Vector2(200, 46), new Vector2(-105, -198));
         var qualityText = UiFactory.Text(world, stem + " PopoutQualityText", quality.Transform, "", 26, new Vector2(190, 46), Vector2.Zero);
-        var size = Popout(world, stem + " PopoutDownloadSize", root, new Vector2(200, 46), new Vector2(105, -203));
+        var size = Popout(world, stem + " PopoutDownloadSize", root, new Vector2(200, 46), new Vector2(105, -198));
         var sizeText = UiFactory.Text(world, stem + " PopoutDownloadSizeText", size.Transform, "", 26, new Vector2(190, 46), Vector2.Zero);
 
         var errorStrip = new GameObject(world, stem + " DownloadError");
-        UiFactory.Place(errorStrip, root, new Vector2(420, 46), new Vector2(0, -258));
+        UiFactory.Place(errorStrip, root, new Vector2(420, 46), new Vector2(0, -246));
         errorStrip.AddComponent<CanvasGroup>();
         errorStrip.AddComponent<Image>().Color = new Color(0.6f, 0.12f, 0.1f, 0.95f);
         var error = errorStrip.AddComponent<FadingPanel>(p => p.blockRaycastWhenVisible = false);

@@ -16,6 +16,10 @@ public class JourneyScriptTests
         { "type hola qué tal", JourneyStepKind.Type, "hola qué tal", 0f, 0f },
         { "aim \"Play\"", JourneyStepKind.Aim, "Play", 0f, 0f },
         { "aim  DownloadButton ", JourneyStepKind.Aim, "DownloadButton", 0f, 0f },
+        { "aim \"VolumeSlider\" 0.3 0.5", JourneyStepKind.Aim, "VolumeSlider", 0.3f, 0.5f },
+        { "aim Página 0.5 0.5", JourneyStepKind.Aim, "Página", 0.5f, 0.5f },
+        { "aim 1 / 2", JourneyStepKind.Aim, "1 / 2", 0f, 0f },
+        { "aim Tema 2 1", JourneyStepKind.Aim, "Tema 2 1", 0f, 0f },
         { "click", JourneyStepKind.Click, "", 0f, 0f },
         { "expect-text \"¡Hola, Madrid!\"", JourneyStepKind.ExpectText, "¡Hola, Madrid!", 0f, 0f },
     };
