@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ondavia.Desktop;
+using Ondavia.Desktop.Hosting;
 using Ondavia.Desktop.Showcase;
 using Ondavia.Scenes;
 
@@ -11,7 +12,7 @@ namespace Ondavia.Bench;
 /// </summary>
 public static class Program
 {
-    private const int WARM_UP_FRAMES = 60;
+    internal const int WARM_UP_FRAMES = 60;
     private const int MEASURED_FRAMES = 600;
 
     public static int Main()
@@ -21,27 +22,32 @@ public static class Program
             int code = Measure(label, scene);
             if (code != 0) return code;
         }
-        return 0;
+        return LessonsAndSettings.Measure();
     }
 
-    /// <summary>Runs <paramref name="scene"/> in a 1280×720 window and prints its frame times after the warm-up.</summary>
-    private static int Measure(string label, string scene)
+    /// <summary>Runs <paramref name="scene"/> in a 1280×720 window and prints its frame times after the warm-up.
+    /// <paramref name="cataloguePath"/> replaces the shipped catalogue; <paramref name="onFrame"/> runs before each
+    /// frame is timed, and <paramref name="report"/> adds to the printed line once the run has ended.</summary>
+    internal static int Measure(string label, string scene, string? cataloguePath = null, Action<RaylibHost, int>? onFrame = null,
+        Func<RaylibHost, string>? report = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "ondavia-bench-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
             var frameTimes = new List<double>();
             var options = new DesktopOptions { Width = 1280, Height = 720, DataDir = dataDir, MaxFrames = WARM_UP_FRAMES + MEASURED_FRAMES };
+            if (cataloguePath is not null) options = options with { CataloguePath = cataloguePath };
             using var host = Desktop.Program.CreateHost(options with { StartScene = scene }, Desktop.Program.LoadCatalogue(options)!);
             host.FrameTimed = (frame, seconds) =>
             {
                 if (frame >= WARM_UP_FRAMES) frameTimes.Add(seconds * 1000);
+                onFrame?.Invoke(host, frame);
             };
             int code = host.Run();
             if (code != 0) return code;
             frameTimes.Sort();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{label} 1280x720: frame time p50 {Percentile(frameTimes, 0.50):0.00} ms, p99 {Percentile(frameTimes, 0.99):0.00} ms over {frameTimes.Count} frames"));
+                $"{label} 1280x720: frame time p50 {Percentile(frameTimes, 0.50):0.00} ms, p99 {Percentile(frameTimes, 0.99):0.00} ms over {frameTimes.Count} frames{report?.Invoke(host)}"));
             return 0;
         }
         finally

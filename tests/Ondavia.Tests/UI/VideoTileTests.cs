@@ -212,6 +212,25 @@ public sealed class VideoTileTests : IDisposable
     }
 
     [Fact]
+    public void ADownloadedLessonPlaysFromItsFileAndBackInTheMenuItsTileOffersPlayAndDelete()
+    {
+        var tile = _menu.Tile(_menu.Plaza);
+        tile.DownloadButton!.Press();
+        Assert.True(_menu.StepUntil(() => LessonMenu.Shown(tile).SequenceEqual(["Play", "Delete"])));
+
+        tile.PlayButton!.Press();
+        Assert.True(_menu.StepUntil(() => _menu.World.Scenes.ActiveScene.Name == OndaviaController.VIDEO_PLAYBACK_SCENE_NAME, 300));
+        _menu.Scene.Host.Step();
+        var playback = Ondavia.Playback.VideoPlaybackManager.Reference!;
+        Assert.Equal((false, DownloadManager.GetVideoFilePath(_menu.Plaza, QualitySetting.Highest)), (playback.IsStreaming, playback.CurrentSource));
+
+        OndaviaController.Reference!.GoToMainMenu();
+        Assert.True(_menu.StepUntil(() => _menu.World.Scenes.ActiveScene.Name == Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME, 300));
+        _menu.Scene.Host.Step();
+        Assert.Equal(["Play", "Delete"], LessonMenu.Shown(_menu.Tile(_menu.Plaza)));
+    }
+
+    [Fact]
     public void PlayWithTheFileGoneLogsTheErrorAndStaysInTheMenu()
     {
         _menu.PutVideo(_menu.Plaza, QualitySetting.Highest);
