@@ -1,10 +1,12 @@
 using System.CommandLine;
 using Ondavia.Catalogue;
 using Ondavia.Common;
+using Ondavia.Desktop.Audio;
 using Ondavia.Desktop.Commands;
 using Ondavia.Desktop.Content;
 using Ondavia.Desktop.Hosting;
 using Ondavia.Desktop.Showcase;
+using Ondavia.Desktop.Speech;
 using Ondavia.Engine;
 using Ondavia.Scenes;
 
@@ -40,11 +42,15 @@ public static class Program
         };
         scene.AcceptOnlyFromAmong("menu", "showcase");
         var noDemoMedia = new Option<bool>("--no-demo-media") { Description = "Do not make the demo media on start; serve only what is already made." };
+        var micFile = new Option<string?>("--mic-file") { Description = "Use a WAV file as the microphone: it plays from the start of each recording.", Recursive = true };
+        var noMicrophone = new Option<bool>("--no-microphone") { Description = "Run as on a machine without a microphone." };
 
-        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene, noDemoMedia };
+        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene, noDemoMedia, micFile, noMicrophone };
         root.Subcommands.Add(ValidateCatalogueCommand.Create());
         root.Subcommands.Add(MediaCommands.Serve());
         root.Subcommands.Add(MediaCommands.MakeDemoContent(dataDir));
+        root.Subcommands.Add(FakeSpeechCommand.Create());
+        root.Subcommands.Add(SpeechCheckCommand.Create(dataDir, micFile));
         root.SetAction(result =>
         {
             if (!TryParseWindow(result.GetValue(window), out int w, out int h))
@@ -65,15 +71,18 @@ public static class Program
                 CataloguePath = result.GetValue(catalogue) ?? CatalogueLoader.DefaultCataloguePath,
                 StartScene = result.GetValue(scene) == "showcase" ? ShowcaseScene.NAME : OndaviaScenes.MAIN_MENU_SCENE_NAME,
                 MakeDemoMedia = !result.GetValue(noDemoMedia),
+                MicFile = result.GetValue(micFile),
+                NoMicrophone = result.GetValue(noMicrophone),
             };
             return RunWindow(options);
         });
         return root;
     }
 
-    /// <summary>Makes the world of one run and its window host, in the chosen first scene.
+    /// <summary>Makes the world of one run and its window host, in the chosen first scene, with
+    /// <paramref name="microphone"/> to record from (none: the program says once that it has none).
     /// A catalogue that does not load stops here, before any window opens.</summary>
-    public static RaylibHost CreateHost(DesktopOptions options, ContentCatalogue catalogue)
+    public static RaylibHost CreateHost(DesktopOptions options, ContentCatalogue catalogue, IMicrophoneBackend? microphone = null, string? microphoneProblem = null)
     {
         Directory.CreateDirectory(options.DataDir);
         var world = new World(new WorldOptions(options.DataDir, typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.1.0"));
@@ -84,6 +93,8 @@ public static class Program
         var installation = InstallationSettings.Load();
         if (installation.Problem is { } problem) world.Log.Warning(problem);
         world.Services.Set(installation);
+        if (microphone is not null) world.Services.Set(microphone);
+        else world.Log.Warning(DesktopMicrophone.NotFoundMessage(microphoneProblem));
         ShowcaseScene.Register(world);
         OndaviaScenes.Register(world, catalogue);
         var host = new RaylibHost(world, options);
@@ -109,12 +120,23 @@ public static class Program
     {
         var shipped = LoadCatalogue(options);
         if (shipped is null) return 1;
+        IMicrophoneBackend? microphone;
+        string? microphoneProblem;
+        try
+        {
+            microphone = DesktopMicrophone.Open(options, out microphoneProblem);
+        }
+        catch (WavFormatException e)
+        {
+            Console.Error.WriteLine($"error: --mic-file {options.MicFile} cannot be used as the microphone: {e.Message}.");
+            return 2;
+        }
         try
         {
             Directory.CreateDirectory(options.DataDir);
             var (catalogue, demo) = DemoContentSession.Prepare(options.CataloguePath, shipped, options.DataDir, options.MakeDemoMedia);
             using var content = demo;
-            using var host = CreateHost(options, catalogue);
+            using var host = CreateHost(options, catalogue, microphone, microphoneProblem);
             return host.Run();
         }
         catch (CatalogueException e)

@@ -9,9 +9,6 @@ namespace Ondavia.Desktop.Content;
 /// </summary>
 public sealed class DemoContentSession : IDisposable
 {
-    /// <summary>The base address that marks the shipped demo catalogue.</summary>
-    public const string DEMO_BASE_URL = "demo://local/";
-
     /// <summary>The folder under the data folder that holds the demo media.</summary>
     public const string DEMO_FOLDER = "DemoContent";
 
@@ -22,7 +19,7 @@ public sealed class DemoContentSession : IDisposable
     /// <summary>Where the media are served from.</summary>
     public Uri BaseAddress => _server.BaseAddress;
 
-    public static bool IsDemo(ContentCatalogue catalogue) => catalogue.BaseUrl.AbsoluteUri == DEMO_BASE_URL;
+    public static bool IsDemo(ContentCatalogue catalogue) => catalogue.BaseUrl.AbsoluteUri == ContentCatalogue.DEMO_BASE_URL;
 
     /// <summary>For the demo catalogue: makes the media (unless <paramref name="make"/> is false), starts the
     /// server and gives the catalogue again with its media on the server. Other catalogues come back as

@@ -1,4 +1,6 @@
+using Ondavia.Desktop.Speech;
 using Ondavia.Tests.Desktop.Content;
+using Ondavia.Tests.Support;
 using Ondavia.Tests.Desktop.Window;
 
 namespace Ondavia.Tests.Journeys;
@@ -17,10 +19,18 @@ namespace Ondavia.Tests.Journeys;
 /// into the data folder (by the download store, from the small demo media).</item>
 /// <item><c>after NAME</c>: the journey NAME has run first, on the same data folder (a second start of the
 /// program sees what the first left). Its failure fails this journey.</item>
+/// <item><c>fake-speech [ANSWERS.json]</c>: the fake speech service runs in this process, answering the
+/// entries of the answers file (a path relative to the journey's folder; default: it heard "hola"), and the
+/// program reaches it through the speech URL and token of its installation settings (the environment).</item>
+/// <item><c>mic-file PHRASE</c>: the program's microphone is a WAV file of PHRASE said in Spanish by
+/// espeak-ng after a second of silence; <c>mic-file silence SECONDS</c> is a silent one.</item>
 /// </list>
 /// </summary>
 internal sealed class JourneyRun : IDisposable
 {
+    /// <summary>The token the fake speech service of a journey checks, and the program sends.</summary>
+    public const string JOURNEY_SPEECH_TOKEN = "JOURNEY0FAKE0SPEECH0TOKEN0000001";
+
     private readonly JourneyFile _journey;
     private readonly ProgramRun _program;
     private readonly List<IDisposable> _services = new();
@@ -53,6 +63,21 @@ internal sealed class JourneyRun : IDisposable
         {
             case "demo-media":
                 SmallDemoMedia.Shared.CopyTo(Path.Combine(_program.DataDir, "DemoContent"));
+                break;
+            case "fake-speech":
+                var answers = need.Arguments.Count > 0
+                    ? FakeSpeechAnswers.Read(Path.Combine(Path.GetDirectoryName(_journey.Path)!, need.Arguments[0]))
+                    : FakeSpeechAnswers.Default;
+                var speech = FakeSpeechService.StartAsync(JOURNEY_SPEECH_TOKEN, answers).GetAwaiter().GetResult();
+                _services.Add(speech);
+                _environment["ONDAVIA_SPEECH_URL"] = speech.SpeechUrl;
+                _environment["ONDAVIA_SPEECH_TOKEN"] = JOURNEY_SPEECH_TOKEN;
+                break;
+            case "mic-file":
+                var microphone = need.Arguments is ["silence", var seconds]
+                    ? SpokenPhrase.Silence(_program.Folder, "microphone", float.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture))
+                    : SpokenPhrase.Make(_program.Folder, "microphone", string.Join(' ', need.Arguments)).Path;
+                _arguments.AddRange(["--mic-file", microphone]);
                 break;
             case "slow-media":
                 _arguments.AddRange(["--catalogue", JourneyMedia.SlowCatalogue(_program.Folder, Speed(need), _services)]);
