@@ -44,6 +44,8 @@ public static class SettingsMenuBuilder
         version.Color = new Color(0.6f, 0.65f, 0.72f);
         var close = UiControls.Button(world, "CloseMenuButton", root, "\u2715", new Vector2(80, 80), new Vector2(445, 385), DangerColor, 40);
 
+        var notice = UiFactory.Text(world, "NoticeText", root, "", 24, new Vector2(940, 36), new Vector2(0, 335));
+        notice.Color = new Color(1f, 0.72f, 0.35f);
         Label(world, "QualityLabel", root, "Video quality", new Vector2(440, 60), new Vector2(-220, 290));
         var lower = UiControls.Button(world, "LowerQualityButton", root, "\u25C0", new Vector2(76, 64), new Vector2(110, 290), ButtonColor);
         var quality = UiFactory.Text(world, "QualityText", root, "", 32, new Vector2(240, 60), new Vector2(265, 290));
@@ -91,6 +93,7 @@ public static class SettingsMenuBuilder
             m.VersionText = version;
             m.VolumeSlider = slider;
             m.VolumeText = volume;
+            m.NoticeText = notice;
         });
     }
 

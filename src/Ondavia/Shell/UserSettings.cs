@@ -45,6 +45,10 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
     /// <summary>True when the last write of the file failed, so the file lacks a change that is in memory.</summary>
     public bool SavePending { get; private set; }
 
+    /// <summary>Why the settings file could not be read when the store was created (the defaults are in use
+    /// since), or null when it was read or there was none.</summary>
+    public string? LoadProblem { get; private set; }
+
     /// <summary>Where the settings file lives.</summary>
     public string SettingsPath => Path.Combine(World.Application.PersistentDataPath, SETTINGS_FOLDER, SETTINGS_FILE_NAME);
 
@@ -235,7 +239,8 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or XmlException)
         {
-            World.Log.Error("Error loading settings, they have been wiped to default: " + Describe(e));
+            LoadProblem = Describe(e);
+            World.Log.Error("Error loading settings, they have been wiped to default: " + LoadProblem);
             KeepUnreadableFile();
             ResetToDefaults();
         }

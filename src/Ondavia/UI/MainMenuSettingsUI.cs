@@ -17,6 +17,8 @@ public sealed class MainMenuSettingsUI : Behaviour
     public const string DELETE_ALL_QUESTION = "Are you sure that you want to delete all of your downloaded content?";
     public const string FREE_SPACE_FORMAT = "{0} Free of {1}";
     public const string VERSION_FORMAT = "v{0}";
+    public const string CANNOT_SAVE_NOTICE = "Your settings cannot be saved right now: changes last until you quit.";
+    public const string DEFAULTS_NOTICE = "Your earlier settings could not be read, so the defaults are in use.";
 
     public FadingPanel? SettingsMenu;
     public Button?[]? SettingsButtons;
@@ -36,6 +38,9 @@ public sealed class MainMenuSettingsUI : Behaviour
     public Text? VersionText;
     public Slider? VolumeSlider;
     public Text? VolumeText;
+
+    /// <summary>Tells the learner when the settings file could not be read or cannot be written.</summary>
+    public Text? NoticeText;
 
     protected override void Awake()
     {
@@ -104,6 +109,14 @@ public sealed class MainMenuSettingsUI : Behaviour
             settings.OnLayingDownSettingChanged -= UpdateLayingDownToggle;
             settings.OnVolumeSettingChanged -= UpdateVolumeSlider;
         }
+    }
+
+    // A failed save can come from any setter, here or elsewhere; the notice follows the store each frame.
+    protected override void LateUpdate()
+    {
+        if (NoticeText is null || !UserSettings.ReferenceExists) return;
+        var settings = UserSettings.Reference!;
+        NoticeText.Content = settings.SavePending ? CANNOT_SAVE_NOTICE : settings.LoadProblem is not null ? DEFAULTS_NOTICE : "";
     }
 
     // ---- showing and hiding --------------------------------------------------------------------
