@@ -18,6 +18,7 @@ public static class MainMenuScene
         AddTitle(world, layout.Trips, "Ondavia", "Aprende español viajando");
         LessonsMenuBuilder.Build(world, layout.Lessons, catalogue?.Lessons ?? []);
         SettingsMenuBuilder.Build(world, layout);
+        NewsletterSide.Build(world, layout);
     }
 
     private static void AddTitle(World world, Transform side, string title, string subtitle)
