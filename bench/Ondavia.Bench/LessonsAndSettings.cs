@@ -15,6 +15,11 @@ internal static class LessonsAndSettings
 {
     private const int LESSONS = 12;
 
+    // The view fades in after the first frame (two seconds' wait, a second and a half of fade); the pop-up
+    // opens once that is done and is measured open, after its own quarter-second fade.
+    private const int OPEN_AT_FRAME = 240;
+    private const int WARM_UP_FRAMES = 300;
+
     public static int Measure()
     {
         var folder = Directory.CreateTempSubdirectory("ondavia-bench-lessons-").FullName;
@@ -30,11 +35,12 @@ internal static class LessonsAndSettings
                         host.Look(90, 0);
                         tiles = host.World.FindObjectsOfType<VideoTile>(includeInactive: true).Count;
                     }
-                    if (frame == 1) host.World.FindObjectOfType<MainMenuSettingsUI>()!.ShowMenu();
-                    if (frame == Program.WARM_UP_FRAMES - 1) paintsAtStart = Paints(host);
+                    if (frame == OPEN_AT_FRAME) host.World.FindObjectOfType<MainMenuSettingsUI>()!.ShowMenu();
+                    if (frame == WARM_UP_FRAMES - 1) paintsAtStart = Paints(host);
                     paintsAtEnd = Paints(host);
                 },
-                report: host => $", {ImageLoader.Of(host.World).Decodes} pictures decoded for {tiles} tiles, {paintsAtEnd - paintsAtStart} canvas paints while measured");
+                report: host => $", {ImageLoader.Of(host.World).Decodes} pictures decoded for {tiles} tiles, {paintsAtEnd - paintsAtStart} canvas paints while measured",
+                warmUpFrames: WARM_UP_FRAMES);
         }
         finally
         {

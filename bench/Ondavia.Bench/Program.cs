@@ -12,7 +12,7 @@ namespace Ondavia.Bench;
 /// </summary>
 public static class Program
 {
-    internal const int WARM_UP_FRAMES = 60;
+    private const int WARM_UP_FRAMES = 60;
     private const int MEASURED_FRAMES = 600;
 
     public static int Main()
@@ -26,21 +26,21 @@ public static class Program
     }
 
     /// <summary>Runs <paramref name="scene"/> in a 1280×720 window and prints its frame times after the warm-up.
-    /// <paramref name="cataloguePath"/> replaces the shipped catalogue; <paramref name="onFrame"/> runs before each
+    /// <paramref name="cataloguePath"/> replaces the shipped catalogue; <paramref name="onFrame"/> runs after each
     /// frame is timed, and <paramref name="report"/> adds to the printed line once the run has ended.</summary>
     internal static int Measure(string label, string scene, string? cataloguePath = null, Action<RaylibHost, int>? onFrame = null,
-        Func<RaylibHost, string>? report = null)
+        Func<RaylibHost, string>? report = null, int warmUpFrames = WARM_UP_FRAMES)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "ondavia-bench-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
             var frameTimes = new List<double>();
-            var options = new DesktopOptions { Width = 1280, Height = 720, DataDir = dataDir, MaxFrames = WARM_UP_FRAMES + MEASURED_FRAMES };
+            var options = new DesktopOptions { Width = 1280, Height = 720, DataDir = dataDir, MaxFrames = warmUpFrames + MEASURED_FRAMES };
             if (cataloguePath is not null) options = options with { CataloguePath = cataloguePath };
             using var host = Desktop.Program.CreateHost(options with { StartScene = scene }, Desktop.Program.LoadCatalogue(options)!);
             host.FrameTimed = (frame, seconds) =>
             {
-                if (frame >= WARM_UP_FRAMES) frameTimes.Add(seconds * 1000);
+                if (frame >= warmUpFrames) frameTimes.Add(seconds * 1000);
                 onFrame?.Invoke(host, frame);
             };
             int code = host.Run();

@@ -15,6 +15,10 @@ public static class LessonsMenuBuilder
     public const int TILES_PER_PAGE = 3;
 
     private const float METRES_PER_UNIT = 0.002f;
+
+    /// <summary>Texture pixels per canvas unit: at 2.2 m the canvas spans about two thirds of a full-HD view, so
+    /// 1.25 keeps a texture pixel per screen pixel there without repainting a needlessly large texture on a hover.</summary>
+    public const float CANVAS_RENDER_SCALE = 1.25f;
     private static readonly Vector2 CanvasSize = new(1500, 880);
     private const float PAGES_TOP = 290, PAGES_BOTTOM = -300;
     private const float TILE_SPACING = 480;
@@ -25,6 +29,7 @@ public static class LessonsMenuBuilder
     {
         var canvas = SceneKit.Pointable(UiFactory.WorldCanvas(world, "LessonsCanvas", side, CanvasSize, METRES_PER_UNIT,
             new Vector3(0, SceneKit.EYE_HEIGHT - 0.05f, MainMenuLayout.CANVAS_DISTANCE)));
+        canvas.RenderScale = CANVAS_RENDER_SCALE;
         var background = new GameObject(world, "LessonsBackground");
         UiFactory.Stretch(background, canvas.Transform);
         background.AddComponent<Image>().Color = PanelColor;

@@ -31,6 +31,7 @@ public static class SettingsMenuBuilder
         var canvas = SceneKit.Pointable(UiFactory.WorldCanvas(world, "SettingsCanvas", null, PopupSize, METRES_PER_UNIT,
             new Vector3(0, SceneKit.EYE_HEIGHT, POPUP_DISTANCE)));
         canvas.SortingOrder = 3000;
+        canvas.RenderScale = LessonsMenuBuilder.CANVAS_RENDER_SCALE;
         var panel = UiFactory.Panel(world, "SettingsMenu", canvas.Transform, PanelColor);
         canvas.GameObject.AddComponent<FaceViewerWhenShown>(f =>
         {
