@@ -19,7 +19,7 @@ public static class SettingsMenuBuilder
 
     private const float METRES_PER_UNIT = 0.002f;
     private static readonly Vector2 PopupSize = new(1000, 900);
-    private static readonly Color PanelColor = new(0.07f, 0.09f, 0.14f, 0.985f);
+    private static readonly Color PanelColor = new(0.07f, 0.09f, 0.14f);
     private static readonly Color ButtonColor = new(0.24f, 0.42f, 0.7f);
     private static readonly Color DangerColor = new(0.66f, 0.24f, 0.22f);
     private static readonly Color LabelColor = new(0.86f, 0.89f, 0.94f);
