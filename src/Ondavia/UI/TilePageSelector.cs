@@ -24,9 +24,6 @@ public sealed class TilePageSelector : Behaviour
     private int _currentDisplayPage;
     private bool _slidingPages;
 
-    /// <summary>The index of the page shown (or being slid to).</summary>
-    public int CurrentDisplayPage => _currentDisplayPage;
-
     /// <summary>True while the pages slide.</summary>
     public bool SlidingPages => _slidingPages;
 

@@ -53,9 +53,6 @@ public sealed partial class VideoTile : Behaviour
     /// <summary>This tile's download button was pressed and no download has finished since.</summary>
     public bool MyDownloadInProgress => _myDownloadInProgress;
 
-    /// <summary>Some video download runs.</summary>
-    public bool DownloadInProgress => _downloadInProgress;
-
     private static QualitySetting ChosenQuality => UserSettings.Reference!.GetVideoQuality();
 
     protected override void Awake()
