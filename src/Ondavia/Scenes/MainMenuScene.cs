@@ -18,6 +18,7 @@ public static class MainMenuScene
         AddTitle(world, layout.Trips, "Ondavia", "Aprende español viajando");
         LessonsMenuBuilder.Build(world, layout.Lessons, catalogue?.Lessons ?? []);
         SettingsMenuBuilder.Build(world, layout);
+        MediaPreparationCanvas.Build(world, layout.Trips);
         NewsletterSide.Build(world, layout);
     }
 

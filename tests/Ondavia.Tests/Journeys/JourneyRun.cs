@@ -22,6 +22,8 @@ namespace Ondavia.Tests.Journeys;
 /// program sees what the first left). Its failure fails this journey.</item>
 /// <item><c>settings-file ELEMENT=VALUE...</c>: after the run, the settings file (Settings/UserPreferences.xml)
 /// holds each element with that value (numbers compared to three decimals) and no part file lies beside it.</item>
+/// <item><c>demo-making</c>: the data folder starts empty and the program makes the demo media itself, as
+/// on a first start, in the small profile (<c>ONDAVIA_DEMO_PROFILE=small</c>) so that it takes seconds.</item>
 /// <item><c>fake-speech [ANSWERS.json]</c>: the fake speech service runs in this process, answering the
 /// entries of the answers file (a path relative to the journey's folder; default: it heard "hola"), and the
 /// program reaches it through the speech URL and token of its installation settings (the environment).</item>
@@ -73,6 +75,10 @@ internal sealed class JourneyRun : IDisposable
         {
             case "demo-media":
                 SmallDemoMedia.Shared.CopyTo(Path.Combine(_program.DataDir, "DemoContent"));
+                break;
+            case "demo-making":
+                _program.MakesDemoMedia = true;
+                _environment[Ondavia.Desktop.Content.DemoMediaProfile.ENVIRONMENT_VARIABLE] = "small";
                 break;
             case "fake-speech":
                 var answers = need.Arguments.Count > 0
