@@ -19,6 +19,8 @@ public sealed partial class VideoTile : Behaviour
     public const string NETWORK_ERROR = "ERROR: Net Error";
     public const string COMING_SOON = "Coming soon";
     public const string NOT_AVAILABLE_FORMAT = "Not available in {0}";
+    public const string PREPARING = "Preparing\u2026";
+    public const string NOT_PREPARED_FORMAT = "Could not be prepared: {0}";
 
     public LessonData? MyLesson;
     public Image? ThumbnailImage;
@@ -77,6 +79,11 @@ public sealed partial class VideoTile : Behaviour
         // Deleting elsewhere (delete all in the settings) must not leave a play button for a file that is gone.
         store.OnVideoDeleteFinished += RefreshElements;
         UserSettings.Reference!.OnVideoQualityChanged += RefreshElementsForQualityCallback;
+        if (Preparation is { } preparation)
+        {
+            preparation.FileReady += PreparationChanged;
+            preparation.FileFailed += PreparationChanged;
+        }
     }
 
     protected override void OnDisable()
@@ -89,6 +96,11 @@ public sealed partial class VideoTile : Behaviour
             store.OnVideoDeleteFinished -= RefreshElements;
         }
         if (UserSettings.ReferenceExists) UserSettings.Reference!.OnVideoQualityChanged -= RefreshElementsForQualityCallback;
+        if (Preparation is { } preparation)
+        {
+            preparation.FileReady -= PreparationChanged;
+            preparation.FileFailed -= PreparationChanged;
+        }
     }
 
     protected override void Start()
@@ -132,9 +144,22 @@ public sealed partial class VideoTile : Behaviour
         });
     }
 
-    /// <summary>Whether the lesson can be played in the chosen quality: active, with a URL for it.</summary>
+    /// <summary>The demo media still being made while the program runs, or null when nothing is.</summary>
+    private MediaPreparation? Preparation => World.Services.TryGet<MediaPreparation>();
+
+    /// <summary>Whether the lesson can be played in the chosen quality: active, with a URL for it, and its files
+    /// made when they are still being made.</summary>
     private bool IsUsable(QualitySetting quality) =>
-        MyLesson is { ActiveLesson: true, VideoInformation: { } video } && !string.IsNullOrWhiteSpace(video.GetVideoURL(quality));
+        MyLesson is { ActiveLesson: true, VideoInformation: { } video } && !string.IsNullOrWhiteSpace(video.GetVideoURL(quality))
+        && Preparation?.IsVideoReady(MyLesson, quality) != false;
+
+    /// <summary>Why the tile is dimmed: coming soon, not in this quality, or its files not made (yet).</summary>
+    private string UnavailableReason(QualitySetting quality)
+    {
+        if (!MyLesson!.ActiveLesson) return COMING_SOON;
+        if (string.IsNullOrWhiteSpace(MyLesson.VideoInformation?.GetVideoURL(quality))) return string.Format(NOT_AVAILABLE_FORMAT, GetQualityString(quality));
+        return Preparation?.ProblemOf(MyLesson) is { } problem ? string.Format(NOT_PREPARED_FORMAT, problem.Reason) : PREPARING;
+    }
 
     private bool IsDownloaded(QualitySetting quality) =>
         MyLesson?.VideoInformation is not null && DownloadManager.IsVideoDownloaded(MyLesson, quality);
@@ -154,8 +179,7 @@ public sealed partial class VideoTile : Behaviour
             _myCanvasGroup.Alpha = usable ? 1f : 0.75f;
         }
         UnavailableBadge?.SetActive(!usable);
-        if (UnavailableText is not null)
-            UnavailableText.Content = MyLesson.ActiveLesson ? string.Format(NOT_AVAILABLE_FORMAT, GetQualityString(quality)) : COMING_SOON;
+        if (UnavailableText is not null && !usable) UnavailableText.Content = UnavailableReason(quality);
 
         DownloadProgressText?.GameObject.SetActive(false);
 
@@ -194,4 +218,7 @@ public sealed partial class VideoTile : Behaviour
     }
 
     public void RefreshElementsForQualityCallback(QualitySetting newQuality) => RefreshElements();
+
+    // A demo file made (or given up) may make the lesson playable, or say why it is not.
+    private void PreparationChanged<T>(T _) => RefreshElements();
 }

@@ -21,7 +21,8 @@ internal sealed class LessonMenu : IDisposable
 {
     public const int VIDEO_BYTES = 64 * 1024;
 
-    public LessonMenu(int extraLessons = 0, Action<TestServer, List<LessonData>>? adjust = null)
+    /// <param name="preparation">Given, the demo media are being made as the menu opens: it is in the world's services.</param>
+    public LessonMenu(int extraLessons = 0, Action<TestServer, List<LessonData>>? adjust = null, Func<LessonMenu, MediaPreparation>? preparation = null)
     {
         Server = TestServer.Start();
         foreach (var path in new[] { "/saludos_1080p.mp4", "/saludos_4k.mp4", "/plaza_1080p.mp4" })
@@ -37,7 +38,9 @@ internal sealed class LessonMenu : IDisposable
         for (int i = 0; i < extraLessons; i++) Lessons.Add(Lesson($"Extra {i + 1}", "", "/plaza_1080p.mp4", null));
         adjust?.Invoke(Server, Lessons);
         var catalogue = new ContentCatalogue("test", Server.BaseAddress, [], Lessons);
-        Scene = new SceneHost(catalogue: catalogue);
+        Scene = new SceneHost(loadMainMenu: false, catalogue: catalogue);
+        if (preparation is not null) World.Services.Set(preparation(this));
+        Scene.Host.LoadScene(Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME);
         // The menu starts dark; the pointer reaches it once the view has faded in.
         Scene.Host.StepSeconds(3.6f);
     }

@@ -1,3 +1,4 @@
+using Ondavia.Downloads;
 using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Scenes;
@@ -41,6 +42,24 @@ public sealed class VideoTileSetupTests
         {
             Directory.Delete(pictures, recursive: true);
         }
+    }
+
+    [Fact]
+    public void WhileItsFilesAreBeingMadeALessonSaysSoAndBecomesPlayableWhenTheyAreReady()
+    {
+        MediaPreparation? preparation = null;
+        using var menu = new LessonMenu(preparation: m => preparation = new MediaPreparation(MediaPreparation.MediaUrls(m.Saludos).Concat(MediaPreparation.MediaUrls(m.Plaza))));
+        var saludos = menu.Tile(menu.Saludos);
+        var plaza = menu.Tile(menu.Plaza);
+        Assert.Equal(VideoTile.PREPARING, saludos.UnavailableText!.Content);
+        Assert.False(saludos.GetComponent<Ondavia.Engine.UI.CanvasGroup>()!.Interactable);
+
+        foreach (var url in MediaPreparation.MediaUrls(menu.Saludos)) preparation!.MarkReady(url);
+        preparation!.MarkFailed(menu.Plaza.VideoInformation!.VideoURL1080p!, "plaza_1080p.mp4", "ffmpeg is missing");
+
+        Assert.False(saludos.UnavailableBadge!.ActiveSelf);
+        Assert.True(saludos.GetComponent<Ondavia.Engine.UI.CanvasGroup>()!.Interactable);
+        Assert.Equal("Could not be prepared: ffmpeg is missing", plaza.UnavailableText!.Content);
     }
 
     [Fact]
