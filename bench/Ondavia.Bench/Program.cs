@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Ondavia.Desktop;
 using Ondavia.Desktop.Hosting;
@@ -38,16 +39,22 @@ public static class Program
             var options = new DesktopOptions { Width = 1280, Height = 720, DataDir = dataDir, MaxFrames = warmUpFrames + MEASURED_FRAMES };
             if (cataloguePath is not null) options = options with { CataloguePath = cataloguePath };
             using var host = Desktop.Program.CreateHost(options with { StartScene = scene }, Desktop.Program.LoadCatalogue(options)!);
+            // The processor time of every thread (the software renderer draws on several) tells the work a frame
+            // costs even when other programs share the machine and stretch the frame times.
+            TimeSpan processorAtStart = default, processorAtEnd = default;
             host.FrameTimed = (frame, seconds) =>
             {
                 if (frame >= warmUpFrames) frameTimes.Add(seconds * 1000);
+                if (frame == warmUpFrames - 1) processorAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                processorAtEnd = Process.GetCurrentProcess().TotalProcessorTime;
                 onFrame?.Invoke(host, frame);
             };
             int code = host.Run();
             if (code != 0) return code;
             frameTimes.Sort();
+            double processor = (processorAtEnd - processorAtStart).TotalMilliseconds / Math.Max(1, frameTimes.Count);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{label} 1280x720: frame time p50 {Percentile(frameTimes, 0.50):0.00} ms, p99 {Percentile(frameTimes, 0.99):0.00} ms over {frameTimes.Count} frames{report?.Invoke(host)}"));
+                $"{label} 1280x720: frame time p50 {Percentile(frameTimes, 0.50):0.00} ms, p99 {Percentile(frameTimes, 0.99):0.00} ms over {frameTimes.Count} frames, processor {processor:0.00} ms a frame{report?.Invoke(host)}"));
             return 0;
         }
         finally
