@@ -13,11 +13,9 @@ namespace Ondavia.Tests.Journeys;
 /// <list type="bullet">
 /// <item><c>demo-media</c>: the demo catalogue's media, made small once per test run, are in the data
 /// folder, where the program serves them from its content server.</item>
-/// <item><c>slow-media KILOBYTES_PER_SECOND</c>: the program is given a copy of the demo catalogue whose media
-/// come from a server of the test's own, which sends the small demo media at that speed (so a download's
-/// progress can be seen).</item>
-/// <item><c>downloaded-gallery TITLE</c>: the gallery of the demo trip with that title has been downloaded
-/// into the data folder (by the download store, from the small demo media).</item>
+/// <item><c>content-server MODE</c>: a server of the test's own serves the small demo media in a fault mode
+/// (<c>normal</c>, <c>slow</c>, <c>status N</c>, <c>stopped</c>; see <see cref="JourneyContentServer"/>), and the
+/// program runs with --catalogue on a copy of the shipped catalogue that points at it.</item>
 /// <item><c>after NAME</c>: the journey NAME has run first, on the same data folder (a second start of the
 /// program sees what the first left). Its failure fails this journey.</item>
 /// <item><c>settings-file ELEMENT=VALUE...</c>: after the run, the settings file (Settings/UserPreferences.xml)
@@ -76,6 +74,11 @@ internal sealed class JourneyRun : IDisposable
             case "demo-media":
                 SmallDemoMedia.Shared.CopyTo(Path.Combine(_program.DataDir, "DemoContent"));
                 break;
+            case "content-server":
+                var server = JourneyContentServer.Start(SmallDemoMedia.Shared.Root, _program.Folder, need.Arguments);
+                _services.Add(server);
+                _arguments.AddRange(["--catalogue", server.CataloguePath]);
+                break;
             case "demo-making":
                 _program.MakesDemoMedia = true;
                 _environment[Ondavia.Desktop.Content.DemoMediaProfile.ENVIRONMENT_VARIABLE] = "small";
@@ -95,12 +98,6 @@ internal sealed class JourneyRun : IDisposable
                     : SpokenPhrase.Make(_program.Folder, "microphone", string.Join(' ', need.Arguments)).Path;
                 _arguments.AddRange(["--mic-file", microphone]);
                 break;
-            case "slow-media":
-                _arguments.AddRange(["--catalogue", JourneyMedia.SlowCatalogue(_program.Folder, Speed(need), _services)]);
-                break;
-            case "downloaded-gallery":
-                JourneyMedia.DownloadGallery(_program.DataDir, string.Join(' ', need.Arguments));
-                break;
             case "after":
                 RunFirst(need);
                 break;
@@ -114,11 +111,6 @@ internal sealed class JourneyRun : IDisposable
                 throw new InvalidOperationException($"{_journey.Path}: nothing provides \"# needs: {need.What}\".");
         }
     }
-
-    private static int Speed(JourneyNeed need) =>
-        need.Arguments.Count == 1 && int.TryParse(need.Arguments[0], out int kilobytes) && kilobytes > 0
-            ? kilobytes
-            : throw new InvalidOperationException("\"# needs: slow-media\" takes the kilobytes a second, a whole number.");
 
     private void RunFirst(JourneyNeed need)
     {
