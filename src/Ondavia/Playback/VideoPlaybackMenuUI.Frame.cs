@@ -50,6 +50,8 @@ public sealed partial class VideoPlaybackMenuUI
     public void DisplayErrorMessage(string errorMessage)
     {
         ScreenFader.Reference?.SceneReady();
+        // The pointer shows with the panel, so its way home can be aimed at.
+        ShowLaser = true;
         if (ErrorText is not null) ErrorText.Content = errorMessage;
         ErrorCanvas?.FadeIn(0, 0);
     }
