@@ -20,9 +20,9 @@ public sealed class RenderTexture : Texture
 
     public int TargetHeight { get; }
 
-    public override int Width => Frame?.Width ?? TargetWidth;
+    public override int Width => Frame?.VisibleWidth ?? TargetWidth;
 
-    public override int Height => Frame?.Height ?? TargetHeight;
+    public override int Height => Frame?.VisibleHeight ?? TargetHeight;
 
     /// <summary>The latest frame written into the target by its producer (RGBA, rows from the top),
     /// or null while nothing has been written.</summary>
