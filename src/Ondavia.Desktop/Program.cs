@@ -42,6 +42,10 @@ public static class Program
         var noDemoMedia = new Option<bool>("--no-demo-media") { Description = "Do not make the demo media on start; serve only what is already made." };
 
         var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene, noDemoMedia };
+        var play = PlayOption.Title();
+        var stream = PlayOption.Stream();
+        root.Options.Add(play);
+        root.Options.Add(stream);
         root.Subcommands.Add(ValidateCatalogueCommand.Create());
         root.Subcommands.Add(MediaCommands.Serve());
         root.Subcommands.Add(MediaCommands.MakeDemoContent(dataDir));
@@ -65,6 +69,8 @@ public static class Program
                 CataloguePath = result.GetValue(catalogue) ?? CatalogueLoader.DefaultCataloguePath,
                 StartScene = result.GetValue(scene) == "showcase" ? ShowcaseScene.NAME : OndaviaScenes.MAIN_MENU_SCENE_NAME,
                 MakeDemoMedia = !result.GetValue(noDemoMedia),
+                PlayTitle = result.GetValue(play),
+                StreamPlay = result.GetValue(stream),
             };
             return RunWindow(options);
         });
@@ -88,6 +94,7 @@ public static class Program
         OndaviaScenes.Register(world, catalogue);
         var host = new RaylibHost(world, options);
         host.LoadScene(options.StartScene);
+        PlayOption.Apply(world, options);
         return host;
     }
 
