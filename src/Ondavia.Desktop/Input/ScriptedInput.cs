@@ -35,9 +35,15 @@ public sealed class ScriptedInput
         return t;
     }
 
+    /// <summary>How far ahead of the view the aim of <see cref="AimAhead"/> lies, in metres.</summary>
+    public const float AHEAD_DISTANCE = 50f;
+
+    private Transform? _ahead;
+
     /// <summary>Aims at the centre of <paramref name="element"/> from now on (it is followed while it moves).</summary>
     public void AimAt(RectTransform element)
     {
+        _ahead = null;
         _target = element;
         _lastPoint = CentreOf(element);
         Aiming = true;
@@ -47,7 +53,17 @@ public sealed class ScriptedInput
     public void StopAiming()
     {
         _target = null;
+        _ahead = null;
         Aiming = false;
+    }
+
+    /// <summary>Aims straight ahead of <paramref name="camera"/> from now on, wherever it turns: at empty space
+    /// when nothing stands in front of the view.</summary>
+    public void AimAhead(Transform camera)
+    {
+        _target = null;
+        _ahead = camera;
+        Aiming = true;
     }
 
     /// <summary>The world point aimed at; the last known one once the element is gone.</summary>
@@ -56,6 +72,7 @@ public sealed class ScriptedInput
         get
         {
             if (_target != null) _lastPoint = CentreOf(_target!);
+            else if (_ahead != null) _lastPoint = _ahead.Position + _ahead.Forward * AHEAD_DISTANCE;
             return _lastPoint;
         }
     }

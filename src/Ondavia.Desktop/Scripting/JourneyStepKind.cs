@@ -17,6 +17,8 @@ public enum JourneyStepKind
     Type,
     /// <summary>aim NAME-OR-TEXT: point at the UI element with that object name or visible text.</summary>
     Aim,
+    /// <summary>aim-ahead: point straight ahead of the view (at empty space when nothing stands there).</summary>
+    AimAhead,
     /// <summary>click: the index trigger pressed and released where the pointer aims.</summary>
     Click,
     /// <summary>expect-text TEXT: fail unless a visible text element shows that text.</summary>

@@ -17,8 +17,8 @@ public static class VideoScene
     /// <summary>Where the flat screen stands and how far the subtitle lines and the menu are.</summary>
     public const float FLAT_SCREEN_DISTANCE = 3.2f;
     public const float SUBTITLE_DISTANCE = 2.0f;
-    public const float PRIMARY_SUBTITLE_OFFSET = -0.42f;
-    public const float SECONDARY_SUBTITLE_OFFSET = -0.56f;
+    public const float PRIMARY_SUBTITLE_OFFSET = -0.40f;
+    public const float SECONDARY_SUBTITLE_OFFSET = -0.55f;
     public const float MENU_DISTANCE = 1.5f;
     public const float MENU_OFFSET = -0.12f;
 

@@ -9,7 +9,7 @@ namespace Ondavia.Scenes;
 /// <summary>The subtitle lines of the video scene: one canvas per language with a dark strip behind the text.</summary>
 internal static class VideoSceneSubtitles
 {
-    private static readonly Vector2 s_size = new(1500, 120);
+    private static readonly Vector2 s_size = new(1400, 96);
 
     public static SubtitleController Line(World world, Language language, Transform eye)
     {
@@ -22,7 +22,7 @@ internal static class VideoSceneSubtitles
             i.Color = new Color(0, 0, 0, 0.55f);
             i.RaycastTarget = false;
         });
-        var text = UiFactory.Text(world, language + "SubtitleText", line.Transform, "", 46, s_size - new Vector2(40, 10), Vector2.Zero);
+        var text = UiFactory.Text(world, language + "SubtitleText", line.Transform, "", 44, s_size - new Vector2(40, 6), Vector2.Zero);
         text.Color = language == Language.Spanish ? Color.White : new Color(1f, 0.9f, 0.55f);
         return canvas.GameObject.AddComponent<SubtitleController>(c =>
         {
