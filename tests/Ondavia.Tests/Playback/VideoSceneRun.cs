@@ -1,4 +1,7 @@
+using System.Numerics;
 using Ondavia.Downloads;
+using Ondavia.Engine.Input;
+using Ondavia.Engine.XR;
 using Ondavia.Engine;
 using Ondavia.Playback;
 using Ondavia.Shell;
@@ -14,7 +17,7 @@ public sealed class VideoSceneRun : IDisposable
 {
     public const double CLIP_LENGTH = 120;
 
-    public VideoSceneRun(bool flat = false)
+    public VideoSceneRun(bool flat = false, Action<World>? addToScene = null)
     {
         S = new SceneHost();
         S.Host.Step();
@@ -35,6 +38,7 @@ public sealed class VideoSceneRun : IDisposable
         };
         OndaviaController.Reference!.SelectedContent = Trip;
         S.Host.LoadScene(OndaviaController.VIDEO_PLAYBACK_SCENE_NAME);
+        addToScene?.Invoke(S.Host.World);
         S.Host.Step();
     }
 
@@ -69,6 +73,8 @@ public sealed class VideoSceneRun : IDisposable
     {
         Manager.StreamVideoFromServer(Trip, quality, start);
         Assert.True(S.Host.StepUntil(() => Manager.InitialPlaybackStarted, 60), "the frames never moved");
+        // The playback menu unlocks its controls in the frame after.
+        S.Host.Step();
     }
 
     /// <summary>Seeks the player straight to <paramref name="seconds"/> and lets it land.</summary>
@@ -76,6 +82,36 @@ public sealed class VideoSceneRun : IDisposable
     {
         Manager.SetVideoTime(seconds);
         S.Host.StepUntil(() => Manager.VideoTimeTargetMatchesPlayer, 10);
+    }
+
+    /// <summary>Turns the right controller (and the UI pointer) to aim at a world point.</summary>
+    public void AimAt(Vector3 target)
+    {
+        var rig = S.Host.World.FindObjectOfType<CameraRig>()!;
+        var origin = rig.TrackingSpace!.Position + S.Input.State[Controller.RTouch].LocalPosition;
+        S.Input.State[Controller.RTouch].LocalRotation = MathX.LookRotation(target - origin, Vector3.UnitY);
+        S.Input.AimAt(origin, target);
+    }
+
+    /// <summary>Aims at the middle of the named UI element.</summary>
+    public void AimAt(string element)
+    {
+        var rect = S.Host.World.Find(element)!.RectTransform!;
+        var r = rect.Rect;
+        AimAt(rect.TransformPoint(new Vector3(r.XMin + r.Width / 2, r.YMin + r.Height / 2, 0)));
+        S.Input.AimAt(element);
+    }
+
+    /// <summary>Aims high into the sky, where nothing stands.</summary>
+    public void AimAtSky() => AimAt(new Vector3(0, 40, 3));
+
+    /// <summary>Pulls the trigger for a frame, then lets it go for a frame.</summary>
+    public void Click()
+    {
+        S.Input.PressTrigger();
+        S.Host.Step();
+        S.Input.ReleaseTrigger();
+        S.Host.Step();
     }
 
     public void Dispose() => S.Dispose();
