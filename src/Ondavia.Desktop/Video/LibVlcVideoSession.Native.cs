@@ -26,7 +26,7 @@ internal sealed partial class LibVlcVideoSession
         player.Paused += (_, _) => _work.Run(Opened);
         player.EndReached += (_, _) => Report(Ended);
         player.EncounteredError += (_, _) => Report(() => Fail($"The video could not be decoded: {url}"));
-        player.TimeChanged += (_, e) => _clock.Reported(e.Time / 1000.0);
+        player.TimeChanged += (_, e) => _clock.Reported(e.Time / 1000.0, Now);
         _media = media;
         _player = player;
         player.Play();
@@ -149,8 +149,8 @@ internal sealed partial class LibVlcVideoSession
 
     private void Display(IntPtr opaque, IntPtr picture)
     {
-        var (_, index, landed) = _clock.Shown(Now);
-        _frames.Finished(index);
+        var (_, index, landed, isNew) = _clock.Shown(Now);
+        if (isNew) _frames.Finished(index);
         if (landed > 0) Interlocked.Add(ref _seeksLanded, landed);
     }
 }

@@ -1,17 +1,22 @@
 namespace Ondavia.Desktop.Video;
 
 /// <summary>
-/// Works out the clip time of each picture the decoder shows, which the decoder does not say: the start (or a
-/// seek's target) for the first picture after it, one frame period more for each picture after that, and the
-/// decoder's own coarse time reports (a few a second, exact when they come) to correct any drift. The clock is
-/// the shown time plus however long the next picture is overdue, so it runs ahead only when pictures stop.
-/// Thread-safe: the decoder's threads report, the main thread reads.
+/// Works out the clip time of the picture the decoder shows, which the decoder does not say. The decoder's own
+/// time reports (a few a second, each the time of the picture on show when it comes) anchor a steady clock, and
+/// a picture shown later is that time plus the steady time since; a seek's first picture is its target, and
+/// the first picture after a start or a resume is where playback stood. While paused the decoder shows the same
+/// picture again every few tens of milliseconds: those repeats neither move the time nor count as new pictures.
+/// The clock is the shown time plus however long the next picture is overdue, so it runs ahead only when
+/// pictures stop coming. Thread-safe: the decoder's threads report, the main thread reads.
 /// </summary>
 public sealed class PresentationClock
 {
     private readonly object _sync = new();
     private readonly double _period;
     private double _time;
+    private double _anchorTime;
+    private double _anchorAt;
+    private bool _anchored;
     private double _shownAt;
     private int _pendingSeeks;
     private double _seekTarget;
@@ -65,33 +70,50 @@ public sealed class PresentationClock
         lock (_sync)
         {
             _running = running;
+            _anchored = false;
             _shownAt = now;
         }
     }
 
-    /// <summary>A picture is shown at <paramref name="now"/>: its clip time, its frame number, and how many
-    /// seeks it completes.</summary>
-    public (double Time, long Frame, int SeeksLanded) Shown(double now)
+    /// <summary>A picture is shown at <paramref name="now"/>: its clip time, its frame number, how many seeks it
+    /// completes, and whether it is a new picture (not a repeat of the one on show).</summary>
+    public (double Time, long Frame, int SeeksLanded, bool IsNew) Shown(double now)
     {
         lock (_sync)
         {
             int landed = _pendingSeeks;
-            if (landed > 0) _time = _seekTarget;
-            else if (_anyShown) _time += _period;
-            _pendingSeeks = 0;
+            if (landed > 0)
+            {
+                _time = _seekTarget;
+                _pendingSeeks = 0;
+                Anchor(_time, now);
+            }
+            else if (!_running && _anyShown) return (_time, FrameOf(_time), 0, false);
+            else if (!_anchored) Anchor(_time, now);
+            else _time = _anchorTime + (now - _anchorAt);
             _anyShown = true;
             _shownAt = now;
-            return (_time, (long)Math.Round(_time * FrameRate), landed);
+            return (_time, FrameOf(_time), landed, true);
         }
     }
 
-    /// <summary>The decoder reports that it has reached <paramref name="seconds"/>; ignored while a seek is on its way.</summary>
-    public void Reported(double seconds)
+    /// <summary>The decoder reports at <paramref name="now"/> that the picture on show is at <paramref name="seconds"/>;
+    /// ignored while a seek is on its way or playback holds.</summary>
+    public void Reported(double seconds, double now)
     {
         lock (_sync)
         {
-            if (_pendingSeeks > 0 || !_anyShown) return;
-            if (Math.Abs(seconds - _time) >= _period * 0.75) _time = seconds;
+            if (_pendingSeeks > 0 || !_anyShown || !_running) return;
+            Anchor(seconds, now);
         }
     }
+
+    private void Anchor(double time, double now)
+    {
+        _anchorTime = time;
+        _anchorAt = now;
+        _anchored = true;
+    }
+
+    private long FrameOf(double time) => (long)Math.Round(time * FrameRate);
 }

@@ -6,33 +6,50 @@ namespace Ondavia.Tests.Desktop.Video;
 public sealed class VideoTimingTests
 {
     [Fact]
-    public void PicturesCountOnFromTheStartAndASeeksFirstPictureIsItsTarget()
+    public void PicturesTakeTheirTimeFromTheStartThenTheSteadyClockAndASeeksFirstPictureIsItsTarget()
     {
         var clock = new PresentationClock(startSeconds: 10, frameRate: 30);
-        clock.SetRunning(true, 0);
-        Assert.Equal((10.0, 300L, 0), clock.Shown(0.00));
-        Assert.Equal(10 + 1 / 30.0, clock.Shown(0.033).Time, 6);
+        clock.SetRunning(true, 100);
+        Assert.Equal((10.0, 300L, 0, true), clock.Shown(100.2));
+        Assert.Equal(10.5, clock.Shown(100.7).Time, 6);
         clock.Seek(40);
         clock.Seek(50);
-        // Pictures still on their way show the old time until a picture after the seeks comes.
-        Assert.Equal(10 + 1 / 30.0, clock.Time, 6);
-        Assert.Equal((50.0, 1500L, 2), clock.Shown(0.1));
-        Assert.Equal(50 + 1 / 30.0, clock.Shown(0.133).Time, 6);
+        // Until a picture comes after the seeks, the old time stands.
+        Assert.Equal(10.5, clock.Time, 6);
+        Assert.Equal((50.0, 1500L, 2, true), clock.Shown(101));
+        Assert.Equal(50.1, clock.Shown(101.1).Time, 6);
     }
 
     [Fact]
-    public void TheDecodersOwnTimeCorrectsDriftButNotSmallDifferences()
+    public void WhilePausedTheRepeatsOfThePictureOnShowChangeNothing()
+    {
+        var clock = new PresentationClock(0, 10);
+        clock.SetRunning(true, 0);
+        clock.Shown(0);
+        clock.Shown(1.0);
+        clock.SetRunning(false, 1.05);
+        Assert.Equal((1.0, 10L, 0, false), clock.Shown(1.13));
+        Assert.Equal((1.0, 10L, 0, false), clock.Shown(1.21));
+        // A seek while paused shows its picture, then the repeats again change nothing.
+        clock.Seek(5);
+        Assert.Equal((5.0, 50L, 1, true), clock.Shown(1.3));
+        Assert.False(clock.Shown(1.38).IsNew);
+        clock.SetRunning(true, 2);
+        Assert.Equal(5.0, clock.Shown(2.05).Time, 6);
+        Assert.Equal(5.1, clock.Shown(2.15).Time, 6);
+    }
+
+    [Fact]
+    public void TheDecodersReportsAnchorTheTimeExceptDuringASeek()
     {
         var clock = new PresentationClock(0, 30);
+        clock.SetRunning(true, 0);
         clock.Shown(0);
-        clock.Shown(0.033);
-        clock.Reported(1 / 30.0 + 0.01);
-        Assert.Equal(1 / 30.0, clock.Time, 6);
-        clock.Reported(0.5);
-        Assert.Equal(0.5, clock.Time, 6);
-        clock.Seek(3);
-        clock.Reported(0.9);
-        Assert.Equal(0.5, clock.Time, 6);
+        clock.Reported(2.0, 1.0);
+        Assert.Equal(2.5, clock.Shown(1.5).Time, 6);
+        clock.Seek(8);
+        clock.Reported(0.9, 1.6);
+        Assert.Equal(8.0, clock.Shown(1.7).Time, 6);
     }
 
     [Fact]
