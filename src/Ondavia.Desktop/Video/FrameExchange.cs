@@ -30,6 +30,16 @@ public sealed class FrameExchange
         }
     }
 
+    /// <summary>Lets go of the buffers once the decoder has stopped (the one on show stays with its texture).</summary>
+    public void Clear()
+    {
+        lock (_sync)
+        {
+            _writing = _ready = _front = null;
+            _readyIsNew = false;
+        }
+    }
+
     /// <summary>The buffer the decoder writes the next picture into.</summary>
     public VideoFrame? Writing
     {

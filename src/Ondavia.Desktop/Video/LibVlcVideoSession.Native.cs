@@ -23,14 +23,22 @@ internal sealed partial class LibVlcVideoSession
         var player = new MediaPlayer(media) { EnableHardwareDecoding = false };
         player.SetVideoFormatCallbacks(_format, _cleanup);
         player.SetVideoCallbacks(_lock, null, _display);
-        player.Paused += (_, _) => _work.Run(Opened);
-        player.EndReached += (_, _) => Report(Ended);
-        player.EncounteredError += (_, _) => Report(() => Fail($"The video could not be decoded: {url}"));
-        player.TimeChanged += (_, e) => _clock.Reported(e.Time / 1000.0, Now);
+        player.Paused += OnPaused;
+        player.EndReached += OnEndReached;
+        player.EncounteredError += OnError;
+        player.TimeChanged += OnTimeChanged;
         _media = media;
         _player = player;
         player.Play();
     }
+
+    private void OnPaused(object? sender, EventArgs e) => _work.Run(Opened);
+
+    private void OnEndReached(object? sender, EventArgs e) => Report(Ended);
+
+    private void OnError(object? sender, EventArgs e) => Report(() => Fail($"The video could not be decoded: {_url}"));
+
+    private void OnTimeChanged(object? sender, MediaPlayerTimeChangedEventArgs e) => _clock.Reported(e.Time / 1000.0, Now);
 
     /// <summary>The clip is open and paused: a clip without a picture track is an error, else it is prepared.</summary>
     private void Opened()
@@ -103,13 +111,23 @@ internal sealed partial class LibVlcVideoSession
         return media;
     }
 
+    /// <summary>Stops and releases the player; the handlers are withdrawn so that nothing native keeps this session,
+    /// and the picture buffers are let go at once.</summary>
     private void Close()
     {
-        _player?.Stop();
-        _player?.Dispose();
+        if (_player is { } player)
+        {
+            player.Stop();
+            player.Paused -= OnPaused;
+            player.EndReached -= OnEndReached;
+            player.EncounteredError -= OnError;
+            player.TimeChanged -= OnTimeChanged;
+            player.Dispose();
+        }
         _media?.Dispose();
         _player = null;
         _media = null;
+        _frames.Clear();
     }
 
     /// <summary>The decoder's buffer may be a little larger than the picture: then it is kept as it is and only

@@ -125,7 +125,8 @@ public sealed partial class VideoPlaybackManager : SceneSingleton<VideoPlaybackM
         if (_isPlayingFlatVideo)
         {
             FlatVideoFadingPanel?.FadeIn(0, 0);
-            SkyMaterial().MainTexture = Scenes.SkyTextures.Load(World, video.SkyboxForFlatVideo);
+            // Without a backdrop picture the sky stays as the scene made it (dark).
+            if (Scenes.SkyTextures.Load(World, video.SkyboxForFlatVideo) is { } backdrop) SkyMaterial().MainTexture = backdrop;
         }
         player.Source = VideoSource.Url;
         player.Url = url;

@@ -25,7 +25,8 @@ public static class VideoScene
     public static void Build(World world)
     {
         var parts = SceneKit.AddCommon(world, null);
-        RenderSettings.For(world).SkyMaterial = new Material("VideoSky") { Color = Color.White };
+        // Dark until the video (or a flat video's backdrop) takes the sky: an empty render target draws black.
+        RenderSettings.For(world).SkyMaterial = new Material("VideoSky") { MainTexture = new RenderTexture(1, 1, "NoVideoYet") };
         var rig = parts.Rig;
         rig.TrackingSpace!.GameObject.AddComponent<LayingDownRotator>();
         rig.GameObject.AddComponent<CameraRotator>(r =>
