@@ -50,7 +50,6 @@ public static class BenchScene
         {
             // The benchmark measures how fast frames can go: no frame-rate cap.
             Application.TargetFrameRate = 0;
-            if (Environment.GetEnvironmentVariable("BENCH_EYE_SCALE") is { } scale) Ondavia.Engine.XR.HeadsetRuntime.Of(World).EyeTextureResolutionScale = float.Parse(scale, System.Globalization.CultureInfo.InvariantCulture);
             if (Time.TimeAsDouble - _startedAt > Plan.Seconds) Next();
         }
 

@@ -90,7 +90,8 @@ public static class OurPlayback
         world.Services.Set(new InstallationSettings());
         OndaviaScenes.Register(world, null);
         BenchScene.Register(world, run);
-        var host = new RaylibHost(world, new DesktopOptions { Width = 1280, Height = 720, DataDir = dataDir, StartScene = BenchScene.NAME });
+        // Unattended, as journeys run: no waiting for the display, frames kept to the wall clock while the video plays.
+        var host = new RaylibHost(world, new DesktopOptions { Width = 1280, Height = 720, DataDir = dataDir, StartScene = BenchScene.NAME, MaxFrames = int.MaxValue });
         host.LoadScene(BenchScene.NAME);
         return host;
     }

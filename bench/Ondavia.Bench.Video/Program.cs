@@ -16,24 +16,17 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        bool quick = Environment.GetEnvironmentVariable("BENCH_QUICK") is not null;
+        Console.WriteLine($"load average at start: {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} processors");
         foreach (var (label, w, h, quality) in new[] { ("4K", 3840, 1920, QualitySetting._4K), ("6K", 5760, 2880, QualitySetting._6K) })
         {
-            if (quick)
-            {
-                var q = OurPlayback.Play(BenchClips.Clip(w, h), w, quality, playbacks: 1, seconds: 8);
-                Console.WriteLine($"{label}: presented {q.Distinct}/{q.Span}, fps p50 {q.FpsP50:0.0} p99 {q.FpsP99:0.0}, cpu {q.CpuPerVideoSecond:0.00}");
-                continue;
-            }
             var clip = BenchClips.Clip(w, h);
             var ours = OurPlayback.Play(clip, w, quality);
             var own = OwnPlayback.Play(clip);
             Console.WriteLine($"{label} {w}x{h}: presented {ours.Distinct}/{ours.Span} = {Ratio(ours.Distinct, ours.Span):0.000}"
                 + $" | libVLC's own output displayed {own.Displayed}/{BenchClips.FRAMES} = {Ratio(own.Displayed, BenchClips.FRAMES):0.000}, lost {own.Lost}");
-            Console.WriteLine($"{label} window 1280x720: fps p50 {ours.FpsP50:0.0}, p99 {ours.FpsP99:0.0}"
+            Console.WriteLine($"{label} window 1280x720 (frame work, no waits): fps p50 {ours.FpsP50:0.0}, p99 {ours.FpsP99:0.0}"
                 + $" | CPU s per video s: ours {ours.CpuPerVideoSecond:0.00}, libVLC's own {own.CpuPerVideoSecond:0.00}");
         }
-        if (quick) return 0;
         var repeated = OurPlayback.Play(BenchClips.Clip(3840, 1920), 3840, QualitySetting._4K, playbacks: 11, seconds: 4);
         var sets = repeated.WorkingSets.Select(b => b / (1024.0 * 1024.0)).ToList();
         Console.WriteLine($"working set before each of 11 4K playbacks (MB): {string.Join(" ", sets.Select(m => m.ToString("0")))}"

@@ -66,7 +66,7 @@ public sealed partial class RaylibHost : Host
     /// the system does not say): the rate the emulated display offers.</summary>
     public int MonitorRefreshRate => Raylib.IsWindowReady() ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
 
-    /// <summary>Called with each frame's number and its duration in seconds (the benchmark listens).</summary>
+    /// <summary>Called with each frame's number and the seconds its work took (the benchmark listens).</summary>
     public Action<int, double>? FrameTimed { get; set; }
 
     /// <summary>Called once the window and renderer are ready, before the first frame.</summary>
@@ -84,8 +84,9 @@ public sealed partial class RaylibHost : Host
             var clock = System.Diagnostics.Stopwatch.StartNew();
             for (int frame = 0; !_quit && !Raylib.WindowShouldClose(); frame++)
             {
-                double started = clock.Elapsed.TotalSeconds;
                 float dt = _options.Unattended ? _unattendedClock.NextFrame(_video.AnyActive) : frame == 0 ? 0f : Raylib.GetFrameTime();
+                // A frame's time is its work: the wait that keeps unattended frames to the wall clock is not in it.
+                double started = clock.Elapsed.TotalSeconds;
                 ApplyTargetFrameRate();
                 ReadInput();
                 if (journey is not null && !StepJourney(journey, dt)) break;

@@ -9,14 +9,16 @@ namespace Ondavia.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of video pictures: one single-channel texture per plane of a <see cref="VideoFrame"/>,
 /// uploaded in place when the render texture's <see cref="Texture.Version"/> changes (a new picture), never per
-/// drawn frame; remade only when the picture's size changes.
+/// drawn frame; remade only when the picture's size changes. Each picture has two sets of planes used in
+/// turn: a new picture goes into the set the frame before did not draw, so the upload never waits for the
+/// drawing of that frame to finish (the software renderer draws while the next frame is prepared).
 /// </summary>
 internal sealed class VideoPlanes : IDisposable
 {
     /// <summary>The three planes of one picture and the part of them it fills.</summary>
     public sealed record Planes(RlTexture Y, RlTexture U, RlTexture V, Vector2 UvScale, long Version);
 
-    private readonly Dictionary<RenderTexture, Planes> _planes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, (Planes Current, Planes? Spare)> _planes = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Plane uploads so far.</summary>
     public int Uploads { get; private set; }
@@ -26,33 +28,45 @@ internal sealed class VideoPlanes : IDisposable
     {
         if (texture.Frame is not { } frame) return null;
         long version = texture.Version;
-        _planes.TryGetValue(texture, out var entry);
-        if (entry is not null && entry.Version == version) return entry;
+        bool known = _planes.TryGetValue(texture, out var sets);
+        if (known && sets.Current.Version == version) return sets.Current;
         var scale = new Vector2(frame.VisibleWidth / (float)frame.Width, frame.VisibleHeight / (float)frame.Height);
-        if (entry is not null && entry.Y.Width == frame.Width && entry.Y.Height == frame.Height)
+        Planes next;
+        if (known && sets.Spare is { } spare && Fits(spare, frame))
         {
-            Raylib.UpdateTexture(entry.Y, frame.Y);
-            Raylib.UpdateTexture(entry.U, frame.U);
-            Raylib.UpdateTexture(entry.V, frame.V);
-            entry = entry with { UvScale = scale, Version = version };
+            Raylib.UpdateTexture(spare.Y, frame.Y);
+            Raylib.UpdateTexture(spare.U, frame.U);
+            Raylib.UpdateTexture(spare.V, frame.V);
+            next = spare with { UvScale = scale, Version = version };
         }
         else
         {
-            if (entry is not null) Unload(entry);
-            entry = new Planes(Create(frame.Width, frame.Height, frame.Y), Create(frame.ChromaWidth, frame.ChromaHeight, frame.U),
+            if (known && sets.Spare is { } old) Unload(old);
+            next = new Planes(Create(frame.Width, frame.Height, frame.Y), Create(frame.ChromaWidth, frame.ChromaHeight, frame.U),
                 Create(frame.ChromaWidth, frame.ChromaHeight, frame.V), scale, version);
         }
         Uploads++;
-        _planes[texture] = entry;
-        return entry;
+        // The set just drawn becomes the spare; one of another size is freed instead.
+        Planes? nextSpare = null;
+        if (known)
+        {
+            if (Fits(sets.Current, frame)) nextSpare = sets.Current;
+            else Unload(sets.Current);
+        }
+        _planes[texture] = (next, nextSpare);
+        return next;
     }
+
+    private static bool Fits(Planes planes, VideoFrame frame) => planes.Y.Width == frame.Width && planes.Y.Height == frame.Height;
 
     /// <summary>Frees the planes of render textures not drawn this frame.</summary>
     public void Retain(IReadOnlySet<Texture> inUse)
     {
         foreach (var t in _planes.Keys.Where(t => !inUse.Contains(t)).ToArray())
         {
-            Unload(_planes[t]);
+            var (current, spare) = _planes[t];
+            Unload(current);
+            if (spare is not null) Unload(spare);
             _planes.Remove(t);
         }
     }
@@ -78,7 +92,11 @@ internal sealed class VideoPlanes : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _planes.Values) Unload(p);
+        foreach (var (current, spare) in _planes.Values)
+        {
+            Unload(current);
+            if (spare is not null) Unload(spare);
+        }
         _planes.Clear();
     }
 }

@@ -138,17 +138,19 @@ internal sealed partial class LibVlcVideoSession
         int visibleW = _clipWidth > 0 ? Math.Min(_clipWidth, w) : w, visibleH = _clipHeight > 0 ? Math.Min(_clipHeight, h) : h;
         if (VideoSizing.ScaledToFit(visibleW, visibleH, _targetWidth, _targetHeight) is { } scaled) (w, h, visibleW, visibleH) = (scaled.Width, scaled.Height, scaled.Width, scaled.Height);
         Marshal.Copy(s_i420, 0, chroma, 4);
+        // Rows a multiple of eight bytes (four for the half-width chroma), for the renderer's four-byte texels.
+        int stride = (w + 7) / 8 * 8;
         width = (uint)w;
         height = (uint)h;
         fixed (uint* p = &pitches)
         fixed (uint* l = &lines)
         {
-            p[0] = (uint)w;
-            p[1] = p[2] = (uint)((w + 1) / 2);
+            p[0] = (uint)stride;
+            p[1] = p[2] = (uint)(stride / 2);
             l[0] = (uint)h;
             l[1] = l[2] = (uint)((h + 1) / 2);
         }
-        _frames.Allocate(w, h, visibleW, visibleH);
+        _frames.Allocate(stride, h, visibleW, visibleH);
         return 1;
     }
 
