@@ -45,7 +45,7 @@ public sealed partial class RaylibHost : Host
         _controllers = new DesktopInputBackend(world, options.Headset, _look, scripted, _overlay);
         world.Services.Set<IInputBackend>(_controllers);
         world.Services.Set<IVideoBackend>(_video);
-        DesktopHeadset.Configure(HeadsetRuntime.Of(world), options.Headset);
+        DesktopHeadset.Configure(HeadsetRuntime.Of(world), options.Headset, Microphone.Of(world).IsAvailable);
         InputSteps.AddTo(JourneyHandlers, scripted);
     }
 
@@ -108,6 +108,7 @@ public sealed partial class RaylibHost : Host
             _video.Shutdown(TimeSpan.FromSeconds(3));
             _renderer?.Dispose();
             _audio?.Dispose();
+            (World.Services.TryGet<IMicrophoneBackend>() as IDisposable)?.Dispose();
             Raylib.UnloadFont(_font);
             Raylib.CloseWindow();
         }
@@ -186,6 +187,7 @@ public sealed partial class RaylibHost : Host
             World.NotifyFocus(_focused);
         }
         if (Input.IsKeyPressed(DesktopBindings.HELP_KEY)) _help.Toggle();
+        _help.MicrophoneCheck.Update(Microphone.Of(World), _help.Visible && Input.KeysDown.Contains(DesktopBindings.MIC_CHECK_KEY), World.Time.UnscaledDeltaTime);
         if (_overlay.Update(Input)) HeadsetRuntime.Of(World).SetInputFocus(_overlay.HasInputFocus);
         if (camera is not null)
         {
@@ -203,7 +205,7 @@ public sealed partial class RaylibHost : Host
         Raylib.BeginDrawing();
         _renderer.DrawView(World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowScaleDPI().X);
         if (_overlay.Open) DrawOverlayNote(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _help.Draw(_font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _help.Draw(_font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Microphone.Of(World).DeviceName);
         if (_screenshotPath is { } path) CaptureScreenshot(path);
         Raylib.EndDrawing();
     }

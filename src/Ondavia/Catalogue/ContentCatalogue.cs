@@ -6,6 +6,11 @@ namespace Ondavia.Catalogue;
 /// its URLs are absolute and its image paths are full paths.</summary>
 public sealed class ContentCatalogue
 {
+    /// <summary>The base address of a catalogue whose media the program serves itself (the shipped demo): the
+    /// program loads it again with its content server's address in place of this one. The one base address
+    /// that is not http or https.</summary>
+    public const string DEMO_BASE_URL = "demo://local/";
+
     public ContentCatalogue(string sourcePath, Uri baseUrl, IReadOnlyList<TripsLocation> locations, IReadOnlyList<LessonData> lessons)
     {
         SourcePath = sourcePath;

@@ -16,6 +16,8 @@ public static class MainMenuScene
         var layout = MainMenuLayout.Build(world);
         AddHardDiskWarning(world);
         AddTitle(world, layout.Trips, "Ondavia", "Aprende español viajando");
+        MediaPreparationCanvas.Build(world, layout.Trips);
+        NewsletterSide.Build(world, layout);
     }
 
     private static void AddTitle(World world, Transform side, string title, string subtitle)
