@@ -146,8 +146,9 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         if (triangles.Count == 0) return;
         var c = item.Corners;
         var (r, g, b, a) = item.Color.ToBytes();
-        if (video is not null) _renderer.BeginVideoBatch(video);
+        if (video is not null) _renderer.BeginVideoBatch();
         Batch.Begin(DrawMode.Triangles, textureId);
+        if (video is not null) _renderer.BindVideoBatch(video);
         Rlgl.Color4ub(r, g, b, a);
         foreach (var q in triangles)
         {

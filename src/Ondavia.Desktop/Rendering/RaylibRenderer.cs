@@ -88,13 +88,16 @@ public sealed class RaylibRenderer : IDisposable
         return texture is Engine.RenderTexture target && _yuv.IsValid ? _videoPlanes.Get(target) : null;
     }
 
-    /// <summary>Starts drawing canvas batches of a video picture: the colour conversion with its planes bound.</summary>
-    internal void BeginVideoBatch(VideoPlanes.Planes planes)
+    /// <summary>Starts drawing canvas batches of a video picture with the colour conversion.</summary>
+    internal void BeginVideoBatch()
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(_yuv.Shader);
-        _yuv.BindForBatch(planes);
     }
+
+    /// <summary>Binds a picture's chroma planes to the batch begun last: a batch flush unbinds them, so this comes
+    /// after the batch's own flush and before its vertices.</summary>
+    internal void BindVideoBatch(VideoPlanes.Planes planes) => _yuv.BindForBatch(planes);
 
     internal static void EndVideoBatch() => Raylib.EndShaderMode();
 
