@@ -30,6 +30,9 @@ public sealed record DesktopOptions
     /// <summary>Stream the --play entry's video even when it is downloaded.</summary>
     public bool StreamPlay { get; init; }
 
+    /// <summary>For testing: the free megabytes the program sees on its storage, instead of the real figure.</summary>
+    public long? FreeSpaceMegabytes { get; init; }
+
     /// <summary>A journey script to run; the program exits when it ends.</summary>
     public string? ScriptPath { get; init; }
 

@@ -16,6 +16,9 @@ namespace Ondavia.Tests.Journeys;
 /// pictures at the catalogue's own lengths (a fifth of them otherwise), for journeys that watch a video.</item>
 /// <item><c>downloaded-video "TITLE"</c> (after demo-media): the entry's video at the default quality is in the
 /// downloads, as if the trip page had fetched it; with <c>empty</c> after the title, an empty file stands there.</item>
+/// <item><c>content-server MODE</c>: a server of the test's own serves the small demo media in a fault mode
+/// (<c>normal</c>, <c>slow</c>, <c>status N</c>, <c>stopped</c>; see <see cref="JourneyContentServer"/>), and the
+/// program runs with --catalogue on a copy of the shipped catalogue that points at it.</item>
 /// <item><c>demo-making</c>: the data folder starts empty and the program makes the demo media itself, as
 /// on a first start, in the small profile (<c>ONDAVIA_DEMO_PROFILE=small</c>) so that it takes seconds.</item>
 /// <item><c>fake-speech [ANSWERS.json]</c>: the fake speech service runs in this process, answering the
@@ -73,6 +76,11 @@ internal sealed class JourneyRun : IDisposable
                 break;
             case "downloaded-video":
                 DownloadedVideo.Place(_program.DataDir, need.Arguments[0], empty: need.Arguments.Contains("empty"));
+                break;
+            case "content-server":
+                var server = JourneyContentServer.Start(SmallDemoMedia.Shared.Root, _program.Folder, need.Arguments);
+                _services.Add(server);
+                _arguments.AddRange(["--catalogue", server.CataloguePath]);
                 break;
             case "demo-making":
                 _program.MakesDemoMedia = true;
