@@ -11,7 +11,7 @@ namespace Ondavia.Playback;
 /// start by itself after a delay, follows the volume setting and headset focus, and goes back to the start,
 /// covered and paused, when a video that does not loop ends. Build one with <see cref="Scenes.FlatVideoPanel"/>.
 /// </summary>
-public sealed class FlatVideoPlayer : Behaviour
+public sealed class FlatVideoPlayer : Behaviour, UI.ITrailerPlayer
 {
     public const string SELF_STARTING_PLAYER_ERROR =
         "The FlatVideoPlayer controls when its video starts, so its VideoPlayer must not start by itself: switch the player's PlayOnAwake off.";
@@ -32,6 +32,9 @@ public sealed class FlatVideoPlayer : Behaviour
     public VideoPlayer? VidPlayer;
 
     private bool _cachedPlayState;
+
+    /// <summary>The address the player was last given.</summary>
+    public string? URL => VidPlayer?.Url;
 
     protected override void Awake()
     {
