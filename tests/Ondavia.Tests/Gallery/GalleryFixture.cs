@@ -123,6 +123,8 @@ internal sealed class GalleryFixture : IDisposable
 
     public HeadsetRuntime Runtime => Scene.Runtime;
 
+    public Camera Camera => Camera.MainOf(Host.World)!;
+
     /// <summary>Turns the pointing controller to aim at a world point.</summary>
     public void AimAt(Vector3 target)
     {
