@@ -24,6 +24,9 @@ public sealed record DesktopOptions
     /// <summary>Make the demo catalogue's media on start when they are missing.</summary>
     public bool MakeDemoMedia { get; init; } = true;
 
+    /// <summary>The title of a trip to open at once (its gallery, downloaded first when missing).</summary>
+    public string? PlayTitle { get; init; }
+
     /// <summary>A journey script to run; the program exits when it ends.</summary>
     public string? ScriptPath { get; init; }
 

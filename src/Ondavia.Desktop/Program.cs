@@ -40,8 +40,9 @@ public static class Program
         };
         scene.AcceptOnlyFromAmong("menu", "showcase");
         var noDemoMedia = new Option<bool>("--no-demo-media") { Description = "Do not make the demo media on start; serve only what is already made." };
+        var play = new Option<string?>("--play") { Description = "Open the trip of this title at once: its gallery, downloading its files first when they are missing." };
 
-        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene, noDemoMedia };
+        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene, noDemoMedia, play };
         root.Subcommands.Add(ValidateCatalogueCommand.Create());
         root.Subcommands.Add(MediaCommands.Serve());
         root.Subcommands.Add(MediaCommands.MakeDemoContent(dataDir));
@@ -65,6 +66,7 @@ public static class Program
                 CataloguePath = result.GetValue(catalogue) ?? CatalogueLoader.DefaultCataloguePath,
                 StartScene = result.GetValue(scene) == "showcase" ? ShowcaseScene.NAME : OndaviaScenes.MAIN_MENU_SCENE_NAME,
                 MakeDemoMedia = !result.GetValue(noDemoMedia),
+                PlayTitle = result.GetValue(play),
             };
             return RunWindow(options);
         });
@@ -88,6 +90,7 @@ public static class Program
         OndaviaScenes.Register(world, catalogue);
         var host = new RaylibHost(world, options);
         host.LoadScene(options.StartScene);
+        if (options.PlayTitle is { } title) Play.TripLauncher.Add(world, title);
         return host;
     }
 
