@@ -10,6 +10,9 @@ namespace Ondavia.Tests.Journeys;
 /// <list type="bullet">
 /// <item><c>demo-media</c>: the demo catalogue's media, made small once per test run, are in the data
 /// folder, where the program serves them from its content server.</item>
+/// <item><c>broken-file FILE…</c> (after <c>demo-media</c>): each named demo media file (a path under the demo
+/// folder, such as media/photos/lonja.png) is cut to half its length, so it downloads whole and cannot be
+/// decoded.</item>
 /// </list>
 /// </summary>
 internal sealed class JourneyRun : IDisposable
@@ -46,6 +49,14 @@ internal sealed class JourneyRun : IDisposable
         {
             case "demo-media":
                 SmallDemoMedia.Shared.CopyTo(Path.Combine(_program.DataDir, "DemoContent"));
+                break;
+            case "broken-file":
+                foreach (var file in need.Arguments)
+                {
+                    var path = Path.Combine(_program.DataDir, "DemoContent", file);
+                    var bytes = File.ReadAllBytes(path);
+                    File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+                }
                 break;
             default:
                 throw new InvalidOperationException($"{_journey.Path}: nothing provides \"# needs: {need.What}\".");
