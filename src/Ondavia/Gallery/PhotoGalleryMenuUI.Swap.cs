@@ -44,7 +44,12 @@ public sealed partial class PhotoGalleryMenuUI
         while (!picture.IsDone) yield return null;
         _pendingPictures.Remove(picture);
         // A swap that passed the index step after this one decides the photo; this one only ends its fade.
-        if (turn == _swapsPastIndex) ShowPhoto(content, place, picture);
+        if (turn == _swapsPastIndex)
+        {
+            ShowPhoto(content, place, picture);
+            // The photo goes up to the drawer in strips; the view stays dark until it is all there.
+            for (int frame = 0; frame < _skyTexture!.UploadFrames; frame++) yield return null;
+        }
         picture.Dispose();
 
         ScreenFader.Reference?.FadeIn();
@@ -53,6 +58,8 @@ public sealed partial class PhotoGalleryMenuUI
     private void ShowPhoto(ContentData content, PhotoGalleryInfo place, PictureLoad picture)
     {
         picture.ApplyTo(_skyTexture!);
+        LastPhotoDecodeTime = picture.DecodeTime;
+        PhotosShown++;
         ShowPhotoError(picture.Error);
 
         if (CurrentPhotoText != null) CurrentPhotoText.Content = string.Format("{0}/{1}", _currentPhotoIndex + 1, TotalPhotoCount);

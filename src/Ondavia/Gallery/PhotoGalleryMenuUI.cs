@@ -22,6 +22,10 @@ public sealed partial class PhotoGalleryMenuUI : Behaviour
     public const int GALLERY_IMAGE_WIDTH = 6080;
     public const int GALLERY_IMAGE_HEIGHT = 3040;
 
+    /// <summary>Rows of a new photo uploaded per drawn frame: a whole photo in a dozen frames behind the fade,
+    /// each a small upload, rather than one frame-long stall.</summary>
+    public const int UPLOAD_ROWS_PER_FRAME = 256;
+
     /// <summary>The point-of-interest template among the built-in resources.</summary>
     public const string POI_RESOURCES_PATH = "PointOfInterest";
 
@@ -149,13 +153,24 @@ public sealed partial class PhotoGalleryMenuUI : Behaviour
     /// <summary>Decodes the photos off the main thread.</summary>
     public PictureLoader? Pictures => _pictures;
 
+    /// <summary>How long reading and decoding the photo on show took on its worker thread (for the benchmark).</summary>
+    public TimeSpan LastPhotoDecodeTime { get; private set; }
+
+    /// <summary>Photos put into the sky since the scene started (for the benchmark).</summary>
+    public int PhotosShown { get; private set; }
+
     protected override void Awake()
     {
         var settings = RenderSettings.For(World);
         // A copy, so that the scene's own sky material is never changed.
         var sky = settings.SkyMaterial is { } authored ? new Material(authored) : new Material("GallerySky");
         settings.SkyMaterial = sky;
-        _skyTexture = new Texture2D(GALLERY_IMAGE_WIDTH, GALLERY_IMAGE_HEIGHT) { Name = "GalleryPhoto", WrapMode = TextureWrapMode.Clamp };
+        _skyTexture = new Texture2D(GALLERY_IMAGE_WIDTH, GALLERY_IMAGE_HEIGHT)
+        {
+            Name = "GalleryPhoto",
+            WrapMode = TextureWrapMode.Clamp,
+            UploadRowsPerFrame = UPLOAD_ROWS_PER_FRAME,
+        };
         sky.MainTexture = _skyTexture;
         _pictures = new PictureLoader(World, GALLERY_IMAGE_WIDTH, GALLERY_IMAGE_HEIGHT);
         _wasPlaying = false;
