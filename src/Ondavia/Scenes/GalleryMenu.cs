@@ -34,6 +34,8 @@ public static class GalleryMenu
         var canvas = SceneKit.Pointable(UiFactory.WorldCanvas(world, "GalleryMenuCanvas", null, CANVAS_SIZE, METRES_PER_UNIT,
             new Vector3(0, SceneKit.EYE_HEIGHT + VERTICAL_OFFSET, DISTANCE)));
         canvas.SortingOrder = 100;
+        // About two texture pixels per screen pixel at reading distance: every change repaints the whole canvas.
+        canvas.RenderScale = 1.25f;
         var go = canvas.GameObject;
         go.AddComponent<CanvasGroup>();
         // Left as authored at start: the menu opens itself once the gallery has started.

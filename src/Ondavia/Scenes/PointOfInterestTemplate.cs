@@ -36,12 +36,15 @@ public static class PointOfInterestTemplate
 
         var marker = SceneKit.Pointable(UiFactory.WorldCanvas(world, "POIMarkerCanvas", scaled.Transform, BUTTON_SIZE, 1f, Vector3.Zero));
         marker.SortingOrder = 50;
+        // Five metres away and more, one texture pixel per canvas unit is already sharper than the screen.
+        marker.RenderScale = 1f;
         var border = Border(world, marker.Transform);
         var button = UiFactory.Button(world, "POIInfoButton", marker.Transform, "i", BUTTON_SIZE, Vector2.Zero, MarkerColour, 70);
         ((Image)button.TargetGraphic!).Texture = InteractionRig.DiscTexture(64);
 
         var info = SceneKit.Pointable(UiFactory.WorldCanvas(world, "POIInfoCanvas", scaled.Transform, INFO_CANVAS_SIZE, 1f, Vector3.Zero));
         info.SortingOrder = 60;
+        info.RenderScale = 1f;
         // Pivot at the top left corner: the box hangs from the point the marker gives it.
         info.RectTransform.Pivot = new Vector2(0, 1);
         var box = InfoBox(world, info.Transform, out var spanish, out var english, out var showHide, out var showLabel, out var hideLabel, out var close);
