@@ -29,7 +29,7 @@ public sealed class RaylibImageDecoder : IImageDecoder
     }
 
     /// <summary>Decodes, resizes with filtering when the picture's size differs, and copies into the buffer.</summary>
-    public unsafe bool TryDecodeInto(byte[] encoded, int width, int height, byte[] rgba)
+    public unsafe bool TryDecodeInto(ReadOnlySpan<byte> encoded, int width, int height, byte[] rgba)
     {
         if (rgba.Length < width * height * 4 || !TryLoad(encoded, out var image)) return false;
         try
@@ -49,14 +49,16 @@ public sealed class RaylibImageDecoder : IImageDecoder
     }
 
     /// <summary>Loads the bytes as an 8-bit RGBA image; false (nothing to unload) when they are not one.</summary>
-    private static unsafe bool TryLoad(byte[] encoded, out Image image)
+    private static unsafe bool TryLoad(ReadOnlySpan<byte> encoded, out Image image)
     {
         image = default;
-        var kind = encoded.Length >= 8 && encoded[0] == 0x89 && encoded[1] == (byte)'P' ? ".png"
-            : encoded.Length >= 3 && encoded[0] == 0xFF && encoded[1] == 0xD8 ? ".jpg"
-            : null;
-        if (kind is null) return false;
-        image = Raylib.LoadImageFromMemory(kind, encoded);
+        var kind = encoded.Length >= 8 && encoded[0] == 0x89 && encoded[1] == (byte)'P' ? ".png"u8
+            : encoded.Length >= 3 && encoded[0] == 0xFF && encoded[1] == 0xD8 ? ".jpg"u8
+            : [];
+        if (kind.IsEmpty) return false;
+        fixed (byte* type = kind)
+        fixed (byte* data = encoded)
+            image = Raylib.LoadImageFromMemory((sbyte*)type, data, encoded.Length);
         if (image.Data == null || image.Width <= 0 || image.Height <= 0)
         {
             if (image.Data != null) Raylib.UnloadImage(image);

@@ -6,12 +6,12 @@ public interface IImageDecoder
 {
     bool TryDecode(byte[] encoded, out int width, out int height, out byte[] rgba);
 
-    /// <summary>Decodes into exactly <paramref name="width"/> × <paramref name="height"/> RGBA pixels, written
+    /// <summary>Decodes <paramref name="encoded"/> (a picture file's bytes) into exactly <paramref name="width"/> × <paramref name="height"/> RGBA pixels, written
     /// into <paramref name="rgba"/>, scaling the picture when its own size differs. False (the buffer's
     /// contents then undefined) when the bytes are not an image.</summary>
-    bool TryDecodeInto(byte[] encoded, int width, int height, byte[] rgba)
+    bool TryDecodeInto(ReadOnlySpan<byte> encoded, int width, int height, byte[] rgba)
     {
-        if (!TryDecode(encoded, out int w, out int h, out var decoded)) return false;
+        if (!TryDecode(encoded.ToArray(), out int w, out int h, out var decoded)) return false;
         ImageScaler.Scale(decoded, w, h, rgba, width, height);
         return true;
     }

@@ -13,7 +13,10 @@ public sealed class PictureLoader
 {
     private readonly World _world;
     private readonly IImageDecoder _decoder;
+    private const int FILE_BUFFER_STEP = 4 * 1024 * 1024;
+
     private readonly ConcurrentBag<byte[]> _spare = new();
+    private readonly ConcurrentBag<byte[]> _spareFiles = new();
 
     /// <summary>A loader for pictures of <paramref name="width"/> × <paramref name="height"/> pixels, decoded by the
     /// world's image decoder.</summary>
@@ -56,11 +59,16 @@ public sealed class PictureLoader
 
     private string? Decode(string path, byte[] buffer)
     {
+        byte[]? file = null;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length == 0) return $"The picture file {path} is empty.";
-            return _decoder.TryDecodeInto(bytes, Width, Height, buffer) ? null : $"The picture file {path} is not an image that can be decoded.";
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            long length = stream.Length;
+            if (length == 0) return $"The picture file {path} is empty.";
+            if (length > int.MaxValue) return $"The picture file {path} is too large to be a photo.";
+            file = RentFileBuffer((int)length);
+            stream.ReadExactly(file, 0, (int)length);
+            return _decoder.TryDecodeInto(file.AsSpan(0, (int)length), Width, Height, buffer) ? null : $"The picture file {path} is not an image that can be decoded.";
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -72,6 +80,19 @@ public sealed class PictureLoader
             // reason, never end the process.
             return $"The picture file {path} cannot be read: {e.Message}";
         }
+        finally
+        {
+            if (file is not null) _spareFiles.Add(file);
+        }
+    }
+
+    // A photo file is tens of megabytes: reading each into a new array would leave that much garbage per photo.
+    private byte[] RentFileBuffer(int length)
+    {
+        // A spare too small for this file is let go: the new one, rounded up so that files of about one size
+        // share it, takes its place.
+        if (_spareFiles.TryTake(out var spare) && spare.Length >= length) return spare;
+        return new byte[(length + FILE_BUFFER_STEP - 1) / FILE_BUFFER_STEP * FILE_BUFFER_STEP];
     }
 
     private byte[] Rent()
