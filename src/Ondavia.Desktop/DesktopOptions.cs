@@ -27,8 +27,17 @@ public sealed record DesktopOptions
     /// <summary>The title of a trip to open at once (its gallery, downloaded first when missing).</summary>
     public string? PlayTitle { get; init; }
 
+    /// <summary>For testing: the free megabytes the program sees on its storage, instead of the real figure.</summary>
+    public long? FreeSpaceMegabytes { get; init; }
+
     /// <summary>A journey script to run; the program exits when it ends.</summary>
     public string? ScriptPath { get; init; }
+
+    /// <summary>A WAV file played as the microphone from each capture start, in place of the capture device.</summary>
+    public string? MicFile { get; init; }
+
+    /// <summary>Run as on a machine without a microphone.</summary>
+    public bool NoMicrophone { get; init; }
 
     /// <summary>Stop after this many frames (0: run until closed). Used by the benchmark.</summary>
     public int MaxFrames { get; init; }

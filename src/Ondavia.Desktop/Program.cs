@@ -1,10 +1,14 @@
 using System.CommandLine;
 using Ondavia.Catalogue;
 using Ondavia.Common;
+using Ondavia.Desktop.Audio;
 using Ondavia.Desktop.Commands;
 using Ondavia.Desktop.Content;
 using Ondavia.Desktop.Hosting;
+using Ondavia.Desktop.Platform;
+using Ondavia.Desktop.MailingList;
 using Ondavia.Desktop.Showcase;
+using Ondavia.Desktop.Speech;
 using Ondavia.Engine;
 using Ondavia.Scenes;
 
@@ -40,12 +44,21 @@ public static class Program
         };
         scene.AcceptOnlyFromAmong("menu", "showcase");
         var noDemoMedia = new Option<bool>("--no-demo-media") { Description = "Do not make the demo media on start; serve only what is already made." };
+        var freeSpace = new Option<long?>("--free-space-mb")
+        {
+            Description = "For testing: the free space, in megabytes, that the program sees on the storage of its data folder.",
+        };
+        var micFile = new Option<string?>("--mic-file") { Description = "Use a WAV file as the microphone: it plays from the start of each recording.", Recursive = true };
+        var noMicrophone = new Option<bool>("--no-microphone") { Description = "Run as on a machine without a microphone." };
         var play = new Option<string?>("--play") { Description = "Open the trip of this title at once: its gallery, downloading its files first when they are missing." };
 
-        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene, noDemoMedia, play };
+        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene, noDemoMedia, freeSpace, micFile, noMicrophone, play };
         root.Subcommands.Add(ValidateCatalogueCommand.Create());
         root.Subcommands.Add(MediaCommands.Serve());
         root.Subcommands.Add(MediaCommands.MakeDemoContent(dataDir));
+        root.Subcommands.Add(FakeSpeechCommand.Create());
+        root.Subcommands.Add(SpeechCheckCommand.Create(dataDir, micFile));
+        root.Subcommands.Add(FakeMailingListCommand.Create());
         root.SetAction(result =>
         {
             if (!TryParseWindow(result.GetValue(window), out int w, out int h))
@@ -67,15 +80,26 @@ public static class Program
                 StartScene = result.GetValue(scene) == "showcase" ? ShowcaseScene.NAME : OndaviaScenes.MAIN_MENU_SCENE_NAME,
                 MakeDemoMedia = !result.GetValue(noDemoMedia),
                 PlayTitle = result.GetValue(play),
+                FreeSpaceMegabytes = result.GetValue(freeSpace),
+                MicFile = result.GetValue(micFile),
+                NoMicrophone = result.GetValue(noMicrophone),
             };
+            if (options.FreeSpaceMegabytes < 0)
+            {
+                Console.Error.WriteLine("error: --free-space-mb takes a number of megabytes, 0 or more.");
+                return 2;
+            }
             return RunWindow(options);
         });
         return root;
     }
 
-    /// <summary>Makes the world of one run and its window host, in the chosen first scene.
+    /// <summary>Makes the world of one run and its window host, in the chosen first scene, with
+    /// <paramref name="microphone"/> to record from (none: the program says once that it has none); the
+    /// demo session, when there is one, starts making the missing demo media behind it.
     /// A catalogue that does not load stops here, before any window opens.</summary>
-    public static RaylibHost CreateHost(DesktopOptions options, ContentCatalogue catalogue)
+    public static RaylibHost CreateHost(DesktopOptions options, ContentCatalogue catalogue, IMicrophoneBackend? microphone = null, string? microphoneProblem = null,
+        DemoContentSession? demo = null)
     {
         Directory.CreateDirectory(options.DataDir);
         var world = new World(new WorldOptions(options.DataDir, typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.1.0"));
@@ -86,6 +110,16 @@ public static class Program
         var installation = InstallationSettings.Load();
         if (installation.Problem is { } problem) world.Log.Warning(problem);
         world.Services.Set(installation);
+        world.Services.Set<IUrlOpener>(new SystemBrowser(world.Log, launch: !options.Unattended));
+        if (options.FreeSpaceMegabytes is { } free)
+        {
+            long total = world.Services.Get<IDiskSpace>().TotalMegabytes;
+            world.Services.Set<IDiskSpace>(new FixedDiskSpace { AvailableMegabytes = free, TotalMegabytes = Math.Max(total, free) });
+            world.Log.Warning($"Testing: the program sees {free} MB free on its storage (--free-space-mb).");
+        }
+        if (microphone is not null) world.Services.Set(microphone);
+        else world.Log.Warning(DesktopMicrophone.NotFoundMessage(microphoneProblem));
+        demo?.Attach(world);
         ShowcaseScene.Register(world);
         OndaviaScenes.Register(world, catalogue);
         var host = new RaylibHost(world, options);
@@ -112,13 +146,24 @@ public static class Program
     {
         var shipped = LoadCatalogue(options);
         if (shipped is null) return 1;
+        IMicrophoneBackend? microphone;
+        string? microphoneProblem;
+        try
+        {
+            microphone = DesktopMicrophone.Open(options, out microphoneProblem);
+        }
+        catch (WavFormatException e)
+        {
+            Console.Error.WriteLine($"error: --mic-file {options.MicFile} cannot be used as the microphone: {e.Message}.");
+            return 2;
+        }
         try
         {
             Directory.CreateDirectory(options.DataDir);
             var (catalogue, demo) = DemoContentSession.Prepare(options.CataloguePath, shipped, options.DataDir, options.MakeDemoMedia);
             using var content = demo;
-            using var host = CreateHost(options, catalogue);
-            return host.Run();
+            using var host = CreateHost(options, catalogue, microphone, microphoneProblem, demo);
+            return RunUntilClosed(host);
         }
         catch (CatalogueException e)
         {
@@ -129,6 +174,36 @@ public static class Program
         {
             Console.Error.WriteLine($"error: the data folder {options.DataDir} cannot be used: {e.Message}");
             return 2;
+        }
+    }
+
+    /// <summary>Runs the window. A first Ctrl+C in the terminal, or a request to end (SIGTERM), closes it
+    /// as the window's close button does, so that the demo making stops and cleans up; a second Ctrl+C
+    /// ends the process at once.</summary>
+    private static int RunUntilClosed(RaylibHost host)
+    {
+        int presses = 0;
+        void Close() => host.World.Post(host.World.Application.Quit);
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            if (Interlocked.Increment(ref presses) > 1) return;
+            e.Cancel = true;
+            Close();
+        };
+        Console.CancelKeyPress += onCancel;
+        using var onTerminate = OperatingSystem.IsWindows() ? null : System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                Close();
+            });
+        try
+        {
+            return host.Run();
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
         }
     }
 

@@ -1,11 +1,6 @@
-using System.Net;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.StaticFiles;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
 
 namespace Ondavia.Desktop.Content;
@@ -54,51 +49,34 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
         root = Path.GetFullPath(root);
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException($"The folder to serve does not exist: {root}");
 
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = root });
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
+        var (app, address) = await Hosting.LoopbackApp.StartAsync(port, app =>
         {
-            k.AddServerHeader = false;
-            k.Listen(IPAddress.Loopback, port);
-        });
-        builder.Services.AddLogging();
-        var app = builder.Build();
-
-        app.Use(async (context, next) =>
-        {
-            if (LeavesRoot(context.Request))
+            app.Use(async (context, next) =>
             {
-                context.Response.StatusCode = StatusCodes.Status400BadRequest;
-            }
-            else
+                if (LeavesRoot(context.Request))
+                {
+                    context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                }
+                else
+                {
+                    await next(context);
+                }
+                log?.Invoke($"{context.Request.Method} {context.Request.Path}{context.Request.QueryString} {context.Response.StatusCode} {context.Response.ContentLength ?? 0} bytes");
+            });
+            app.UseStaticFiles(new StaticFileOptions
             {
-                await next(context);
-            }
-            log?.Invoke($"{context.Request.Method} {context.Request.Path}{context.Request.QueryString} {context.Response.StatusCode} {context.Response.ContentLength ?? 0} bytes");
-        });
-        app.UseStaticFiles(new StaticFileOptions
-        {
-            FileProvider = new PhysicalFileProvider(root),
-            ContentTypeProvider = ContentTypes(),
-            ServeUnknownFileTypes = true,
-            DefaultContentType = "application/octet-stream",
-        });
-        app.Run(context =>
-        {
-            context.Response.StatusCode = StatusCodes.Status404NotFound;
-            return Task.CompletedTask;
-        });
-
-        try
-        {
-            await app.StartAsync();
-        }
-        catch (IOException e)
-        {
-            await app.DisposeAsync();
-            throw new IOException($"Cannot serve on 127.0.0.1:{port}: {e.Message}", e);
-        }
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new ContentServer(app, root, new Uri(address.TrimEnd('/') + "/"));
+                FileProvider = new PhysicalFileProvider(root),
+                ContentTypeProvider = ContentTypes(),
+                ServeUnknownFileTypes = true,
+                DefaultContentType = "application/octet-stream",
+            });
+            app.Run(context =>
+            {
+                context.Response.StatusCode = StatusCodes.Status404NotFound;
+                return Task.CompletedTask;
+            });
+        }, new WebApplicationOptions { ContentRootPath = root });
+        return new ContentServer(app, root, address);
     }
 
     /// <summary>Whether the request's path, decoded, has a parent-folder step or characters no served path has.</summary>
@@ -115,16 +93,7 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
-        using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-        try
-        {
-            await _app.StopAsync(deadline.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            // Running transfers were cut at the deadline; the server is down either way.
-        }
-        await _app.DisposeAsync();
+        await Hosting.LoopbackApp.StopAsync(_app);
     }
 
     public ValueTask DisposeAsync() => new(StopAsync());

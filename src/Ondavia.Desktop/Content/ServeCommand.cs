@@ -21,21 +21,8 @@ internal static class ServeCommand
             return 1;
         }
 
-        var stop = new ManualResetEventSlim();
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Set();
-        };
-        Console.CancelKeyPress += onCancel;
-        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
-        {
-            c.Cancel = true;
-            stop.Set();
-        });
         Console.WriteLine($"Serving {server.Root} at {server.BaseAddress} (Ctrl+C stops)");
-        stop.Wait();
-        Console.CancelKeyPress -= onCancel;
+        Commands.StopSignal.Wait();
         server.Dispose();
         Console.WriteLine("Stopped.");
         return 0;

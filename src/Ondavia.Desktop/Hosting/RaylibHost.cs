@@ -41,7 +41,7 @@ public sealed partial class RaylibHost : Host
         var scripted = new ScriptedInput();
         _controllers = new DesktopInputBackend(world, options.Headset, _look, scripted, _overlay);
         world.Services.Set<IInputBackend>(_controllers);
-        DesktopHeadset.Configure(HeadsetRuntime.Of(world), options.Headset);
+        DesktopHeadset.Configure(HeadsetRuntime.Of(world), options.Headset, Microphone.Of(world).IsAvailable);
         InputSteps.AddTo(JourneyHandlers, scripted);
     }
 
@@ -102,6 +102,7 @@ public sealed partial class RaylibHost : Host
             World.Shutdown();
             _renderer?.Dispose();
             _audio?.Dispose();
+            (World.Services.TryGet<IMicrophoneBackend>() as IDisposable)?.Dispose();
             Raylib.UnloadFont(_font);
             Raylib.CloseWindow();
         }
@@ -180,6 +181,7 @@ public sealed partial class RaylibHost : Host
             World.NotifyFocus(_focused);
         }
         if (Input.IsKeyPressed(DesktopBindings.HELP_KEY)) _help.Toggle();
+        _help.MicrophoneCheck.Update(Microphone.Of(World), _help.Visible && Input.KeysDown.Contains(DesktopBindings.MIC_CHECK_KEY), World.Time.UnscaledDeltaTime);
         if (_overlay.Update(Input)) HeadsetRuntime.Of(World).SetInputFocus(_overlay.HasInputFocus);
         if (camera is not null) _look.Apply(Input, camera.Transform);
         _controllers.Feed(Input);
@@ -193,7 +195,7 @@ public sealed partial class RaylibHost : Host
         Raylib.BeginDrawing();
         _renderer.DrawView(World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowScaleDPI().X);
         if (_overlay.Open) DrawOverlayNote(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _help.Draw(_font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _help.Draw(_font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Microphone.Of(World).DeviceName);
         if (_screenshotPath is { } path) CaptureScreenshot(path);
         Raylib.EndDrawing();
     }

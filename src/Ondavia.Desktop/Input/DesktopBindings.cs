@@ -17,6 +17,9 @@ public static class DesktopBindings
     /// <summary>Shows and hides the help card.</summary>
     public const KeyboardKey HELP_KEY = KeyboardKey.F1;
 
+    /// <summary>Held while the help card is open: the microphone listens and the card shows its level.</summary>
+    public const KeyboardKey MIC_CHECK_KEY = KeyboardKey.K;
+
     /// <summary>Held: the index finger leaves the trigger (the hand points).</summary>
     public const KeyboardKey POINT_KEY = KeyboardKey.F;
 

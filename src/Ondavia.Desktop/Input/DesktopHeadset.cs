@@ -17,15 +17,17 @@ public static class DesktopHeadset
     };
 
     /// <summary>Sets the headset type, presence, tracking and permissions for <paramref name="choice"/>.
-    /// A tracked remote's headset cannot track the floor; on the desktop the microphone is granted.</summary>
-    public static void Configure(HeadsetRuntime runtime, HeadsetChoice choice)
+    /// A tracked remote's headset cannot track the floor; on the desktop the microphone is granted when
+    /// there is one to record from.</summary>
+    public static void Configure(HeadsetRuntime runtime, HeadsetChoice choice, bool microphone = true)
     {
         runtime.HeadsetType = TypeOf(choice);
         runtime.IsHeadsetPresent = choice != HeadsetChoice.None;
         runtime.IsDevelopmentEnvironment = false;
         runtime.RoomScaleSupported = !ControllerMapping.IsRemote(choice);
         runtime.FixedFoveatedRenderingSupported = choice is HeadsetChoice.Quest or HeadsetChoice.Go;
-        runtime.SetPermission(Permission.Microphone, true);
+        runtime.MicrophoneAvailable = microphone;
+        runtime.SetPermission(Permission.Microphone, microphone);
     }
 
     /// <summary>The display offers the standard rates and the monitor's (when known), and runs at the monitor's.</summary>

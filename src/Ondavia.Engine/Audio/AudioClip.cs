@@ -68,7 +68,7 @@ public sealed class AudioClip
     /// <summary>True when the samples are held in memory and can be read and written.</summary>
     public bool HasSampleAccess => _data is not null;
 
-    /// <summary>Changes whenever <see cref="SetData"/> changes the samples.</summary>
+    /// <summary>Changes whenever <c>SetData</c> changes the samples.</summary>
     public long Version => Interlocked.Read(ref _version);
 
     /// <summary>Copies interleaved samples, starting at sample frame <paramref name="offsetSamples"/> and
@@ -81,9 +81,12 @@ public sealed class AudioClip
         return true;
     }
 
+    /// <inheritdoc cref="SetData(ReadOnlySpan{float}, int)"/>
+    public bool SetData(float[] data, int offsetSamples) => SetData(data.AsSpan(), offsetSamples);
+
     /// <summary>Writes interleaved samples from sample frame <paramref name="offsetSamples"/>, wrapping
     /// round to the start. False for clips without sample access.</summary>
-    public bool SetData(float[] data, int offsetSamples)
+    public bool SetData(ReadOnlySpan<float> data, int offsetSamples)
     {
         if (_data is null) return false;
         long start = Wrap(offsetSamples) * Channels;

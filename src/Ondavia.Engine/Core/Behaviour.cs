@@ -28,6 +28,11 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool EnabledCalled;
 
+    /// <summary>True when the component's <see cref="Start"/> comes with its creation: its object was active
+    /// when the scene or template that made it was built (or when it was added) and stayed so until its
+    /// first frame. False when it starts on a later activation. Settled by the time <see cref="Start"/> runs.</summary>
+    public bool StartsWithItsCreation { get; internal set; }
+
     /// <summary>Whether the component takes part in the frame.</summary>
     public bool Enabled
     {

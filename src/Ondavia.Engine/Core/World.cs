@@ -95,7 +95,7 @@ public sealed class World
         foreach (var b in _pendingWake.Where(subtree.Contains).ToArray())
         {
             _pendingWake.Remove(b);
-            if (!b.IsDestroyed && !b.Awoken && b.GameObject.ActiveInHierarchy) Wake(b);
+            if (!b.IsDestroyed && !b.Awoken && b.GameObject.ActiveInHierarchy) Wake(b, atCreation: true);
         }
     }
 
@@ -139,7 +139,7 @@ public sealed class World
         if (component is not Behaviour b) return;
         _behaviours.Add(b);
         if (_buildDepth > 0) _pendingWake.Add(b);
-        else if (b.GameObject.ActiveInHierarchy) Wake(b);
+        else if (b.GameObject.ActiveInHierarchy) Wake(b, atCreation: true);
     }
 
     private void WakePending()
@@ -147,21 +147,25 @@ public sealed class World
         var pending = _pendingWake.ToArray();
         _pendingWake.Clear();
         foreach (var b in pending)
-            if (!b.IsDestroyed && !b.Awoken && b.GameObject.ActiveInHierarchy) Wake(b);
+            if (!b.IsDestroyed && !b.Awoken && b.GameObject.ActiveInHierarchy) Wake(b, atCreation: true);
     }
 
-    private void Wake(Behaviour b)
+    private void Wake(Behaviour b, bool atCreation)
     {
         b.Awoken = true;
         Call(b, static x => x.InvokeAwake(), "Awake");
-        if (b.IsActiveAndEnabled && !b.EnabledCalled) Enable(b);
+        if (b.IsActiveAndEnabled && !b.EnabledCalled) Enable(b, atCreation);
     }
 
-    private void Enable(Behaviour b)
+    private void Enable(Behaviour b, bool atCreation = false)
     {
         b.EnabledCalled = true;
         Call(b, static x => x.InvokeOnEnable(), "OnEnable");
-        if (!b.Started) _needStart.Add(b);
+        if (!b.Started)
+        {
+            b.StartsWithItsCreation = atCreation;
+            _needStart.Add(b);
+        }
     }
 
     private void Disable(Behaviour b)
@@ -185,7 +189,7 @@ public sealed class World
             if (isActive)
             {
                 if (_buildDepth > 0 && _pendingWake.Contains(b)) continue;
-                if (!b.Awoken) Wake(b);
+                if (!b.Awoken) Wake(b, atCreation: false);
                 else if (b.Enabled && !b.EnabledCalled) Enable(b);
             }
             else

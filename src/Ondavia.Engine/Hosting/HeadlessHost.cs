@@ -20,6 +20,8 @@ public sealed class HeadlessHost : Host
         World.Services.Set<IDiskSpace>(Disk);
         Urls = new RecordingUrlOpener();
         World.Services.Set<IUrlOpener>(Urls);
+        Microphone = new SampleMicrophone(deviceName: "Headless microphone");
+        World.Services.Set<IMicrophoneBackend>(Microphone);
     }
 
     /// <summary>Seconds each stepped frame lasts.</summary>
@@ -33,6 +35,10 @@ public sealed class HeadlessHost : Host
 
     /// <summary>The addresses the world asked the system browser to open.</summary>
     public RecordingUrlOpener Urls { get; }
+
+    /// <summary>The microphone the world captures from: silent until a test gives it samples; its
+    /// device name set to null makes a machine without one.</summary>
+    public SampleMicrophone Microphone { get; }
 
     public string DataFolder => World.Application.PersistentDataPath;
 

@@ -41,7 +41,9 @@ public sealed partial class WebRequest
         bool bodyOpen = false;
         long? length = null;
         string where = Url;
-        using var idle = CancellationTokenSource.CreateLinkedTokenSource(abort);
+        using var whole = CancellationTokenSource.CreateLinkedTokenSource(abort);
+        if (Timeout > TimeSpan.Zero) whole.CancelAfter(Timeout);
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(whole.Token);
         try
         {
             if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -98,6 +100,11 @@ public sealed partial class WebRequest
         {
             result = WebRequestResult.ConnectionError;
             error = "Request aborted";
+        }
+        catch (OperationCanceledException) when (whole.IsCancellationRequested)
+        {
+            result = WebRequestResult.ConnectionError;
+            error = $"Request timed out: {where} did not answer within {Timeout.TotalSeconds:0.##} s";
         }
         catch (OperationCanceledException)
         {

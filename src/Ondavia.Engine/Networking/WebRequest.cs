@@ -71,6 +71,21 @@ public sealed partial class WebRequest : IDisposable
         }
     }
 
+    /// <summary>The longest the whole request may take, from sending to the last body byte; past it the
+    /// request ends as a connection error. Zero (the default) sets no limit beyond the transport's idle
+    /// time-out, as a long download needs. Set before sending.</summary>
+    public TimeSpan Timeout
+    {
+        get => _timeout;
+        set
+        {
+            ThrowIfSent();
+            _timeout = value;
+        }
+    }
+
+    private TimeSpan _timeout;
+
     /// <summary>Sets a request header (replacing an earlier value of the same name). Set before sending.</summary>
     public void SetRequestHeader(string name, string value)
     {

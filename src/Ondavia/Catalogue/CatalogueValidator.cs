@@ -31,9 +31,16 @@ internal sealed class CatalogueValidator
         if (!string.IsNullOrWhiteSpace(document.BaseUrl))
         {
             if (Uri.TryCreate(document.BaseUrl.Trim(), UriKind.Absolute, out var declared) && !declared.IsFile)
+            {
                 _declaredBase = WithTrailingSlash(declared);
+                // Nothing could ever be fetched from any other scheme (the demo's marker is replaced at load).
+                if (!IsWeb(declared) && _declaredBase.AbsoluteUri != ContentCatalogue.DEMO_BASE_URL)
+                    Report("$.BaseUrl", $"\"{document.BaseUrl}\" uses the scheme \"{declared.Scheme}\"; the base address is http or https");
+            }
             else
+            {
                 Report("$.BaseUrl", $"\"{document.BaseUrl}\" is not an absolute URL");
+            }
         }
         _base = _baseOverride ?? _declaredBase;
 
@@ -62,7 +69,13 @@ internal sealed class CatalogueValidator
             lesson.LessonThumbnail = ResolveImage(lesson.LessonThumbnail, path + ".LessonThumbnail");
             lessons.Add(lesson);
         }
-        return new ContentCatalogue(_file, _base ?? new Uri("about:blank"), locations, lessons);
+        var menu = document.TripsMenu;
+        if (menu is not null)
+        {
+            menu.MapSkyboxTexture = ResolveImage(menu.MapSkyboxTexture, "$.TripsMenu.MapSkyboxTexture");
+            menu.TrailerURL = ResolveUrl(menu.TrailerURL, "$.TripsMenu.TrailerURL");
+        }
+        return new ContentCatalogue(_file, _base ?? new Uri("about:blank"), locations, lessons, menu);
     }
 
     private void CheckLocation(TripsLocation location, string path)
@@ -260,7 +273,7 @@ internal sealed class CatalogueValidator
         {
             if (_baseOverride is not null && _declaredBase is not null && _declaredBase.IsBaseOf(absolute))
                 return new Uri(_baseOverride, _declaredBase.MakeRelativeUri(absolute)).AbsoluteUri;
-            if (absolute.Scheme == Uri.UriSchemeHttp || absolute.Scheme == Uri.UriSchemeHttps || absolute.Scheme == _declaredBase?.Scheme)
+            if (IsWeb(absolute) || _declaredBase?.IsBaseOf(absolute) == true)
                 return absolute.AbsoluteUri;
             Report(path, $"\"{url}\" uses the scheme \"{absolute.Scheme}\"; media URLs are http or https");
             return url;
@@ -296,6 +309,8 @@ internal sealed class CatalogueValidator
         if (!File.Exists(full)) Report(path, $"the image \"{relative}\" does not exist");
         return full;
     }
+
+    private static bool IsWeb(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
 
     private static Uri WithTrailingSlash(Uri uri) =>
         uri.AbsoluteUri.EndsWith('/') ? uri : new Uri(uri.AbsoluteUri + "/");

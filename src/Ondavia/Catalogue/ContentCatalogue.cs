@@ -6,8 +6,15 @@ namespace Ondavia.Catalogue;
 /// its URLs are absolute and its image paths are full paths.</summary>
 public sealed class ContentCatalogue
 {
-    public ContentCatalogue(string sourcePath, Uri baseUrl, IReadOnlyList<TripsLocation> locations, IReadOnlyList<LessonData> lessons)
+    /// <summary>The base address of a catalogue whose media the program serves itself (the shipped demo): the
+    /// program loads it again with its content server's address in place of this one. The one base address
+    /// that is not http or https.</summary>
+    public const string DEMO_BASE_URL = "demo://local/";
+
+    public ContentCatalogue(string sourcePath, Uri baseUrl, IReadOnlyList<TripsLocation> locations, IReadOnlyList<LessonData> lessons,
+        TripsMenuTexts? tripsMenu = null)
     {
+        TripsMenu = tripsMenu ?? new TripsMenuTexts();
         SourcePath = sourcePath;
         BaseUrl = baseUrl;
         Locations = locations;
@@ -23,6 +30,9 @@ public sealed class ContentCatalogue
     public IReadOnlyList<TripsLocation> Locations { get; }
 
     public IReadOnlyList<LessonData> Lessons { get; }
+
+    /// <summary>The texts of the trips menu's pop-ups, its trailer and its map sky (empty when not authored).</summary>
+    public TripsMenuTexts TripsMenu { get; }
 
     public IEnumerable<TripsData> AllTrips => Locations.SelectMany(l => l.Trips);
 

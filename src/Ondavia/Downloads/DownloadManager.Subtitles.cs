@@ -16,6 +16,13 @@ public sealed partial class DownloadManager
             Log.Warning("Cannot download a subtitle from a null or empty URL");
             return;
         }
+        var path = GetSubtitleFilePath(content, language);
+        if (IsFilling(path))
+        {
+            // A second transfer into the same partial file would spoil the first: the running one serves both.
+            Log.Warning(string.Format("Download already in progress for [{0}]", path));
+            return;
+        }
         ActiveSubtitleDownloadContent = content;
         // Until the new job's handle is known, a cancel must not stop an earlier job that still runs.
         SubtitleDownloadJobs.Remove(language);
@@ -30,6 +37,7 @@ public sealed partial class DownloadManager
         var request = WebRequest.GetFile(url, PartialPath(path));
         ActiveSubtitleDownloadRequests[language] = request;
         _subtitleTransferContent[language] = content;
+        TransferSent(path, request, () => OnSubtitleDownloadFinished?.Invoke());
         request.SendWebRequest();
         while (!request.IsDone)
         {
@@ -38,7 +46,9 @@ public sealed partial class DownloadManager
             if (request.IsAborted) yield break;
             yield return null;
         }
-        if (request.IsAborted) yield break;
+        // Stopped by a cancel, or with the store, after the transfer had finished but before this step ran.
+        if (request.IsAborted || !IsSending(path, request)) yield break;
+        TransferEnded(path, request);
         // A later start of the same language takes over the tracking; this job then leaves it alone.
         bool tracked = ActiveSubtitleDownloadRequests.TryGetValue(language, out var current) && ReferenceEquals(current, request);
         if (request.Result != WebRequestResult.Success)
@@ -57,8 +67,8 @@ public sealed partial class DownloadManager
         }
         try
         {
-            if (File.Exists(path)) File.Delete(path);
-            File.Move(PartialPath(path), path);
+            // Replaced in one move: a subtitle already there stays whole unless the new one takes its place.
+            File.Move(PartialPath(path), path, overwrite: true);
             Log.Info(string.Format("File successfully downloaded and saved to [{0}]", path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -85,7 +95,11 @@ public sealed partial class DownloadManager
         if (SubtitleDownloadJobs.TryGetValue(language, out var job)) StopCoroutine(job);
         request.Abort();
         request.Dispose();
-        if (_subtitleTransferContent.Remove(language, out var content)) DeleteAfterCancel(() => DeleteSubtitle(content, language));
+        if (_subtitleTransferContent.Remove(language, out var content))
+        {
+            TransferEnded(GetSubtitleFilePath(content, language), request);
+            DeleteAfterCancel(() => DeleteSubtitle(content, language));
+        }
         ActiveSubtitleDownloadRequests[language] = null;
         OnSubtitleDownloadFinished?.Invoke();
     }

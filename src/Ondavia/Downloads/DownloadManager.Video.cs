@@ -19,7 +19,9 @@ public sealed partial class DownloadManager
         {
             if (size == 0)
             {
+                // Nothing starts; the caller still learns that the request failed.
                 Log.Error(ZERO_SPACE_ERROR);
+                errorCallback?.Invoke(ZERO_SPACE_ERROR);
                 return;
             }
             if (!HasSpaceFor(size))
@@ -27,7 +29,7 @@ public sealed partial class DownloadManager
                 downloadStartSuccessReturn?.Invoke(false);
                 return;
             }
-            if (IsVideoInFlight(content, quality))
+            if (IsFilling(GetVideoFilePath(content, quality)))
             {
                 // Two transfers into one partial file would spoil each other (the loser's failure would
                 // even delete the winner's file): the running download carries on for both callers.
@@ -59,6 +61,7 @@ public sealed partial class DownloadManager
         ActiveVideoDownloadRequest = request;
         _videoTransferContent = content;
         _videoTransferQuality = quality;
+        TransferSent(path, request, () => OnVideoDownloadFinished?.Invoke());
         request.SendWebRequest();
         while (!request.IsDone)
         {
@@ -67,7 +70,9 @@ public sealed partial class DownloadManager
             if (request.IsAborted) yield break;
             yield return null;
         }
-        if (request.IsAborted) yield break;
+        // Stopped by a cancel, or with the store, after the transfer had finished but before this step ran.
+        if (request.IsAborted || !IsSending(path, request)) yield break;
+        TransferEnded(path, request);
         // A later start takes over the tracking; this job then ends without touching the later one.
         bool tracked = ReferenceEquals(ActiveVideoDownloadRequest, request);
         if (request.Result == WebRequestResult.Success)
@@ -111,13 +116,13 @@ public sealed partial class DownloadManager
         ActiveVideoDownloadRequest = null;
         var content = _videoTransferContent;
         _videoTransferContent = null;
-        if (content is not null) DeleteAfterCancel(() => DeleteVideo(content, _videoTransferQuality));
+        if (content is not null)
+        {
+            TransferEnded(GetVideoFilePath(content, _videoTransferQuality), request);
+            DeleteAfterCancel(() => DeleteVideo(content, _videoTransferQuality));
+        }
         OnVideoDownloadFinished?.Invoke();
     }
-
-    private bool IsVideoInFlight(ContentData content, QualitySetting quality) =>
-        ActiveVideoDownloadRequest is not null && _videoTransferContent is not null
-        && GetVideoFilePath(_videoTransferContent, _videoTransferQuality) == GetVideoFilePath(content, quality);
 
     private void ReportProgress(Action<float>? progress, float fraction, string kind)
     {

@@ -10,7 +10,7 @@ namespace Ondavia.Downloads;
 /// The local content store: where every downloaded file of a content record lives, presence checks,
 /// deletions and the free-space rule; and the download jobs that fill it over HTTP, with progress,
 /// partial files, cancellation and size queries. Created on first use in a scene and discarded with
-/// it; leaving the scene cancels the video and subtitle downloads.
+/// it; leaving the scene cancels every video and subtitle transfer it started.
 /// </summary>
 [Singleton(SingletonKind.CreatedOnFirstUse, ObjectName = "Ondavia_DownloadManager")]
 public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
@@ -113,5 +113,6 @@ public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
         CancelVideoDownload();
         CancelSubtitleDownload(Language.English);
         CancelSubtitleDownload(Language.Spanish);
+        StopUntrackedTransfers();
     }
 }

@@ -17,22 +17,42 @@ public sealed class CanvasDeviceSetter : Behaviour
     public CurvedCanvasSettings? CanvasSettings;
 
     private HeadsetRuntime? _runtime;
+    private bool _listening;
+    private DashSupporter? _focusSource;
 
     protected override void Awake()
     {
         CanvasSettings = GetComponent<CurvedCanvasSettings>();
         _runtime = HeadsetRuntime.Of(World);
         _runtime.XRDeviceLoaded += Apply;
+        World.Scenes.SceneLoaded += FollowTheNewScenesFocus;
     }
 
-    protected override void Start() => DashSupporter.Reference?.AddFocusChangeCallbacks(FocusGained, FocusLost);
+    protected override void Start() => ListenToTheScenesFocus();
 
     protected override void Update() => Apply();
 
     protected override void OnDestroy()
     {
         if (_runtime is not null) _runtime.XRDeviceLoaded -= Apply;
+        World.Scenes.SceneLoaded -= FollowTheNewScenesFocus;
         if (DashSupporter.HasReference) DashSupporter.Reference!.RemoveFocusChangeCallbacks(FocusGained, FocusLost);
+    }
+
+    private void ListenToTheScenesFocus()
+    {
+        _listening = true;
+        _focusSource = DashSupporter.Reference;
+        _focusSource?.AddFocusChangeCallbacks(FocusGained, FocusLost);
+    }
+
+    // A canvas that outlives its scene (the confirmation dialog) would otherwise keep listening to the focus
+    // component of a scene that is gone, and stay inert for good if the overlay was open when it went.
+    private void FollowTheNewScenesFocus(Scene scene)
+    {
+        if (!_listening || (DashSupporter.HasReference && ReferenceEquals(DashSupporter.Reference, _focusSource))) return;
+        if (CanvasSettings != null) CanvasSettings!.Interactable = FocusGate.IsFocused;
+        ListenToTheScenesFocus();
     }
 
     /// <summary>The control method for the headset and controllers the runtime reports now.</summary>

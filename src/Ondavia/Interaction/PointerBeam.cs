@@ -80,18 +80,18 @@ public sealed class PointerBeam : Behaviour
 
         float length = MAX_LENGTH;
         bool aiming = false;
-        if (Physics.Raycast(World, origin, direction, out var hit, MAX_LENGTH, CollisionLayers))
+        // The beam ends on what the learner sees: a canvas with nothing drawn under the pointer (a transparent
+        // part, a hidden panel) lets it through to whatever lies behind.
+        foreach (var hit in Physics.RaycastAll(World, origin, direction, MAX_LENGTH, CollisionLayers))
         {
+            var settings = hit.GameObject.GetComponentInParent<CurvedCanvasSettings>();
+            if (settings is not null && CountDrawnUnderPointer(settings) == 0) continue;
             length = Vector3.Distance(origin, hit.Point);
             LaserBeamDot.Rotation = LaserBeamTransform.Rotation;
             LaserBeamDot.Position = hit.Point + hit.Normal * DOT_OFFSET;
             LaserBeamDot.LookAt(hit.Point, LaserBeamTransform.Up);
-            var settings = hit.GameObject.GetComponentInParent<CurvedCanvasSettings>();
-            if (settings is not null)
-            {
-                if (CountDrawnUnderPointer(settings) > 0) aiming = true;
-                else length = MAX_LENGTH; // transparent parts of a canvas let the beam through
-            }
+            aiming = settings is not null;
+            break;
         }
         AimingAtCanvas = aiming;
         LaserBeamDot.GameObject.SetActive(aiming);

@@ -67,8 +67,15 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
 
     // ---- writers: store, save, then announce the stored value --------------------------------
 
+    /// <summary>Stores the quality as given (6K included). A value outside the enumeration is refused with
+    /// an error and the stored quality stays: the file could not hold it.</summary>
     public void SetVideoQuality(QualitySetting videoQuality)
     {
+        if (!Enum.IsDefined(videoQuality))
+        {
+            World.Log.Error(string.Format("Refused the impossible video quality {0}; the stored quality stays {1}.", (int)videoQuality, _settings.VideoQuality));
+            return;
+        }
         _settings.VideoQuality = videoQuality;
         SaveAndRaise(OnVideoQualityChanged, _settings.VideoQuality);
     }
@@ -97,8 +104,14 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
         SaveAndRaise(OnSubtitlesSettingChanged, value);
     }
 
+    /// <summary>Switches one language's subtitles. A language outside the enumeration is refused with an error.</summary>
     public void SetLanguageSubtitlesEnabled(Language language, bool value)
     {
+        if (!Enum.IsDefined(language))
+        {
+            World.Log.Error(string.Format("Refused subtitles for the impossible language {0}; the stored switches stay.", (int)language));
+            return;
+        }
         _settings.SetLanguageSubtitleEnabled(language, value);
         SaveSettings();
         OnLanguageSubtitlesSettingChanged?.Invoke(language, _settings.GetLanguageSubtitleEnabled(language));
@@ -167,8 +180,8 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
             File.WriteAllBytes(partial, bytes);
             File.Move(partial, SettingsPath, overwrite: true);
         }
-        // The serializer refuses a value outside its enumeration (an impossible quality or language);
-        // like a disk failure, that only costs the file, never the caller.
+        // The setters refuse values outside the enumerations; should one reach the record all the same, the
+        // serializer's refusal, like a disk failure, only costs the file, never the caller.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
         {
             World.Log.Error("Error saving settings: " + Describe(e));

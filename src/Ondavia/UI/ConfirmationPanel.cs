@@ -27,14 +27,15 @@ public sealed class ConfirmationPanel : SceneSingleton<ConfirmationPanel>
     }
 
     /// <summary>Shows <paramref name="message"/> (the default question for null) and runs
-    /// <paramref name="callback"/> if the learner confirms. A later question replaces this one.</summary>
-    public void Show(Action callback, string? message)
+    /// <paramref name="callback"/> if the learner confirms; with no callback, confirming only hides the
+    /// dialog. A later question replaces this one.</summary>
+    public void Show(Action? callback, string? message)
     {
         if (MessageText is not null) MessageText.Content = message ?? DEFAULT_MESSAGE;
         if (PositiveButton is not null)
         {
             PositiveButton.OnClick.RemoveAllListeners();
-            PositiveButton.OnClick.AddListener(callback);
+            if (callback is not null) PositiveButton.OnClick.AddListener(callback);
             PositiveButton.OnClick.AddListener(Hide);
         }
         _myFadingPanel?.FadeIn(0, 0);

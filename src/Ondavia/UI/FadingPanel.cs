@@ -30,6 +30,7 @@ public sealed class FadingPanel : Behaviour
     private bool _fadingIn;
     private bool _fadingOut;
     private Coroutine? _transition;
+    private bool _shownOrHiddenByCall;
 
     /// <summary>The canvas group of the panel's own object, looked up again when the cached one is gone.</summary>
     public CanvasGroup? MyCanvasGroup
@@ -50,12 +51,16 @@ public sealed class FadingPanel : Behaviour
     /// <summary>True while a hide transition runs.</summary>
     public bool IsFadingOut => _fadingOut;
 
+    /// <summary>The start state belongs to the start of the scene (or of the template that made the panel),
+    /// and only to the panels active then: a panel first activated later keeps what it has, and so does a
+    /// panel that a caller has shown or hidden before its first frame.</summary>
     protected override void Start()
     {
+        if (!StartsWithItsCreation) return;
         for (var t = Transform.Parent; t is not null; t = t.Parent)
             if (t.GameObject.GetComponent<FadingPanel>() is not null) return;
         foreach (var panel in GetComponentsInChildren<FadingPanel>())
-            panel.ControlledStart();
+            if (!panel._shownOrHiddenByCall) panel.ControlledStart();
     }
 
     private void ControlledStart()
@@ -74,6 +79,7 @@ public sealed class FadingPanel : Behaviour
 
     public void FadeIn(float fadeTime, float delay)
     {
+        _shownOrHiddenByCall = true;
         GameObject.SetActive(true);
         if (GameObject.ActiveInHierarchy)
         {
@@ -88,6 +94,7 @@ public sealed class FadingPanel : Behaviour
 
     public void FadeOut(float fadeTime, float delay)
     {
+        _shownOrHiddenByCall = true;
         if (GameObject.ActiveInHierarchy)
         {
             if (delay > 0) StartCoroutine(AfterDelay(delay, () => FinishFadeOut(fadeTime)));

@@ -35,6 +35,24 @@ public sealed class InstallationSettingsTests : IDisposable
         Assert.DoesNotContain("abc-us21", s.ToString());
     }
 
+    [Fact]
+    public void TheShippedExampleFileIsReadableAndSetsEveryValueItNames()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir!.FullName, "Ondavia.slnx"))) dir = dir.Parent;
+        File.Copy(Path.Combine(dir.FullName, "installation.example.json"), Path.Combine(_folder, InstallationSettings.FILE_NAME));
+
+        var s = InstallationSettings.Load(_folder, Env());
+
+        Assert.Null(s.Problem);
+        Assert.Equal(InstallationSettings.DEFAULT_SPEECH_URL, s.SpeechUrl);
+        Assert.Equal(32, s.SpeechToken!.Length);
+        Assert.NotNull(s.MailchimpKey);
+        Assert.NotNull(s.MailchimpList);
+        Assert.Equal("us21", s.MailchimpDataCentre);
+        Assert.Null(s.MailchimpBaseUrl);
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("[1, 2]")]

@@ -1,4 +1,6 @@
 using Ondavia.Downloads;
+using Ondavia.Engine;
+using Ondavia.Shell;
 using Ondavia.Tests.Support;
 using static Ondavia.Shell.Languages;
 using static Ondavia.Shell.VideoInfo;
@@ -124,6 +126,85 @@ public sealed class CancelAndConcurrencyTests : IDisposable
         Assert.True(_f.StepUntil(() => request.Transfer.IsCompleted));
         Assert.Empty(_f.Events);
         Assert.False(File.Exists(DownloadManager.GetPhotoGalleryMusicFilePath(trip) + ".ovdownload"));
+    }
+
+    public static TheoryData<string> FileKinds => new() { "Video", "Subtitle" };
+
+    [Theory]
+    [MemberData(nameof(FileKinds))]
+    public void LeavingTheSceneStopsEveryTransferTheStoreStartedNotOnlyTheLastOne(string kind)
+    {
+        var gate = new TaskCompletionSource();
+        foreach (var path in new[] { "/a.mp4", "/b.mp4", "/en.srt" }) _f.Server.Serve(path, Held(gate));
+        var store = _f.Store;
+        WebRequest? Tracked() => kind == "Video" ? store.ActiveVideoDownloadRequest : store.ActiveSubtitleDownloadRequests.GetValueOrDefault(Language.English);
+        WebRequest StartAndWait(TripsData trip)
+        {
+            if (kind == "Video") store.DownloadVideo(trip, QualitySetting._1080p, _ => { }, null, null);
+            else store.DownloadSubtitle(trip, Language.English, _ => { });
+            Assert.True(_f.StepUntil(() => File.Exists(PartialOf(trip))));
+            return Tracked()!;
+        }
+        string PartialOf(TripsData trip) => (kind == "Video"
+            ? DownloadManager.GetVideoFilePath(trip, QualitySetting._1080p)
+            : DownloadManager.GetSubtitleFilePath(trip, Language.English)) + DownloadManager.TEMP_DOWNLOAD_EXTENSION;
+        var first = StartAndWait(_f.VideoTrip("A", "/a.mp4"));
+        var second = StartAndWait(_f.VideoTrip("B", "/b.mp4"));
+
+        _f.Host.World.Scenes.LoadScene("Elsewhere");
+        _f.Host.Step();
+        Assert.True(first.IsDone && second.IsDone);
+        gate.SetResult();
+        Assert.True(_f.StepUntil(() => first.Transfer.IsCompleted && second.Transfer.IsCompleted));
+        _f.Host.Step(5);
+
+        var folder = Path.Combine(_f.Host.DataFolder, kind == "Video" ? DownloadManager.VIDEO_FOLDER : DownloadManager.SUBTITLE_FOLDER);
+        Assert.Empty(Directory.Exists(folder) ? Directory.GetFiles(folder) : []);
+        Assert.False(DownloadManager.Reference!.HasDownloadedVideos());
+        // Each transfer that started is announced as ended, so a listener counting them never waits forever.
+        Assert.Equal(2, _f.Events.Count(e => e == $"{kind}Finished"));
+    }
+
+    [Fact]
+    public void StartingAnEarlierVideoAgainWhileALaterOneRunsSendsNoSecondTransfer()
+    {
+        var gate = new TaskCompletionSource();
+        _f.Server.Serve("/a.mp4", Held(gate));
+        _f.Server.Serve("/b.mp4", Held(gate));
+        var a = _f.VideoTrip("A", "/a.mp4");
+        var b = _f.VideoTrip("B", "/b.mp4");
+        var starts = new List<bool>();
+        foreach (var trip in new[] { a, b, a })
+        {
+            _f.Store.DownloadVideo(trip, QualitySetting._1080p, _ => { }, starts.Add, e => Assert.Fail(e));
+            Assert.True(_f.StepUntil(() => File.Exists(DownloadManager.GetVideoFilePath(trip, QualitySetting._1080p) + ".ovdownload")));
+        }
+        gate.SetResult();
+        Assert.True(_f.StepUntil(() => _f.Events.Count(e => e == "VideoFinished") == 2));
+        _f.Host.Step(10);
+
+        Assert.Equal([true, true, true], starts);
+        Assert.Equal(2, _f.RequestsTo("/a.mp4")); // one size query, one transfer
+        Assert.Equal(TestServer.Pattern(400_000), File.ReadAllBytes(DownloadManager.GetVideoFilePath(a, QualitySetting._1080p)));
+        Assert.Equal(["VideoStarted", "VideoStarted", "VideoFinished", "VideoFinished"], _f.Events);
+    }
+
+    [Fact]
+    public void AskingForTheSameSubtitleTwiceAtOnceEndsWithOneIntactFile()
+    {
+        var body = TestServer.Pattern(200_000);
+        _f.Server.Serve("/en.srt", new TestResponse { Body = body, ChunkSize = 20_000, ChunkDelay = TimeSpan.FromMilliseconds(3) });
+        var trip = _f.VideoTrip();
+        _f.Store.DownloadSubtitle(trip, Language.English, _ => { });
+        _f.Host.Step();
+        _f.Store.DownloadSubtitle(trip, Language.English, _ => { });
+        Assert.True(_f.StepUntil(() => _f.Events.Contains("SubtitleFinished") && _f.Store.ActiveSubtitleDownloadRequests[Language.English] is null));
+        _f.Host.Step(10);
+
+        Assert.Equal(body, File.ReadAllBytes(DownloadManager.GetSubtitleFilePath(trip, Language.English)));
+        Assert.Equal(1, _f.RequestsTo("/en.srt"));
+        Assert.Equal(["SubtitleStarted", "SubtitleFinished"], _f.Events);
+        Assert.Empty(_f.Host.Log.Errors);
     }
 
     [Fact]

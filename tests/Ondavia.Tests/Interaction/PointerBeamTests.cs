@@ -1,7 +1,9 @@
 using System.Numerics;
 using Ondavia.Engine;
 using Ondavia.Engine.Input;
+using Ondavia.Engine.UI;
 using Ondavia.Interaction;
+using Ondavia.UI;
 
 namespace Ondavia.Tests.Interaction;
 
@@ -53,6 +55,56 @@ public class PointerBeamTests
         {
             Assert.Equal(PointerBeam.MAX_LENGTH, length);
         }
+    }
+
+    /// <summary>A wide curved canvas half a metre in front of the menu, whose only panel is hidden.</summary>
+    private static void AddHiddenCover(World world)
+    {
+        var cover = GameObject.CreateUI("Cover");
+        var canvas = cover.AddComponent<Canvas>();
+        cover.RectTransform!.SizeDelta = new Vector2(400, 150);
+        cover.RectTransform.LocalScale = new Vector3(0.01f);
+        cover.RectTransform.LocalPosition = new Vector3(0, RigScene.EyeHeight, RigScene.CanvasDistance - 0.5f);
+        InteractionRig.MakeCurvedCanvas(canvas);
+        var panel = GameObject.CreateUI("CoverPanel", cover.RectTransform);
+        panel.RectTransform!.AnchorMin = Vector2.Zero;
+        panel.RectTransform.AnchorMax = Vector2.One;
+        panel.RectTransform.SizeDelta = Vector2.Zero;
+        panel.AddComponent<CanvasGroup>();
+        panel.AddComponent<Image>();
+        panel.AddComponent<FadingPanel>();
+    }
+
+    public static TheoryData<string, bool> BehindAHiddenPanel => new()
+    {
+        { "button", true },
+        { "nothing", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BehindAHiddenPanel))]
+    public void AHiddenPanelLetsTheBeamThroughToWhatTheLearnerSees(string behind, bool aiming)
+    {
+        using var scene = new RigScene(extra: AddHiddenCover);
+        int clicks = 0;
+        scene.Button.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        scene.Host.Step();
+        // Through the cover's right end, the ray passes beside the menu canvas.
+        var target = behind == "button" ? RigScene.ButtonPoint : new Vector3(2.5f, RigScene.EyeHeight, RigScene.CanvasDistance);
+        scene.AimAndStep(Controller.RTouch, target);
+
+        var pointer = scene.Rig.Pointer;
+        Assert.Equal(aiming, pointer.AimingAtCanvas);
+        Assert.Equal(aiming, scene.Rig.Dot.GameObject.ActiveSelf);
+        float expected = aiming ? Vector3.Distance(pointer.Transform.Position, target) : PointerBeam.MAX_LENGTH;
+        Assert.Equal(expected, pointer.LaserBeamTransform!.LocalScale.Z, 3);
+        if (aiming) Assert.Equal(RigScene.CanvasDistance - PointerBeam.DOT_OFFSET, scene.Rig.Dot.Position.Z, 4);
+
+        scene.Device(Controller.RTouch).Buttons |= ControllerButton.PrimaryIndexTrigger;
+        scene.Host.Step();
+        scene.Device(Controller.RTouch).Buttons &= ~ControllerButton.PrimaryIndexTrigger;
+        scene.Host.Step();
+        Assert.Equal(aiming ? 1 : 0, clicks);
     }
 
     [Fact]

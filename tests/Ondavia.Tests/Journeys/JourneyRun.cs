@@ -1,4 +1,7 @@
+using Ondavia.Desktop.MailingList;
+using Ondavia.Desktop.Speech;
 using Ondavia.Tests.Desktop.Content;
+using Ondavia.Tests.Support;
 using Ondavia.Tests.Desktop.Window;
 
 namespace Ondavia.Tests.Journeys;
@@ -13,14 +16,34 @@ namespace Ondavia.Tests.Journeys;
 /// <item><c>broken-file FILE…</c> (after <c>demo-media</c>): each named demo media file (a path under the demo
 /// folder, such as media/photos/lonja.png) is cut to half its length, so it downloads whole and cannot be
 /// decoded.</item>
+/// <item><c>content-server MODE</c>: a server of the test's own serves the small demo media in a fault mode
+/// (<c>normal</c>, <c>slow</c>, <c>status N</c>, <c>stopped</c>; see <see cref="JourneyContentServer"/>), and the
+/// program runs with --catalogue on a copy of the shipped catalogue that points at it.</item>
+/// <item><c>demo-making</c>: the data folder starts empty and the program makes the demo media itself, as
+/// on a first start, in the small profile (<c>ONDAVIA_DEMO_PROFILE=small</c>) so that it takes seconds.</item>
+/// <item><c>fake-speech [ANSWERS.json]</c>: the fake speech service runs in this process, answering the
+/// entries of the answers file (a path relative to the journey's folder; default: it heard "hola"), and the
+/// program reaches it through the speech URL and token of its installation settings (the environment).</item>
+/// <item><c>mic-file PHRASE</c>: the program's microphone is a WAV file of PHRASE said in Spanish by
+/// espeak-ng after a second of silence; <c>mic-file silence SECONDS</c> is a silent one.</item>
+/// <item><c>fake-mailing-list [member ADDRESS]... [expect ADDRESS [TAG=VALUE]...] [unconfigured]</c>: the fake
+/// mailing-list service on a free port of 127.0.0.1, with the program's mailing-list key, list and URL pointing at
+/// it. <c>member</c> puts an address on the list before the run. After the run every request the fake received must
+/// have been well-formed and authorised; <c>expect</c> checks that the address was signed up with exactly those
+/// merge fields. <c>unconfigured</c> gives the program the URL only (no key, no list) and checks that no request
+/// reached the fake.</item>
 /// </list>
 /// </summary>
 internal sealed class JourneyRun : IDisposable
 {
+    /// <summary>The token the fake speech service of a journey checks, and the program sends.</summary>
+    public const string JOURNEY_SPEECH_TOKEN = "JOURNEY0FAKE0SPEECH0TOKEN0000001";
+
     private readonly JourneyFile _journey;
     private readonly ProgramRun _program;
     private readonly List<IDisposable> _services = new();
     private readonly List<string> _arguments = new();
+    private readonly List<Func<string?>> _checks = new();
     private readonly Dictionary<string, string?> _environment = new()
     {
         // The journeys never see the installation settings of the machine they run on.
@@ -58,16 +81,95 @@ internal sealed class JourneyRun : IDisposable
                     File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
                 }
                 break;
+            case "content-server":
+                var server = JourneyContentServer.Start(SmallDemoMedia.Shared.Root, _program.Folder, need.Arguments);
+                _services.Add(server);
+                _arguments.AddRange(["--catalogue", server.CataloguePath]);
+                break;
+            case "demo-making":
+                _program.MakesDemoMedia = true;
+                _environment[Ondavia.Desktop.Content.DemoMediaProfile.ENVIRONMENT_VARIABLE] = "small";
+                break;
+            case "fake-speech":
+                var answers = need.Arguments.Count > 0
+                    ? FakeSpeechAnswers.Read(Path.Combine(Path.GetDirectoryName(_journey.Path)!, need.Arguments[0]))
+                    : FakeSpeechAnswers.Default;
+                var speech = FakeSpeechService.StartAsync(JOURNEY_SPEECH_TOKEN, answers).GetAwaiter().GetResult();
+                _services.Add(speech);
+                _environment["ONDAVIA_SPEECH_URL"] = speech.SpeechUrl;
+                _environment["ONDAVIA_SPEECH_TOKEN"] = JOURNEY_SPEECH_TOKEN;
+                break;
+            case "mic-file":
+                var microphone = need.Arguments is ["silence", var seconds]
+                    ? SpokenPhrase.Silence(_program.Folder, "microphone", float.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture))
+                    : SpokenPhrase.Make(_program.Folder, "microphone", string.Join(' ', need.Arguments)).Path;
+                _arguments.AddRange(["--mic-file", microphone]);
+                break;
+            case "fake-mailing-list":
+                ProvideMailingList(need.Arguments);
+                break;
             default:
                 throw new InvalidOperationException($"{_journey.Path}: nothing provides \"# needs: {need.What}\".");
         }
     }
 
+    private void ProvideMailingList(IReadOnlyList<string> arguments)
+    {
+        const string key = "journey-key-us1", list = "journeylist";
+        var fake = FakeMailingList.StartAsync(key, list).GetAwaiter().GetResult();
+        _services.Add(fake);
+        _environment["ONDAVIA_MAILCHIMP_URL"] = fake.BaseAddress.ToString();
+        bool configured = true;
+        for (int i = 0; i < arguments.Count; i++)
+        {
+            switch (arguments[i])
+            {
+                case "member" when i + 1 < arguments.Count:
+                    fake.AddMember(arguments[++i]);
+                    break;
+                case "expect" when i + 1 < arguments.Count:
+                    var address = arguments[++i];
+                    var fields = new Dictionary<string, string>();
+                    while (i + 1 < arguments.Count && arguments[i + 1].Contains('='))
+                    {
+                        var pair = arguments[++i].Split('=', 2);
+                        fields[pair[0]] = pair[1];
+                    }
+                    _checks.Add(() => fake.Member(address) is not { } m ? $"the fake mailing list has no member {address}"
+                        : m.MergeFields.OrderBy(f => f.Key).SequenceEqual(fields.OrderBy(f => f.Key)) ? null
+                        : $"{address} signed up with {string.Join(", ", m.MergeFields.Select(f => $"{f.Key}={f.Value}"))}, not {string.Join(", ", fields.Select(f => $"{f.Key}={f.Value}"))}");
+                    break;
+                case "unconfigured":
+                    configured = false;
+                    _checks.Add(() => fake.Requests.Count == 0 ? null : $"the fake mailing list received {fake.Requests.Count} request(s) from an installation without its settings");
+                    break;
+                default:
+                    throw new InvalidOperationException($"{_journey.Path}: \"# needs: fake-mailing-list\" does not know \"{arguments[i]}\".");
+            }
+        }
+        if (configured)
+        {
+            _environment["ONDAVIA_MAILCHIMP_KEY"] = key;
+            _environment["ONDAVIA_MAILCHIMP_LIST"] = list;
+        }
+        _checks.Add(() => fake.Requests.FirstOrDefault(r => r.ClientFault) is { } bad
+            ? $"the fake mailing list refused a malformed request: {bad.Status} {bad.Title} ({bad.Method} {bad.Path}, {bad.ContentType}): {bad.BodyText}"
+            : null);
+    }
+
+    /// <summary>Runs the program on the journey, then the checks of its needs; a failed check fails the run.</summary>
     public (int ExitCode, string Output, string Errors) Run()
     {
         var script = _program.PathOf(Path.GetFileName(_journey.Path));
         File.Copy(_journey.Path, script);
-        return _program.Run(["--script", script, .. _arguments, .. _journey.Arguments], _environment, _journey.TimeoutSeconds);
+        var (code, output, errors) = _program.Run(["--script", script, .. _arguments, .. _journey.Arguments], _environment, _journey.TimeoutSeconds);
+        foreach (var check in _checks)
+        {
+            if (check() is not { } problem) continue;
+            code = code == 0 ? 1 : code;
+            errors += $"\n{_journey.Name}: {problem}";
+        }
+        return (code, output, errors);
     }
 
     public void Dispose()

@@ -150,7 +150,7 @@ public sealed class UserSettingsFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ImpossibleValues))]
-    public void AnImpossibleValueIsLoggedAsASaveErrorAndTheFileKeepsItsLastGoodContent(string what)
+    public void AnImpossibleValueIsRefusedAndLaterChangesAreStillSaved(string what)
     {
         var s = UserSettings.Reference!;
         int announced = 0;
@@ -159,10 +159,14 @@ public sealed class UserSettingsFileTests : IDisposable
 
         if (what == "quality") s.SetVideoQuality((QualitySetting)9);
         else s.SetLanguageSubtitlesEnabled((Language)7, false);
+        s.SetVolume(0.5f);
 
-        Assert.StartsWith("Error saving settings: ", Assert.Single(_host.Log.Errors));
-        Assert.Equal(1, announced);
-        Assert.Equal(FirstStartFile, File.ReadAllText(SettingsFile));
+        Assert.Contains(what == "quality" ? "9" : "7", Assert.Single(_host.Log.Errors));
+        Assert.DoesNotContain(_host.Log.Errors, e => e.StartsWith("Error saving settings: ", StringComparison.Ordinal));
+        Assert.Equal(0, announced);
+        Assert.Equal(QualitySetting.Highest, s.GetVideoQuality());
+        Assert.Equal([Language.English, Language.Spanish], s.Settings.LanguageSpecificSubtitleEnabled.Select(e => e.Language));
+        Assert.Equal(FirstStartFile.Replace("<Volume>1</Volume>", "<Volume>0.5</Volume>"), File.ReadAllText(SettingsFile));
     }
 
     [Fact]

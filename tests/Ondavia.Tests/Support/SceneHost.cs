@@ -1,3 +1,5 @@
+using System.Numerics;
+using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.Input;
 using Ondavia.Engine.XR;
@@ -31,6 +33,25 @@ public sealed class SceneHost : IDisposable
         Host.Step();
         Input.Release(button);
         Host.Step();
+    }
+
+    /// <summary>Turns the right Touch controller to aim at the centre of a UI element; the pointer follows in the next frame.</summary>
+    public void PointAt(GameObject element)
+    {
+        var rect = element.RectTransform!;
+        var r = rect.Rect;
+        var target = rect.TransformPoint(new Vector3(r.XMin + r.Width / 2, r.YMin + r.Height / 2, 0));
+        var rig = Host.World.FindObjectOfType<CameraRig>()!;
+        var direction = Vector3.Transform(target - rig.RightHandAnchor!.Position, Quaternion.Inverse(rig.TrackingSpace!.Rotation));
+        Input.State[Controller.RTouch].LocalRotation = MathX.LookRotation(direction, Vector3.UnitY);
+    }
+
+    /// <summary>Aims at a UI element and clicks it with the index trigger.</summary>
+    public void ClickWithPointer(GameObject element)
+    {
+        PointAt(element);
+        Host.Step();
+        Press(ControllerButton.PrimaryIndexTrigger);
     }
 
     public void Dispose() => Host.Dispose();

@@ -39,6 +39,41 @@ public class ConfirmationPanelTests
     }
 
     [Fact]
+    public void AQuestionWithoutACallbackShowsAndConfirmingOnlyHidesIt()
+    {
+        using var s = new SceneHost();
+        var dialog = ConfirmationPanel.Reference!;
+        dialog.Show(null, "Delete?");
+        Assert.Equal("Delete?", dialog.MessageText!.Content);
+        Assert.True(dialog.GetComponent<FadingPanel>()!.IsVisible);
+        dialog.PositiveButton!.Press();
+        Assert.False(dialog.GetComponent<FadingPanel>()!.IsVisible);
+        Assert.Empty(s.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void TheDialogAnswersClicksAfterASceneChangeMadeWhileTheOverlayWasOpen()
+    {
+        using var s = new SceneHost();
+        var dialog = ConfirmationPanel.Reference!;
+        s.Host.Step(2);
+        s.Runtime.SetInputFocus(false);
+        s.Host.Step();
+        s.Host.World.Scenes.LoadScene(Ondavia.Shell.OndaviaController.GALLERY_SCENE_NAME);
+        s.Host.Step(2);
+        s.Runtime.SetInputFocus(true);
+        s.Host.StepSeconds(4); // the new scene fades in
+
+        var answers = new List<string>();
+        dialog.Show(() => answers.Add("yes"), "Leave?");
+        s.Host.Step();
+        s.ClickWithPointer(dialog.PositiveButton!.GameObject);
+
+        Assert.Equal(["yes"], answers);
+        Assert.False(dialog.GetComponent<FadingPanel>()!.IsVisible);
+    }
+
+    [Fact]
     public void TheQuestionAppearsWhereTheLearnerLooks()
     {
         using var s = new SceneHost();

@@ -147,6 +147,34 @@ public sealed class FadingPanelTests : IDisposable
         Assert.Equal(1f, Group(inactiveInner).Alpha);
     }
 
+    public static TheoryData<string> ShownAfterTheSceneStarted => new()
+    {
+        "own object inactive at the start, then faded in",
+        "parent inactive at the start, faded in, then the parent activated",
+        "parent inactive at the start, then the parent activated",
+        "faded in before its first frame",
+    };
+
+    [Theory]
+    [MemberData(nameof(ShownAfterTheSceneStarted))]
+    public void TheStartStateBelongsToTheScenesStartAndNeverHidesAPanelShownSince(string how)
+    {
+        var parent = new GameObject("Parent");
+        var panel = Panel(alpha: 1, parent: parent.Transform, settings: p => p.startFadedOut = true);
+        if (how.StartsWith("own object")) panel.GameObject.SetActive(false);
+        if (how.StartsWith("parent")) parent.SetActive(false);
+        if (how.StartsWith("faded in before")) panel.FadeIn(0, 0);
+        else _host.Step(3);
+
+        if (how.Contains("faded in")) panel.FadeIn(0, 0);
+        parent.SetActive(true);
+        _host.Step(5);
+
+        Assert.True(panel.IsVisible);
+        Assert.Equal(1f, Group(panel).Alpha);
+        Assert.True(Group(panel).BlocksRaycasts);
+    }
+
     [Fact]
     public void DisableAtZeroDeactivatesTheObjectAndTheNextFadeInBringsItBack()
     {

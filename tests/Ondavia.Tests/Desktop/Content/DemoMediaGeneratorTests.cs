@@ -20,6 +20,15 @@ public sealed class DemoMediaGeneratorTests : IClassFixture<SmallDemoMedia>
         "media/audio/mercado.ogg", "media/audio/mercado_lenta.ogg", "media/audio/torre.ogg", "media/audio/torre_lenta.ogg",
         "media/audio/playa.ogg", "media/audio/playa_lenta.ogg", "media/audio/jardin.ogg", "media/audio/jardin_lenta.ogg",
         "media/audio/musica.ogg",
+        "media/photos/catedral.png", "media/photos/lonja.png", "media/photos/paseo.png", "media/photos/puerto.png",
+        "media/photos/botanico.png", "media/photos/retiro.png", "media/photos/sanmiguel.png", "media/photos/palacio.png",
+        "media/photos/giralda.png", "media/photos/triana.png", "media/photos/plazaespana.png", "media/photos/alcazar.png",
+        "media/audio/catedral.ogg", "media/audio/catedral_lenta.ogg", "media/audio/lonja.ogg", "media/audio/lonja_lenta.ogg",
+        "media/audio/paseo.ogg", "media/audio/paseo_lenta.ogg", "media/audio/puerto.ogg", "media/audio/puerto_lenta.ogg",
+        "media/audio/botanico.ogg", "media/audio/botanico_lenta.ogg", "media/audio/retiro.ogg", "media/audio/retiro_lenta.ogg",
+        "media/audio/sanmiguel.ogg", "media/audio/sanmiguel_lenta.ogg", "media/audio/palacio.ogg", "media/audio/palacio_lenta.ogg",
+        "media/audio/giralda.ogg", "media/audio/giralda_lenta.ogg", "media/audio/triana.ogg", "media/audio/triana_lenta.ogg",
+        "media/audio/plazaespana.ogg", "media/audio/plazaespana_lenta.ogg", "media/audio/alcazar.ogg", "media/audio/alcazar_lenta.ogg",
     };
 
     [Fact]
@@ -28,7 +37,7 @@ public sealed class DemoMediaGeneratorTests : IClassFixture<SmallDemoMedia>
         Assert.Equal(s_expectedFiles.Order(), _media.Generator.Files.Order());
         var onDisk = Directory.GetFiles(_media.Root, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(_media.Root, f).Replace('\\', '/'))
-            .Where(f => f != ".demo-media.json");
+            .Where(f => f is not (".demo-media.json" or ".demo-media.lock"));
         Assert.Equal(s_expectedFiles.Order(), onDisk.Order());
     }
 

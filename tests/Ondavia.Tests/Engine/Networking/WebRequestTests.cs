@@ -293,6 +293,19 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void ATrickleThatKeepsTheConnectionAliveStillEndsAtTheWholeRequestTimeout()
+    {
+        _server.Serve("slow", TestResponse.Ok(TestServer.Pattern(100)) with { ChunkSize = 5, ChunkDelay = TimeSpan.FromMilliseconds(100) });
+
+        var request = SendAndWait(new WebRequest(_server.Url("slow"), "GET", new DownloadHandlerBuffer()) { Timeout = TimeSpan.FromMilliseconds(300) });
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.False(request.IsAborted);
+        Assert.StartsWith("Request timed out: 127.0.0.1:", request.Error);
+        Assert.EndsWith("did not answer within 0.3 s", request.Error);
+    }
+
+    [Fact]
     public void RoutineResumesWhenTheRequestIsDone()
     {
         _server.Serve("a.json", TestResponse.Text("{}") with { DelayBeforeHeaders = TimeSpan.FromMilliseconds(20) });
