@@ -14,30 +14,23 @@ public class GalleryControlsTests
         new[] { "PlayAudioButton", "StopAudioButton", "PlaySlowAudioButton", "StopSlowAudioButton" }
             .Where(g.IsShown).Select(n => g.Control(n).Interactable ? n : n + "(locked)"));
 
-    [Fact]
-    public void NarrationPlaysAtEitherSpeedAndTheButtonsFollowWhatPlays()
+    [Theory]
+    [InlineData("PlayAudioButton", "StopAudioButton", false, "StopAudioButton PlaySlowAudioButton(locked)")]
+    [InlineData("PlaySlowAudioButton", "StopSlowAudioButton", true, "PlayAudioButton(locked) StopSlowAudioButton")]
+    public void NarrationPlaysAtEitherSpeedAndTheButtonsFollowWhatPlays(string play, string stop, bool slow, string whilePlaying)
     {
         using var g = new GalleryFixture();
         var place = g.Trip.PhotoGalleryPlaces[0];
         var voice = g.Menu.GalleryVoicePlayer!;
 
-        g.Click("PlayAudioButton");
+        g.Click(play);
         Assert.True(g.StepUntil(() => voice.IsPlaying));
         g.Host.Step();
-        Assert.Equal(Uri(DownloadManager.GetPhotoGalleryAudioFilePath(g.Trip, place)), voice.CurrentURI);
-        Assert.Equal("StopAudioButton PlaySlowAudioButton(locked)", NarrationButtons(g));
+        var file = slow ? DownloadManager.GetPhotoGallerySlowAudioFilePath(g.Trip, place) : DownloadManager.GetPhotoGalleryAudioFilePath(g.Trip, place);
+        Assert.Equal(Uri(file), voice.CurrentURI);
+        Assert.Equal(whilePlaying, NarrationButtons(g));
 
-        g.Click("StopAudioButton");
-        Assert.False(voice.IsPlaying);
-        Assert.Equal("PlayAudioButton PlaySlowAudioButton", NarrationButtons(g));
-
-        g.Click("PlaySlowAudioButton");
-        Assert.True(g.StepUntil(() => voice.IsPlaying));
-        g.Host.Step();
-        Assert.Equal(Uri(DownloadManager.GetPhotoGallerySlowAudioFilePath(g.Trip, place)), voice.CurrentURI);
-        Assert.Equal("PlayAudioButton(locked) StopSlowAudioButton", NarrationButtons(g));
-
-        g.Click("StopSlowAudioButton");
+        g.Click(stop);
         Assert.False(voice.IsPlaying);
         Assert.Equal("PlayAudioButton PlaySlowAudioButton", NarrationButtons(g));
     }
