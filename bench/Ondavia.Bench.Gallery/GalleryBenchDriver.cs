@@ -45,6 +45,9 @@ public sealed class GalleryBenchDriver : Behaviour
 
     public long FinalWorkingSet { get; private set; }
 
+    /// <summary>After every tenth swap from <see cref="SOAK_BASELINE"/> on: the working set and the managed heap, in bytes.</summary>
+    public List<(int Swap, long WorkingSet, long Managed)> Samples { get; } = new();
+
     public int BuffersMade => _menu?.Pictures?.BuffersMade ?? 0;
 
     private static float FaderAlpha => ScreenFader.Reference?.BigFader?.MyCanvasGroup?.Alpha ?? 1f;
@@ -68,10 +71,15 @@ public sealed class GalleryBenchDriver : Behaviour
             if (!Idle()) return;
         }
         if (DecodeMilliseconds.Count < _swaps) DecodeMilliseconds.Add(_menu.LastPhotoDecodeTime.TotalMilliseconds);
-        if (_swaps == SOAK_BASELINE) BaselineWorkingSet = WorkingSet();
+        if (_swaps >= SOAK_BASELINE && (_swaps % 10 == 0 || _swaps >= TotalSwaps) && (Samples.Count == 0 || Samples[^1].Swap != _swaps))
+        {
+            long workingSet = WorkingSet();
+            Samples.Add((_swaps, workingSet, GC.GetTotalMemory(false)));
+            if (_swaps == SOAK_BASELINE) BaselineWorkingSet = workingSet;
+        }
         if (_swaps >= TotalSwaps)
         {
-            FinalWorkingSet = WorkingSet();
+            FinalWorkingSet = Samples[^1].WorkingSet;
             Finished = true;
             Application.Quit();
             return;

@@ -60,6 +60,7 @@ public static class Program
             Print($"photo decode in the gallery (worker thread, read + decode + copy into the sky's buffer): {decode:0} ms per photo (min {driver.DecodeMilliseconds.Min():0}, max {driver.DecodeMilliseconds.Max():0})");
             Print($"plain single-threaded decode by Raylib's image loader (read + decode to RGBA): {plain.Average():0} ms per photo; ratio {decode / plain.Average():0.00}");
             Print($"working set after swap {GalleryBenchDriver.SOAK_BASELINE}: {driver.BaselineWorkingSet / 1048576.0:0} MB, after swap {driver.TotalSwaps}: {driver.FinalWorkingSet / 1048576.0:0} MB (growth {(driver.FinalWorkingSet - driver.BaselineWorkingSet) / 1048576.0:+0;-0} MB); pixel buffers made {driver.BuffersMade}");
+            Print($"working set / managed heap every ten swaps: {string.Join(", ", driver.Samples.Select(x => $"{x.Swap}: {x.WorkingSet / 1048576.0:0}/{x.Managed / 1048576.0:0} MB"))}");
             return 0;
         }
         finally
