@@ -44,36 +44,49 @@ public sealed partial class PhotoGalleryMenuUI
         while (!picture.IsDone) yield return null;
         _pendingPictures.Remove(picture);
         // A swap that passed the index step after this one decides the photo; this one only ends its fade.
-        if (turn == _swapsPastIndex)
+        // The photo's parts are put in place a frame each, while the view is dark, so that no frame does it all.
+        int frames = 0;
+        using (var steps = ShowingPhoto(place, picture).GetEnumerator())
         {
-            ShowPhoto(content, place, picture);
-            // The photo goes up to the drawer in strips; the view stays dark until it is all there.
-            for (int frame = 0; frame < _skyTexture!.UploadFrames; frame++) yield return null;
+            while (turn == _swapsPastIndex && steps.MoveNext())
+            {
+                frames++;
+                yield return null;
+            }
         }
         picture.Dispose();
+        // The photo goes up to the drawer in strips; the view stays dark until it is all there.
+        if (frames > 0)
+            for (; frames < _skyTexture!.UploadFrames; frames++) yield return null;
 
         ScreenFader.Reference?.FadeIn();
     }
 
-    private void ShowPhoto(ContentData content, PhotoGalleryInfo place, PictureLoad picture)
+    /// <summary>Shows the photo, then (a step each) its counter and texts, and its points of interest.</summary>
+    private IEnumerable<bool> ShowingPhoto(PhotoGalleryInfo place, PictureLoad picture)
     {
         picture.ApplyTo(_skyTexture!);
         LastPhotoDecodeTime = picture.DecodeTime;
         PhotosShown++;
         ShowPhotoError(picture.Error);
-
         if (CurrentPhotoText != null) CurrentPhotoText.Content = string.Format("{0}/{1}", _currentPhotoIndex + 1, TotalPhotoCount);
+        yield return true;
 
         InfoPanel?.FadeIn(0, 0);
         if (EnglishPhotoInfoText != null) EnglishPhotoInfoText.Content = place.MainInfoTextEnglish;
         if (SpanishPhotoInfoText != null) SpanishPhotoInfoText.Content = place.MainInfoTextSpanish;
         SetEnglishShown(false);
         InfoPanel?.FadeOut(0, 0);
+        yield return true;
 
         foreach (var poi in POIList)
             if (poi != null) Destroy(poi.GameObject);
         POIList.Clear();
-        foreach (var info in place.AdditionalInfoPoints) PlacePoint(info);
+        foreach (var info in place.AdditionalInfoPoints)
+        {
+            PlacePoint(info);
+            yield return true;
+        }
     }
 
     private void ShowPhotoError(string? error)

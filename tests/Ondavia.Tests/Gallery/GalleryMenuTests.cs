@@ -95,6 +95,40 @@ public class GalleryMenuTests
         Assert.Equal(["Punto A2", "Punto B2"], g.Points.Select(p => p.SpanishInfoText!.Content).Order());
     }
 
+    /// <summary>Decodes like the engine's decoder, but holds the photo of one colour until released.</summary>
+    private sealed class HeldDecoder((byte R, byte G, byte B) held) : Ondavia.Engine.IImageDecoder
+    {
+        private readonly Ondavia.Engine.PngDecoder _png = new();
+
+        public ManualResetEventSlim Release { get; } = new();
+
+        public bool TryDecode(byte[] encoded, out int width, out int height, out byte[] rgba)
+        {
+            if (!_png.TryDecode(encoded, out width, out height, out rgba)) return false;
+            if ((rgba[0], rgba[1], rgba[2]) == held) Release.Wait(TimeSpan.FromSeconds(30));
+            return true;
+        }
+    }
+
+    [Fact]
+    public void ASwapWhosePhotoArrivesAfterALaterSwapsPhotoLeavesTheLaterOneOnShow()
+    {
+        using var g = new GalleryFixture(photos: 4, open: false);
+        var decoder = new HeldDecoder(GalleryFixture.PhotoColour(2));
+        g.Host.World.Services.Set<Ondavia.Engine.IImageDecoder>(decoder);
+        g.Open();
+        g.Menu.SwapToPhoto(2);
+        g.Host.StepSeconds(0.5f);
+        g.Menu.SwapToPhoto(3);
+        Assert.True(g.StepUntil(() => g.Points.Any(p => p.SpanishInfoText!.Content == "Punto A3")));
+        decoder.Release.Set();
+        g.WaitForSwaps();
+        g.Host.StepSeconds(1f);
+        Assert.Equal("4/4", g.Menu.CurrentPhotoText!.Content);
+        Assert.Equal(GalleryFixture.PhotoColour(3), g.SkyPixel);
+        Assert.Equal(["Punto A3", "Punto B3"], g.Points.Select(p => p.SpanishInfoText!.Content).Order());
+    }
+
     [Fact]
     public void AGalleryOfOnePhotoOffersNeitherPreviousNorNext()
     {
