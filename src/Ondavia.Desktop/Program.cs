@@ -50,9 +50,12 @@ public static class Program
         };
         var micFile = new Option<string?>("--mic-file") { Description = "Use a WAV file as the microphone: it plays from the start of each recording.", Recursive = true };
         var noMicrophone = new Option<bool>("--no-microphone") { Description = "Run as on a machine without a microphone." };
-        var play = new Option<string?>("--play") { Description = "Open the trip of this title at once: its gallery, downloading its files first when they are missing." };
 
-        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene, noDemoMedia, freeSpace, micFile, noMicrophone, play };
+        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene, noDemoMedia, freeSpace, micFile, noMicrophone };
+        var play = PlayOption.Title();
+        var stream = PlayOption.Stream();
+        root.Options.Add(play);
+        root.Options.Add(stream);
         root.Subcommands.Add(ValidateCatalogueCommand.Create());
         root.Subcommands.Add(MediaCommands.Serve());
         root.Subcommands.Add(MediaCommands.MakeDemoContent(dataDir));
@@ -80,6 +83,7 @@ public static class Program
                 StartScene = result.GetValue(scene) == "showcase" ? ShowcaseScene.NAME : OndaviaScenes.MAIN_MENU_SCENE_NAME,
                 MakeDemoMedia = !result.GetValue(noDemoMedia),
                 PlayTitle = result.GetValue(play),
+                StreamPlay = result.GetValue(stream),
                 FreeSpaceMegabytes = result.GetValue(freeSpace),
                 MicFile = result.GetValue(micFile),
                 NoMicrophone = result.GetValue(noMicrophone),
@@ -124,7 +128,7 @@ public static class Program
         OndaviaScenes.Register(world, catalogue);
         var host = new RaylibHost(world, options);
         host.LoadScene(options.StartScene);
-        if (options.PlayTitle is { } title) Play.TripLauncher.Add(world, title);
+        PlayOption.Apply(world, options);
         return host;
     }
 

@@ -12,6 +12,7 @@ public sealed class ScriptedInput
 {
     private string _typed = "";
     private RectTransform? _target;
+    private Vector2 _spot = new(0.5f, 0.5f);
     private Vector3 _lastPoint;
 
     /// <summary>Buttons held on the pointing controller.</summary>
@@ -35,11 +36,19 @@ public sealed class ScriptedInput
         return t;
     }
 
-    /// <summary>Aims at the centre of <paramref name="element"/> from now on (it is followed while it moves).</summary>
-    public void AimAt(RectTransform element)
+    /// <summary>How far ahead of the view the aim of <see cref="AimAhead"/> lies, in metres.</summary>
+    public const float AHEAD_DISTANCE = 50f;
+
+    private Transform? _ahead;
+
+    /// <summary>Aims at <paramref name="element"/> from now on (it is followed while it moves): at its centre, or at
+    /// <paramref name="spot"/>, fractions of its width and height from its lower-left corner.</summary>
+    public void AimAt(RectTransform element, Vector2? spot = null)
     {
+        _ahead = null;
         _target = element;
-        _lastPoint = CentreOf(element);
+        _spot = spot ?? new Vector2(0.5f, 0.5f);
+        _lastPoint = PointOf(element, _spot);
         Aiming = true;
     }
 
@@ -47,7 +56,17 @@ public sealed class ScriptedInput
     public void StopAiming()
     {
         _target = null;
+        _ahead = null;
         Aiming = false;
+    }
+
+    /// <summary>Aims straight ahead of <paramref name="camera"/> from now on, wherever it turns: at empty space
+    /// when nothing stands in front of the view.</summary>
+    public void AimAhead(Transform camera)
+    {
+        _target = null;
+        _ahead = camera;
+        Aiming = true;
     }
 
     /// <summary>The world point aimed at; the last known one once the element is gone.</summary>
@@ -55,15 +74,16 @@ public sealed class ScriptedInput
     {
         get
         {
-            if (_target != null) _lastPoint = CentreOf(_target!);
+            if (_target != null) _lastPoint = PointOf(_target!, _spot);
+            else if (_ahead != null) _lastPoint = _ahead.Position + _ahead.Forward * AHEAD_DISTANCE;
             return _lastPoint;
         }
     }
 
-    /// <summary>The centre of a UI element's rectangle in world space.</summary>
-    public static Vector3 CentreOf(RectTransform rect)
+    /// <summary>A spot of a UI element's rectangle in world space, as fractions of its width and height.</summary>
+    public static Vector3 PointOf(RectTransform rect, Vector2 spot)
     {
         var r = rect.Rect;
-        return rect.TransformPoint(new Vector3(r.XMin + r.Width / 2, r.YMin + r.Height / 2, 0));
+        return rect.TransformPoint(new Vector3(r.XMin + r.Width * spot.X, r.YMin + r.Height * spot.Y, 0));
     }
 }

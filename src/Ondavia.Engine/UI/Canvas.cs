@@ -77,6 +77,12 @@ public sealed class Canvas : Behaviour
     public static IReadOnlyList<Canvas> All(World world) =>
         Registry(world).Where(c => !c.IsDestroyed && ReferenceEquals(RootOf(c.GameObject), c)).ToList();
 
+    /// <summary>Rebuilds, now, the layout of every canvas of <paramref name="world"/> that asked for it.</summary>
+    public static void ForceUpdateCanvases(World world)
+    {
+        foreach (var canvas in All(world)) canvas.UpdateLayoutIfNeeded();
+    }
+
     /// <summary>The top-most enabled canvas on or above <paramref name="go"/>, or null.</summary>
     public static Canvas? RootOf(GameObject go)
     {
@@ -170,12 +176,14 @@ public sealed class Canvas : Behaviour
         return true;
     }
 
-    /// <summary>The ray targets under the point where the ray crosses this canvas, top-most first. Only
-    /// active graphics whose UI groups block rays count. False when the ray does not cross the canvas plane.</summary>
+    /// <summary>The ray targets under the point where the ray crosses this canvas, top-most first; none when
+    /// that point lies outside the canvas's rectangle. Only active graphics whose UI groups block rays count. False when the ray does not cross the canvas plane.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, List<UiRaycastResult> results, out float distance)
     {
         results.Clear();
-        if (!IsActiveAndEnabled || !Interactable || !IntersectPlane(origin, direction, out distance, out _)) { distance = 0; return false; }
+        if (!IsActiveAndEnabled || !Interactable || !IntersectPlane(origin, direction, out distance, out var onPlane)) { distance = 0; return false; }
+        // Only what is drawn can be hit: elements beyond the canvas's edges (a page slid aside) are not.
+        if (!CanvasRect.Contains(onPlane)) return true;
         var world = origin + direction * distance;
         var items = GetDrawList();
         for (int i = items.Count - 1; i >= 0; i--)

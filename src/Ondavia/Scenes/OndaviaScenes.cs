@@ -17,6 +17,7 @@ public static class OndaviaScenes
     {
         world.Resources.RegisterTemplate(ConfirmationPanel.TEMPLATE_NAME, ConfirmationCanvasTemplate.Build);
         world.Resources.RegisterTemplate(PhotoGalleryMenuUI.POI_RESOURCES_PATH, PointOfInterestTemplate.Build);
+        Playback.VideoRenderTextures.Register(world);
         world.Scenes.Register(MAIN_MENU_SCENE_NAME, w => MainMenuScene.Build(w, catalogue));
         world.Scenes.Register(OndaviaController.VIDEO_PLAYBACK_SCENE_NAME, VideoScene.Build);
         world.Scenes.Register(OndaviaController.GALLERY_SCENE_NAME, GalleryScene.Build);

@@ -29,6 +29,8 @@ public sealed class DemoMediaGeneratorTests : IClassFixture<SmallDemoMedia>
         "media/audio/sanmiguel.ogg", "media/audio/sanmiguel_lenta.ogg", "media/audio/palacio.ogg", "media/audio/palacio_lenta.ogg",
         "media/audio/giralda.ogg", "media/audio/giralda_lenta.ogg", "media/audio/triana.ogg", "media/audio/triana_lenta.ogg",
         "media/audio/plazaespana.ogg", "media/audio/plazaespana_lenta.ogg", "media/audio/alcazar.ogg", "media/audio/alcazar_lenta.ogg",
+        "media/video/leccion360_1080p.mp4", "media/video/leccion360_1440p.mp4", "media/subtitles/leccion360_es.srt", "media/subtitles/leccion360_en.srt",
+        "media/video/leccion_plano_1080p.mp4", "media/video/leccion_plano_1440p.mp4", "media/subtitles/leccion_plano_es.srt", "media/subtitles/leccion_plano_en.srt",
     };
 
     [Fact]
@@ -49,6 +51,8 @@ public sealed class DemoMediaGeneratorTests : IClassFixture<SmallDemoMedia>
         { "media/video/ciudad360_4k.mp4", 240, 120, 6.0 },
         { "media/video/plaza_flat_1080p.mp4", 120, 68, 4.0 },
         { "media/video/pregunta_2.mp4", 80, 44, 1.2 },
+        { "media/video/leccion360_1440p.mp4", 180, 90, 2.0 },
+        { "media/video/leccion_plano_1080p.mp4", 120, 68, 2.0 },
     };
 
     [Theory]
