@@ -15,12 +15,12 @@ namespace Ondavia.Scenes;
 /// </summary>
 public static class PointOfInterestTemplate
 {
-    /// <summary>Metres per canvas unit of both canvases: at five to seven metres a 44-unit text reads like a
-    /// menu's text at arm's length.</summary>
+    /// <summary>Metres per canvas unit of both canvases: at five to seven metres a 38-unit text reads like the
+    /// menus' text at their distance.</summary>
     public const float METRES_PER_UNIT = 0.005f;
 
     public static readonly Vector2 BUTTON_SIZE = new(110, 110);
-    public static readonly Vector2 INFO_CANVAS_SIZE = new(680, 720);
+    public static readonly Vector2 INFO_CANVAS_SIZE = new(600, 640);
     private const float INFO_PADDING = 28;
 
     private static readonly Color MarkerColour = new(0.96f, 0.58f, 0.12f);
@@ -112,21 +112,21 @@ public static class PointOfInterestTemplate
         });
         go.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
         float inner = INFO_CANVAS_SIZE.X - 2 * INFO_PADDING;
-        spanish = UiFactory.Text(world, "POISpanishText", rect, "", 42, new Vector2(inner, 50), Vector2.Zero, TextAnchor.UpperLeft);
-        english = UiFactory.Text(world, "POIEnglishText", rect, "", 38, new Vector2(inner, 50), Vector2.Zero, TextAnchor.UpperLeft);
+        spanish = UiFactory.Text(world, "POISpanishText", rect, "", 38, new Vector2(inner, 50), Vector2.Zero, TextAnchor.UpperLeft);
+        english = UiFactory.Text(world, "POIEnglishText", rect, "", 34, new Vector2(inner, 50), Vector2.Zero, TextAnchor.UpperLeft);
         english.Color = new Color(0.7f, 0.85f, 1f);
 
-        var size = new Vector2(270, 76);
+        var size = new Vector2(250, 70);
         var row = new GameObject(world, "POIButtonsRow");
         UiFactory.Place(row, rect, new Vector2(inner, size.Y), Vector2.Zero);
         row.AddComponent<LayoutElement>(e => e.PreferredHeight = size.Y);
         float edge = (inner - size.X) / 2;
-        showHide = UiFactory.Button(world, "POIShowHideEnglishButton", row.Transform, "", size, new Vector2(-edge, 0), ButtonColour, 30);
-        showLabel = UiFactory.Text(world, "POIShowEnglishText", showHide.Transform, "Show English", 30, size, Vector2.Zero);
-        hideLabel = UiFactory.Text(world, "POIHideEnglishText", showHide.Transform, "Hide English", 30, size, Vector2.Zero);
+        showHide = UiFactory.Button(world, "POIShowHideEnglishButton", row.Transform, "", size, new Vector2(-edge, 0), ButtonColour, 28);
+        showLabel = UiFactory.Text(world, "POIShowEnglishText", showHide.Transform, "Show English", 28, size, Vector2.Zero);
+        hideLabel = UiFactory.Text(world, "POIHideEnglishText", showHide.Transform, "Hide English", 28, size, Vector2.Zero);
         hideLabel.GameObject.SetActive(false);
-        close = UiFactory.Button(world, "POICloseButton", row.Transform, "Close", new Vector2(200, size.Y), new Vector2((inner - 200) / 2, 0),
-            new Color(0.3f, 0.3f, 0.34f), 30);
+        close = UiFactory.Button(world, "POICloseButton", row.Transform, "Close", new Vector2(180, size.Y), new Vector2((inner - 180) / 2, 0),
+            new Color(0.3f, 0.3f, 0.34f), 28);
         return go.AddComponent<FadingPanel>();
     }
 }

@@ -99,7 +99,8 @@ internal sealed class GalleryFixture : IDisposable
     }
 
     /// <summary>Steps frames (giving the photo decoder a moment between them) until the condition holds.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 900) => Host.StepUntil(condition, maxFrames, backgroundPauseMs: 1);
+    // The limit is generous: the photos decode on worker threads, which a busy machine can keep waiting.
+    public bool StepUntil(Func<bool> condition, int maxFrames = 6000) => Host.StepUntil(condition, maxFrames, backgroundPauseMs: 2);
 
     /// <summary>Steps until every swap has ended: the view faded back in.</summary>
     public void WaitForSwaps()

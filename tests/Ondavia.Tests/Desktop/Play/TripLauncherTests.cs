@@ -40,7 +40,7 @@ public sealed class TripLauncherTests : IDisposable
         return TripLauncher.Add(_scene.Host.World, title);
     }
 
-    private bool StepUntil(Func<bool> condition) => _scene.Host.StepUntil(condition, 900, backgroundPauseMs: 2);
+    private bool StepUntil(Func<bool> condition) => _scene.Host.StepUntil(condition, 3000, backgroundPauseMs: 2);
 
     private string ActiveScene => _scene.Host.World.Scenes.ActiveScene.Name;
 

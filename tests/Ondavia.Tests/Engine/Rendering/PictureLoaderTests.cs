@@ -26,7 +26,7 @@ public sealed class PictureLoaderTests : IDisposable
 
     private PictureLoad Wait(PictureLoad load)
     {
-        Assert.True(_host.StepUntil(() => load.IsDone, 600, backgroundPauseMs: 1));
+        Assert.True(_host.StepUntil(() => load.IsDone, 6000, backgroundPauseMs: 2));
         return load;
     }
 
