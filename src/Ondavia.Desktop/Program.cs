@@ -5,6 +5,7 @@ using Ondavia.Desktop.Audio;
 using Ondavia.Desktop.Commands;
 using Ondavia.Desktop.Content;
 using Ondavia.Desktop.Hosting;
+using Ondavia.Desktop.MailingList;
 using Ondavia.Desktop.Showcase;
 using Ondavia.Desktop.Speech;
 using Ondavia.Engine;
@@ -51,6 +52,7 @@ public static class Program
         root.Subcommands.Add(MediaCommands.MakeDemoContent(dataDir));
         root.Subcommands.Add(FakeSpeechCommand.Create());
         root.Subcommands.Add(SpeechCheckCommand.Create(dataDir, micFile));
+        root.Subcommands.Add(FakeMailingListCommand.Create());
         root.SetAction(result =>
         {
             if (!TryParseWindow(result.GetValue(window), out int w, out int h))

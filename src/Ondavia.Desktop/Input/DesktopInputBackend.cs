@@ -141,6 +141,8 @@ public sealed class DesktopInputBackend : IInputBackend
     {
         foreach (var field in _world.FindObjectsOfType<InputField>())
             if (field.IsFocused) return true;
+        foreach (var keyboard in _world.FindObjectsOfType<VRKeyboard.Utils.KeyboardManager>())
+            if (keyboard.TakesTyping) return true;
         return false;
     }
 }

@@ -3,7 +3,8 @@ namespace Ondavia.Engine.UI;
 /// <summary>
 /// A choice among <see cref="Options"/>: the caption shows the chosen option's text; a click opens a list of
 /// the options below the control (a child "Dropdown List" with one button per option), and clicking an option
-/// chooses it and closes the list.
+/// chooses it and closes the list. The list looks like the control: its face colour and state colours, and
+/// the caption's text colour and inset.
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
@@ -77,20 +78,27 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         lr.Pivot = new(0.5f, 1);
         lr.SizeDelta = new(0, itemHeight * Options.Count);
         lr.AnchoredPosition = new(0, 0);
-        list.AddComponent<Image>();
+        var face = TargetGraphic?.Color ?? Color.White;
+        var ink = CaptionText?.Color ?? Color.Black;
+        float inset = CaptionText is { } caption ? Math.Max(0, (own.Size.X - caption.RectTransform.Size.X) / 2) : 0;
+        list.AddComponent<Image>().Color = face;
         for (int i = 0; i < Options.Count; i++)
         {
             int index = i;
             var item = GameObject.CreateUI($"Item {i}: {Options[i].Text}", lr);
             item.RectTransform!.SetInsetAndSizeFromParentEdge(RectEdge.Top, i * itemHeight, itemHeight);
             item.RectTransform.SetInsetAndSizeFromParentEdge(RectEdge.Left, 0, own.Size.X);
-            item.AddComponent<Image>();
+            var background = item.AddComponent<Image>();
+            background.Color = face;
             var button = item.AddComponent<Button>();
+            button.TargetGraphic = background;
+            button.Colors = Colors;
             var label = GameObject.CreateUI("Item Label", item.Transform).AddComponent<Text>();
             label.RectTransform.AnchorMin = new(0, 0);
             label.RectTransform.AnchorMax = new(1, 1);
-            label.RectTransform.SizeDelta = new(0, 0);
+            label.RectTransform.SizeDelta = new(-2 * inset, 0);
             label.Content = Options[i].Text;
+            label.Color = ink;
             label.FontSize = CaptionText?.FontSize ?? 14;
             label.Alignment = TextAnchor.MiddleLeft;
             label.RaycastTarget = false;

@@ -16,6 +16,7 @@ public static class MainMenuScene
         var layout = MainMenuLayout.Build(world);
         AddHardDiskWarning(world);
         AddTitle(world, layout.Trips, "Ondavia", "Aprende español viajando");
+        NewsletterSide.Build(world, layout);
     }
 
     private static void AddTitle(World world, Transform side, string title, string subtitle)

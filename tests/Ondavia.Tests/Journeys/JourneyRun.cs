@@ -1,3 +1,4 @@
+using Ondavia.Desktop.MailingList;
 using Ondavia.Desktop.Speech;
 using Ondavia.Tests.Desktop.Content;
 using Ondavia.Tests.Support;
@@ -17,6 +18,12 @@ namespace Ondavia.Tests.Journeys;
 /// program reaches it through the speech URL and token of its installation settings (the environment).</item>
 /// <item><c>mic-file PHRASE</c>: the program's microphone is a WAV file of PHRASE said in Spanish by
 /// espeak-ng after a second of silence; <c>mic-file silence SECONDS</c> is a silent one.</item>
+/// <item><c>fake-mailing-list [member ADDRESS]... [expect ADDRESS [TAG=VALUE]...] [unconfigured]</c>: the fake
+/// mailing-list service on a free port of 127.0.0.1, with the program's mailing-list key, list and URL pointing at
+/// it. <c>member</c> puts an address on the list before the run. After the run every request the fake received must
+/// have been well-formed and authorised; <c>expect</c> checks that the address was signed up with exactly those
+/// merge fields. <c>unconfigured</c> gives the program the URL only (no key, no list) and checks that no request
+/// reached the fake.</item>
 /// </list>
 /// </summary>
 internal sealed class JourneyRun : IDisposable
@@ -28,6 +35,7 @@ internal sealed class JourneyRun : IDisposable
     private readonly ProgramRun _program;
     private readonly List<IDisposable> _services = new();
     private readonly List<string> _arguments = new();
+    private readonly List<Func<string?>> _checks = new();
     private readonly Dictionary<string, string?> _environment = new()
     {
         // The journeys never see the installation settings of the machine they run on.
@@ -72,16 +80,71 @@ internal sealed class JourneyRun : IDisposable
                     : SpokenPhrase.Make(_program.Folder, "microphone", string.Join(' ', need.Arguments)).Path;
                 _arguments.AddRange(["--mic-file", microphone]);
                 break;
+            case "fake-mailing-list":
+                ProvideMailingList(need.Arguments);
+                break;
             default:
                 throw new InvalidOperationException($"{_journey.Path}: nothing provides \"# needs: {need.What}\".");
         }
     }
 
+    private void ProvideMailingList(IReadOnlyList<string> arguments)
+    {
+        const string key = "journey-key-us1", list = "journeylist";
+        var fake = FakeMailingList.StartAsync(key, list).GetAwaiter().GetResult();
+        _services.Add(fake);
+        _environment["ONDAVIA_MAILCHIMP_URL"] = fake.BaseAddress.ToString();
+        bool configured = true;
+        for (int i = 0; i < arguments.Count; i++)
+        {
+            switch (arguments[i])
+            {
+                case "member" when i + 1 < arguments.Count:
+                    fake.AddMember(arguments[++i]);
+                    break;
+                case "expect" when i + 1 < arguments.Count:
+                    var address = arguments[++i];
+                    var fields = new Dictionary<string, string>();
+                    while (i + 1 < arguments.Count && arguments[i + 1].Contains('='))
+                    {
+                        var pair = arguments[++i].Split('=', 2);
+                        fields[pair[0]] = pair[1];
+                    }
+                    _checks.Add(() => fake.Member(address) is not { } m ? $"the fake mailing list has no member {address}"
+                        : m.MergeFields.OrderBy(f => f.Key).SequenceEqual(fields.OrderBy(f => f.Key)) ? null
+                        : $"{address} signed up with {string.Join(", ", m.MergeFields.Select(f => $"{f.Key}={f.Value}"))}, not {string.Join(", ", fields.Select(f => $"{f.Key}={f.Value}"))}");
+                    break;
+                case "unconfigured":
+                    configured = false;
+                    _checks.Add(() => fake.Requests.Count == 0 ? null : $"the fake mailing list received {fake.Requests.Count} request(s) from an installation without its settings");
+                    break;
+                default:
+                    throw new InvalidOperationException($"{_journey.Path}: \"# needs: fake-mailing-list\" does not know \"{arguments[i]}\".");
+            }
+        }
+        if (configured)
+        {
+            _environment["ONDAVIA_MAILCHIMP_KEY"] = key;
+            _environment["ONDAVIA_MAILCHIMP_LIST"] = list;
+        }
+        _checks.Add(() => fake.Requests.FirstOrDefault(r => r.ClientFault) is { } bad
+            ? $"the fake mailing list refused a malformed request: {bad.Status} {bad.Title} ({bad.Method} {bad.Path}, {bad.ContentType}): {bad.BodyText}"
+            : null);
+    }
+
+    /// <summary>Runs the program on the journey, then the checks of its needs; a failed check fails the run.</summary>
     public (int ExitCode, string Output, string Errors) Run()
     {
         var script = _program.PathOf(Path.GetFileName(_journey.Path));
         File.Copy(_journey.Path, script);
-        return _program.Run(["--script", script, .. _arguments, .. _journey.Arguments], _environment, _journey.TimeoutSeconds);
+        var (code, output, errors) = _program.Run(["--script", script, .. _arguments, .. _journey.Arguments], _environment, _journey.TimeoutSeconds);
+        foreach (var check in _checks)
+        {
+            if (check() is not { } problem) continue;
+            code = code == 0 ? 1 : code;
+            errors += $"\n{_journey.Name}: {problem}";
+        }
+        return (code, output, errors);
     }
 
     public void Dispose()
