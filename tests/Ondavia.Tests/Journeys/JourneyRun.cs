@@ -13,6 +13,9 @@ namespace Ondavia.Tests.Journeys;
 /// <list type="bullet">
 /// <item><c>demo-media</c>: the demo catalogue's media, made small once per test run, are in the data
 /// folder, where the program serves them from its content server.</item>
+/// <item><c>small-demo-catalogue</c>: the program offers the shipped catalogue with the times inside its videos
+/// (lengths, chapters, voice moments) scaled to those small media, so a moment is met where the small video
+/// has it.</item>
 /// <item><c>fake-speech [ANSWERS.json]</c>: the fake speech service runs in this process, answering the
 /// entries of the answers file (a path relative to the journey's folder; default: it heard "hola"), and the
 /// program reaches it through the speech URL and token of its installation settings (the environment).</item>
@@ -64,6 +67,9 @@ internal sealed class JourneyRun : IDisposable
         {
             case "demo-media":
                 SmallDemoMedia.Shared.CopyTo(Path.Combine(_program.DataDir, "DemoContent"));
+                break;
+            case "small-demo-catalogue":
+                _arguments.AddRange(["--catalogue", SmallDemoCatalogue.Write(_program.PathOf("catalogue"))]);
                 break;
             case "fake-speech":
                 var answers = need.Arguments.Count > 0
