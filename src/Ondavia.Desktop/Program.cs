@@ -82,9 +82,11 @@ public static class Program
     }
 
     /// <summary>Makes the world of one run and its window host, in the chosen first scene, with
-    /// <paramref name="microphone"/> to record from (none: the program says once that it has none).
+    /// <paramref name="microphone"/> to record from (none: the program says once that it has none); the
+    /// demo session, when there is one, starts making the missing demo media behind it.
     /// A catalogue that does not load stops here, before any window opens.</summary>
-    public static RaylibHost CreateHost(DesktopOptions options, ContentCatalogue catalogue, IMicrophoneBackend? microphone = null, string? microphoneProblem = null)
+    public static RaylibHost CreateHost(DesktopOptions options, ContentCatalogue catalogue, IMicrophoneBackend? microphone = null, string? microphoneProblem = null,
+        DemoContentSession? demo = null)
     {
         Directory.CreateDirectory(options.DataDir);
         var world = new World(new WorldOptions(options.DataDir, typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.1.0"));
@@ -97,6 +99,7 @@ public static class Program
         world.Services.Set(installation);
         if (microphone is not null) world.Services.Set(microphone);
         else world.Log.Warning(DesktopMicrophone.NotFoundMessage(microphoneProblem));
+        demo?.Attach(world);
         ShowcaseScene.Register(world);
         OndaviaScenes.Register(world, catalogue);
         var host = new RaylibHost(world, options);
@@ -138,8 +141,8 @@ public static class Program
             Directory.CreateDirectory(options.DataDir);
             var (catalogue, demo) = DemoContentSession.Prepare(options.CataloguePath, shipped, options.DataDir, options.MakeDemoMedia);
             using var content = demo;
-            using var host = CreateHost(options, catalogue, microphone, microphoneProblem);
-            return host.Run();
+            using var host = CreateHost(options, catalogue, microphone, microphoneProblem, demo);
+            return RunUntilClosed(host);
         }
         catch (CatalogueException e)
         {
@@ -150,6 +153,36 @@ public static class Program
         {
             Console.Error.WriteLine($"error: the data folder {options.DataDir} cannot be used: {e.Message}");
             return 2;
+        }
+    }
+
+    /// <summary>Runs the window. A first Ctrl+C in the terminal, or a request to end (SIGTERM), closes it
+    /// as the window's close button does, so that the demo making stops and cleans up; a second Ctrl+C
+    /// ends the process at once.</summary>
+    private static int RunUntilClosed(RaylibHost host)
+    {
+        int presses = 0;
+        void Close() => host.World.Post(host.World.Application.Quit);
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            if (Interlocked.Increment(ref presses) > 1) return;
+            e.Cancel = true;
+            Close();
+        };
+        Console.CancelKeyPress += onCancel;
+        using var onTerminate = OperatingSystem.IsWindows() ? null : System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                Close();
+            });
+        try
+        {
+            return host.Run();
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
         }
     }
 

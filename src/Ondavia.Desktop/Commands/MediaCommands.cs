@@ -22,7 +22,7 @@ internal static class MediaCommands
         make.SetAction(result =>
         {
             var target = result.GetValue(folder) ?? Path.Combine(result.GetValue(dataDir) ?? DesktopOptions.DefaultDataDir(), "DemoContent");
-            return DemoMediaCommand.Run(target);
+            return DemoMediaCommand.Run(target, DemoMediaProfile.FromEnvironment());
         });
         return make;
     }

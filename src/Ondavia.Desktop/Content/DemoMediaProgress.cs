@@ -1,5 +1,9 @@
 namespace Ondavia.Desktop.Content;
 
-/// <summary>Where the demo-media maker is: file <see cref="Index"/> (from 0) of <see cref="Count"/>, how far into it,
-/// and how far into the whole run (<see cref="Overall"/>, weighted by how long each file takes to make).</summary>
-public readonly record struct DemoMediaProgress(int Index, int Count, string File, double FileFraction, double Overall, bool Skipped);
+/// <summary>
+/// News from the demo-media maker about one file: its <see cref="Stage"/>, how far into it, and the run as
+/// a whole: <see cref="Ready"/> files made of <see cref="Count"/>, <see cref="Failed"/> that could not be,
+/// and <see cref="Overall"/> (from 0 to 1, weighted by how long each file takes to make).
+/// </summary>
+public readonly record struct DemoMediaProgress(string File, DemoMediaStage Stage, double FileFraction, int Ready, int Failed, int Count,
+    double Overall, TimeSpan Took = default, string? Problem = null);

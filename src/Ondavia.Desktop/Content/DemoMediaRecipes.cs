@@ -12,6 +12,11 @@ internal sealed class DemoMediaRecipes
 {
     private const int NORMAL_SPEED = 160;
     private const int SLOW_SPEED = 95;
+
+    /// <summary>Threads for each encode's decoder and encoder: several encodes share the cores, and an
+    /// encoder's memory grows with its threads (each holds frames of its own). The maker's memory
+    /// estimates of the videos were measured with four.</summary>
+    private static readonly string s_threads = Math.Min(4, Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture);
     private readonly MediaTools _tools;
     private readonly DemoMediaProfile _profile;
     private int _textFiles;
@@ -112,8 +117,9 @@ internal sealed class DemoMediaRecipes
         var clocks = panorama
             ? new[] { Clock(width * 0.5, height * 0.76, height * 0.035), Clock(width * 0.75, height * 0.58, height * 0.03), Clock(width * 0.25, height * 0.58, height * 0.03), Clock(width * 0.07, height * 0.58, height * 0.03) }
             : new[] { Clock(width * 0.85, height * 0.86, height * 0.05) };
-        string graph = $"color=c=white:s={moverW}x{moverH}:r={fps}[mover];[0:v][mover]overlay=x='{N(from)}+mod(t*{N(span / 8)},{N(span)})':y={N(Math.Round(y))}:shortest=1,{string.Join(",", clocks)},format=yuv420p[v]";
-        Encode(new[] { "-loop", "1", "-framerate", fps.ToString(CultureInfo.InvariantCulture), "-i", still }, graph, voice, seconds, output, progress);
+        string graph = $"color=c=white:s={moverW}x{moverH}:r={fps}[mover];[0:v]loop=loop=-1:size=1:start=0,setpts=N/({fps}*TB)[still];[still][mover]overlay=x='{N(from)}+mod(t*{N(span / 8)},{N(span)})':y={N(Math.Round(y))}:shortest=1,{string.Join(",", clocks)},format=yuv420p[v]";
+        // The still is decoded once and repeated by the loop filter: decoding a large picture for every frame took a third of the encode.
+        Encode(new[] { "-threads", s_threads, "-framerate", fps.ToString(CultureInfo.InvariantCulture), "-i", still }, width, height, graph, voice, seconds, output, progress);
     }
 
     /// <summary>A question card: the question in large letters, spoken once.</summary>
@@ -121,17 +127,17 @@ internal sealed class DemoMediaRecipes
     {
         int fps = _profile.FrameRate;
         string graph = $"[0:v]{Text(question, width / 2.0, height * 0.42, height * 0.10, centred: true)},{Text($"Pregunta {number}", width / 2.0, height * 0.15, height * 0.05, centred: true)},{Clock(width * 0.85, height * 0.85, height * 0.05)},format=yuv420p[v]";
-        Encode(new[] { "-f", "lavfi", "-i", $"color=c=0x1d3557:s={width}x{height}:r={fps}" }, graph, voice, seconds, output, progress);
+        Encode(new[] { "-f", "lavfi", "-i", $"color=c=0x1d3557:s={width}x{height}:r={fps}" }, width, height, graph, voice, seconds, output, progress);
     }
 
-    private void Encode(string[] videoInput, string graph, string voice, double seconds, string output, Action<double>? progress)
+    private void Encode(string[] videoInput, int width, int height, string graph, string voice, double seconds, string output, Action<double>? progress)
     {
         var args = new List<string> { "-y", "-hide_banner", "-loglevel", "error", "-nostats", "-progress", "pipe:1" };
         args.AddRange(videoInput);
         args.AddRange(new[]
         {
             "-i", voice, "-filter_complex", graph, "-map", "[v]", "-map", "1:a", "-t", N(seconds),
-            "-c:v", "libx264", "-preset", _profile.Preset, "-crf", "23", "-g", (_profile.FrameRate * 2).ToString(CultureInfo.InvariantCulture),
+            "-c:v", "libx264", "-threads", s_threads, "-preset", _profile.Preset, "-crf", "23", "-g", (_profile.FrameRate * 2).ToString(CultureInfo.InvariantCulture),
             "-pix_fmt", "yuv420p", "-c:a", "aac", "-b:a", "96k", "-ar", "48000", "-movflags", "+faststart", output,
         });
         _tools.Run("ffmpeg", args, line =>
@@ -197,7 +203,7 @@ internal sealed class DemoMediaRecipes
         string envelope = $"min(1,mod(t,{N(chord)})*3)*min(1,({N(chord)}-mod(t,{N(chord)}))*3)";
         string n1 = Note(220, 174.61, 261.63, 196), n2 = Note(261.63, 220, 329.63, 246.94), n3 = Note(329.63, 261.63, 392, 293.66);
         string expr = $"0.1*{envelope}*(sin(2*PI*{n1}*t)+sin(2*PI*{n2}*t)+sin(2*PI*{n3}*t)+0.8*sin(PI*{n1}*t))";
-        var wav = Path.Combine(WorkFolder, "music.wav");
+        var wav = Path.Combine(WorkFolder, $"music{Interlocked.Increment(ref _textFiles)}.wav");
         _tools.Run("ffmpeg", new[]
         {
             "-y", "-hide_banner", "-loglevel", "error",

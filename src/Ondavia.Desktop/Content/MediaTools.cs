@@ -29,23 +29,16 @@ public sealed class MediaTools
         ["oggenc"] = "oggenc",
     };
 
-    /// <summary>Throws a clear message naming the Debian package when a tool or the font is missing.</summary>
-    public void RequireAll()
-    {
-        foreach (var tool in Programs.Keys) Require(tool);
-        if (!File.Exists(FONT)) throw new MediaToolException($"The font {FONT} is missing. Install the Debian package fonts-dejavu-core (scripts/setup does).");
-    }
-
-    public void Require(string tool)
-    {
-        var program = Programs[tool];
-        if (FindOnPath(program) is null)
-            throw new MediaToolException($"{tool} was not found. Install the Debian package {s_packages.GetValueOrDefault(tool, tool)} (scripts/setup does).");
-    }
+    /// <summary>Run the tools at a lower priority than the program, so that a window stays smooth while
+    /// they work behind it.</summary>
+    public bool Background { get; init; }
 
     /// <summary>Runs a tool to the end. <paramref name="onOutputLine"/> receives its standard output line by line.</summary>
     public void Run(string tool, IEnumerable<string> arguments, Action<string>? onOutputLine = null, CancellationToken cancel = default)
     {
+        var args = arguments.ToArray();
+        if (args.Any(a => a.Contains(FONT, StringComparison.Ordinal)) && !File.Exists(FONT))
+            throw new MediaToolException($"The font {FONT} is missing. Install the Debian package fonts-dejavu-core (scripts/setup does).");
         var start = new ProcessStartInfo(Programs[tool])
         {
             RedirectStandardOutput = true,
@@ -53,7 +46,7 @@ public sealed class MediaTools
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        foreach (var a in arguments) start.ArgumentList.Add(a);
+        foreach (var a in args) start.ArgumentList.Add(a);
 
         Process process;
         try
@@ -62,10 +55,11 @@ public sealed class MediaTools
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            throw new MediaToolException($"{tool} was not found. Install the Debian package {s_packages.GetValueOrDefault(tool, tool)} (scripts/setup does).");
+            throw new MediaToolException(NotFound(tool));
         }
         using (process)
         {
+            if (Background) LowerPriority(process);
             process.StandardInput.Close();
             var errorTail = new Queue<string>();
             process.ErrorDataReceived += (_, e) =>
@@ -91,19 +85,23 @@ public sealed class MediaTools
             {
                 string tail;
                 lock (errorTail) tail = string.Join("\n", errorTail);
-                throw new MediaToolException($"{tool} failed (exit code {process.ExitCode}):\n{tail}");
+                throw new MediaToolException($"{tool} failed (exit code {process.ExitCode}):\n{tail}") { Interrupted = WasInterrupted(tool, process.ExitCode) };
             }
         }
     }
 
-    private static string? FindOnPath(string program)
+    /// <summary>Ended by SIGINT or SIGTERM (128 + the signal), or ffmpeg's own exit on either.</summary>
+    private static bool WasInterrupted(string tool, int exitCode) => exitCode is 130 or 143 || (tool == "ffmpeg" && exitCode == 255);
+
+    private static void LowerPriority(Process process)
     {
-        if (program.Contains('/')) return File.Exists(program) ? program : null;
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        try { process.PriorityClass = ProcessPriorityClass.BelowNormal; }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
         {
-            var candidate = Path.Combine(dir, program);
-            if (File.Exists(candidate)) return candidate;
+            // Gone already, or the system refuses: the tool runs at the usual priority.
         }
-        return null;
     }
+
+    private static string NotFound(string tool) =>
+        $"{tool} was not found. Install the Debian package {s_packages.GetValueOrDefault(tool, tool)} (scripts/setup does).";
 }

@@ -28,6 +28,7 @@ public static class InputSteps
         handlers[JourneyStepKind.ExpectText] = ExpectText;
         handlers[JourneyStepKind.ExpectNoText] = ExpectNoText;
         handlers[JourneyStepKind.WaitFor] = WaitFor;
+        handlers[JourneyStepKind.WaitForNoText] = WaitForNoText;
         handlers[JourneyStepKind.ExpectFile] = (step, context, dt) => ExpectFile(step, context, dt, present: true);
         handlers[JourneyStepKind.ExpectNoFile] = (step, context, dt) => ExpectFile(step, context, dt, present: false);
     }
@@ -92,6 +93,15 @@ public static class InputSteps
         for (float waited = 0; !UiLookup.IsTextShown(context.World, step.Text); waited += deltaTime())
         {
             if (waited >= step.Number) throw new JourneyScriptException(step.Line, step.Source, $"no visible text showed \"{step.Text}\" within {step.Number:0.##} s");
+            yield return true;
+        }
+    }
+
+    private static IEnumerable<bool> WaitForNoText(JourneyStep step, IJourneyContext context, Func<float> deltaTime)
+    {
+        for (float waited = 0; UiLookup.IsTextShown(context.World, step.Text); waited += deltaTime())
+        {
+            if (waited >= step.Number) throw new JourneyScriptException(step.Line, step.Source, $"a visible text still showed \"{step.Text}\" after {step.Number:0.##} s");
             yield return true;
         }
     }

@@ -17,13 +17,14 @@ namespace Ondavia.Desktop.Scripting;
 /// expect-text "¡Hola!"
 /// expect-no-text "Cargando"
 /// wait-for "Play" 30
+/// wait-for-no-text "Preparing" 60
 /// expect-file Videos/*.mp4
 /// expect-no-file Videos/*.ovdownload
 /// </code>
 /// </summary>
 public sealed class JourneyScript
 {
-    public const string KNOWN_STEPS = "wait, look, screenshot, press, hold, type, aim, click, expect-text, expect-no-text, wait-for, expect-file, expect-no-file";
+    public const string KNOWN_STEPS = "wait, look, screenshot, press, hold, type, aim, click, expect-text, expect-no-text, wait-for, wait-for-no-text, expect-file, expect-no-file";
 
     private JourneyScript(IReadOnlyList<JourneyStep> steps) => Steps = steps;
 
@@ -113,13 +114,15 @@ public sealed class JourneyScript
             case "expect-no-text":
                 return new JourneyStep(line, source, JourneyStepKind.ExpectNoText, Text("expect-no-text TEXT"));
             case "wait-for":
+            case "wait-for-no-text":
             {
                 int last = rest.LastIndexOfAny([' ', '\t']);
-                if (last < 0) throw Bad("expected wait-for TEXT SECONDS");
+                if (last < 0) throw Bad($"expected {command} TEXT SECONDS");
                 float limit = Number(rest[(last + 1)..], "SECONDS");
                 if (limit < 0) throw Bad("SECONDS cannot be negative");
                 rest = rest[..last].Trim();
-                return new JourneyStep(line, source, JourneyStepKind.WaitFor, Text("wait-for TEXT SECONDS"), limit);
+                var kind = command == "wait-for" ? JourneyStepKind.WaitFor : JourneyStepKind.WaitForNoText;
+                return new JourneyStep(line, source, kind, Text($"{command} TEXT SECONDS"), limit);
             }
             case "expect-file":
                 return new JourneyStep(line, source, JourneyStepKind.ExpectFile, Text("expect-file PATTERN"));

@@ -29,4 +29,6 @@ public enum JourneyStepKind
     ExpectFile,
     /// <summary>expect-no-file PATTERN: fail unless no file of the data folder matches.</summary>
     ExpectNoFile,
+    /// <summary>wait-for-no-text TEXT SECONDS: let frames run until no visible text element shows TEXT; fail after SECONDS.</summary>
+    WaitForNoText,
 }

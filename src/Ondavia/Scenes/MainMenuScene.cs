@@ -16,6 +16,7 @@ public static class MainMenuScene
         var layout = MainMenuLayout.Build(world);
         AddHardDiskWarning(world);
         AddTitle(world, layout.Trips, "Ondavia", "Aprende español viajando");
+        MediaPreparationCanvas.Build(world, layout.Trips);
         NewsletterSide.Build(world, layout);
     }
 

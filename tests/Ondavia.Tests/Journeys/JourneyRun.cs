@@ -13,9 +13,8 @@ namespace Ondavia.Tests.Journeys;
 /// <list type="bullet">
 /// <item><c>demo-media</c>: the demo catalogue's media, made small once per test run, are in the data
 /// folder, where the program serves them from its content server.</item>
-/// <item><c>small-demo-catalogue</c>: the program offers the shipped catalogue with the times inside its videos
-/// (lengths, chapters, voice moments) scaled to those small media, so a moment is met where the small video
-/// has it.</item>
+/// <item><c>demo-making</c>: the data folder starts empty and the program makes the demo media itself, as
+/// on a first start, in the small profile (<c>ONDAVIA_DEMO_PROFILE=small</c>) so that it takes seconds.</item>
 /// <item><c>fake-speech [ANSWERS.json]</c>: the fake speech service runs in this process, answering the
 /// entries of the answers file (a path relative to the journey's folder; default: it heard "hola"), and the
 /// program reaches it through the speech URL and token of its installation settings (the environment).</item>
@@ -68,8 +67,9 @@ internal sealed class JourneyRun : IDisposable
             case "demo-media":
                 SmallDemoMedia.Shared.CopyTo(Path.Combine(_program.DataDir, "DemoContent"));
                 break;
-            case "small-demo-catalogue":
-                _arguments.AddRange(["--catalogue", SmallDemoCatalogue.Write(_program.PathOf("catalogue"))]);
+            case "demo-making":
+                _program.MakesDemoMedia = true;
+                _environment[Ondavia.Desktop.Content.DemoMediaProfile.ENVIRONMENT_VARIABLE] = "small";
                 break;
             case "fake-speech":
                 var answers = need.Arguments.Count > 0

@@ -28,7 +28,7 @@ public sealed class DemoMediaGeneratorTests : IClassFixture<SmallDemoMedia>
         Assert.Equal(s_expectedFiles.Order(), _media.Generator.Files.Order());
         var onDisk = Directory.GetFiles(_media.Root, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(_media.Root, f).Replace('\\', '/'))
-            .Where(f => f != ".demo-media.json");
+            .Where(f => f is not (".demo-media.json" or ".demo-media.lock"));
         Assert.Equal(s_expectedFiles.Order(), onDisk.Order());
     }
 

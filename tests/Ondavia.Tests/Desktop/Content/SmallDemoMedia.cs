@@ -18,6 +18,8 @@ public sealed class SmallDemoMedia : IDisposable
         Root = root;
         Generator = new DemoMediaGenerator(Root, DemoMediaProfile.Small);
         Report = Generator.Make();
+        if (!Report.Complete)
+            throw new InvalidOperationException("The small demo media could not be made: " + string.Join("; ", Report.Failed.Select(f => $"{f.File}: {f.Problem}")));
     }
 
     public string Root { get; }

@@ -55,6 +55,20 @@ public class InputStepsTests
     }
 
     [Fact]
+    public void WaitingForATextToGoFailsWithItsLineWhileItStaysAndPassesOnceItGoes()
+    {
+        using var c = MainMenu();
+        var stays = c.Journey("wait 4\nwait-for-no-text \"Aprende\" 1");
+        c.Run(stays);
+        var failure = Assert.IsType<JourneyScriptException>(stays.Failure);
+        Assert.Equal((2, "a visible text still showed \"Aprende\" after 1 s"), (failure.Line, failure.Reason));
+
+        var goes = c.Journey("press two\nexpect-text \"Do you wish to exit the application?\"\naim \"No\"\nclick\nwait-for-no-text \"Do you wish to exit\" 5");
+        c.Run(goes);
+        Assert.True(goes.Finished, goes.Failure?.Message);
+    }
+
+    [Fact]
     public void AnElementIsFoundByItsObjectNameAsWellAsByItsText()
     {
         using var c = MainMenu();

@@ -18,6 +18,7 @@ public class JourneyScriptTests
         { "aim  DownloadButton ", JourneyStepKind.Aim, "DownloadButton", 0f, 0f },
         { "click", JourneyStepKind.Click, "", 0f, 0f },
         { "expect-text \"¡Hola, Madrid!\"", JourneyStepKind.ExpectText, "¡Hola, Madrid!", 0f, 0f },
+        { "wait-for-no-text \"Preparing the demo trips\" 60", JourneyStepKind.WaitForNoText, "Preparing the demo trips", 60f, 0f },
     };
 
     [Theory]
@@ -52,6 +53,7 @@ public class JourneyScriptTests
     [InlineData("aim \"Play", "the text has an opening quote but no closing one")]
     [InlineData("click now", "expected click with nothing after it")]
     [InlineData("expect-text \"\"", "expected expect-text TEXT")]
+    [InlineData("wait-for-no-text Preparing", "expected wait-for-no-text TEXT SECONDS")]
     [InlineData("jump 3", "unknown step \"jump\"")]
     public void MalformedLinesNameTheirLineAndWhy(string line, string reason)
     {

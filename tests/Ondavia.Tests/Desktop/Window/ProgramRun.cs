@@ -37,6 +37,10 @@ internal sealed class ProgramRun : IDisposable
 
     public string PathOf(string name) => Path.Combine(Folder, name);
 
+    /// <summary>Let the program make the demo media it lacks, as a first start does (off unless set:
+    /// runs pass --no-demo-media).</summary>
+    public bool MakesDemoMedia { get; set; }
+
     /// <summary>The program's data folder in this run.</summary>
     public string DataDir => PathOf("data");
 
@@ -50,7 +54,8 @@ internal sealed class ProgramRun : IDisposable
             WorkingDirectory = Folder,
         };
         psi.ArgumentList.Add(ProgramPath);
-        foreach (var a in new[] { "--data-dir", PathOf("data"), "--window", $"{_width}x{_height}", "--scene", _scene, "--no-demo-media" }.Concat(args)) psi.ArgumentList.Add(a);
+        string[] first = ["--data-dir", PathOf("data"), "--window", $"{_width}x{_height}", "--scene", _scene, .. MakesDemoMedia ? Array.Empty<string>() : ["--no-demo-media"]];
+        foreach (var a in first.Concat(args)) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
