@@ -13,8 +13,8 @@ namespace Ondavia.Scenes;
 /// </summary>
 public static class VoicePanelBuilder
 {
-    /// <summary>The panel's size in canvas units.</summary>
-    public static readonly Vector2 Size = new(980, 400);
+    /// <summary>The panel's size in canvas units: wide and low, to sit under what it practises.</summary>
+    public static readonly Vector2 Size = new(1100, 290);
 
     private static readonly Color PanelColour = new(0.08f, 0.1f, 0.16f, 0.94f);
     private static readonly Color PadColour = new(0.03f, 0.04f, 0.07f, 0.9f);
@@ -25,29 +25,34 @@ public static class VoicePanelBuilder
     public sealed record Parts(FadingPanel ScratchPadFader, FadingPanel ShowButtonFader, Button ShowButton, Button HideButton,
         Button MicFiveButton, Button MicTenButton, Button MicFifteenButton, Button ClearButton, Text ScratchText, VoiceRecUI ParrotUI);
 
+    /// <summary>Builds the panel centred at <paramref name="offset"/> in <paramref name="parent"/>; the open button
+    /// stands at the panel's foot.</summary>
     public static Parts Build(World world, Transform parent, Vector2 offset)
     {
         var pad = FadingGroup(world, "ScratchPadPanel", parent, Size, offset);
         var t = pad.Transform;
         UiFactory.Image(world, "ScratchPadBackground", t, PanelColour, Size, Vector2.Zero);
-        UiFactory.Text(world, "ScratchPadTitle", t, "Speak Spanish: what did the parrot hear?", 30, new Vector2(600, 50), new Vector2(160, 165),
+        UiFactory.Text(world, "ScratchPadTitle", t, "Speak Spanish: what did the parrot hear?", 28, new Vector2(800, 44), new Vector2(-120, 115),
             TextAnchor.MiddleLeft);
-        UiFactory.Image(world, "ScratchTextBackground", t, PadColour, new Vector2(600, 250), new Vector2(170, 15)).RaycastTarget = false;
-        var scratch = UiFactory.Text(world, "ScratchText", t, ScratchPad.CLEARED, 27, new Vector2(570, 230), new Vector2(170, 15), TextAnchor.UpperLeft);
+        var parrot = VoiceRecWidget.Build(world, t, new Vector2(-400, -5), 0.42f);
+        UiFactory.Image(world, "ScratchTextBackground", t, PadColour, new Vector2(500, 200), new Vector2(-15, -20)).RaycastTarget = false;
+        var scratch = UiFactory.Text(world, "ScratchText", t, ScratchPad.CLEARED, 26, new Vector2(476, 184), new Vector2(-15, -20), TextAnchor.UpperLeft);
         scratch.VerticalOverflow = VerticalWrapMode.Truncate;
-        var parrot = VoiceRecWidget.Build(world, t, new Vector2(-320, 30), 0.5f);
 
-        UiFactory.Text(world, "RecordLabel", t, "Record:", 28, new Vector2(130, 70), new Vector2(-405, -150), TextAnchor.MiddleRight);
-        var five = UiFactory.Button(world, "MicFiveButton", t, "5 s", new Vector2(120, 70), new Vector2(-265, -150), RecordColour);
-        var ten = UiFactory.Button(world, "MicTenButton", t, "10 s", new Vector2(120, 70), new Vector2(-135, -150), RecordColour);
-        var fifteen = UiFactory.Button(world, "MicFifteenButton", t, "15 s", new Vector2(120, 70), new Vector2(-5, -150), RecordColour);
-        var clear = UiFactory.Button(world, "ClearButton", t, "Clear", new Vector2(170, 70), new Vector2(210, -150), ButtonColour);
-        var hide = UiFactory.Button(world, "HideButton", t, "Hide", new Vector2(170, 70), new Vector2(390, -150), ButtonColour);
+        UiFactory.Text(world, "RecordLabel", t, "Record", 26, new Vector2(300, 40), new Vector2(385, 75));
+        var five = Button(world, "MicFiveButton", t, "5 s", new Vector2(90, 64), new Vector2(285, 25), RecordColour);
+        var ten = Button(world, "MicTenButton", t, "10 s", new Vector2(90, 64), new Vector2(385, 25), RecordColour);
+        var fifteen = Button(world, "MicFifteenButton", t, "15 s", new Vector2(90, 64), new Vector2(485, 25), RecordColour);
+        var clear = Button(world, "ClearButton", t, "Clear", new Vector2(140, 64), new Vector2(310, -70), ButtonColour);
+        var hide = Button(world, "HideButton", t, "Hide", new Vector2(140, 64), new Vector2(460, -70), ButtonColour);
 
-        var showFader = FadingGroup(world, "ShowButtonPanel", parent, new Vector2(360, 80), offset + new Vector2(0, -150));
-        var show = UiFactory.Button(world, "ShowButton", showFader.Transform, "Practise speaking", new Vector2(360, 80), Vector2.Zero, RecordColour);
+        var showFader = FadingGroup(world, "ShowButtonPanel", parent, new Vector2(380, 76), offset + new Vector2(0, -Size.Y / 2 + 48));
+        var show = Button(world, "ShowButton", showFader.Transform, "Practise speaking", new Vector2(380, 76), Vector2.Zero, RecordColour);
         return new Parts(pad, showFader, show, hide, five, ten, fifteen, clear, scratch, parrot);
     }
+
+    private static Button Button(World world, string name, Transform parent, string label, Vector2 size, Vector2 offset, Color face) =>
+        UiFactory.Button(world, name, parent, label, size, offset, face, 28);
 
     private static FadingPanel FadingGroup(World world, string name, Transform parent, Vector2 size, Vector2 offset)
     {
