@@ -14,6 +14,9 @@ public sealed class ScratchPadRecording(Behaviour owner, Func<VoiceRecUI?> widge
     /// <summary>A recording must be louder than this (strictly) to be sent.</summary>
     public const float MIN_MAX_LOUDNESS_THRESHOLD = 0.1f;
 
+    // From the start of the recording until it is saved: the microphone is in use.
+    private bool _capturing;
+
     /// <summary>From the press of a record button until the line is added.</summary>
     public bool IsRecording { get; private set; }
 
@@ -27,11 +30,21 @@ public sealed class ScratchPadRecording(Behaviour owner, Func<VoiceRecUI?> widge
         ui?.Show(0, 0.5f);
         ui?.ShowMic();
         ui?.HideMessage();
+        _capturing = true;
         owner.StartCoroutine(TimedRecording.Run(owner.World, ui, seconds, AudioSaved));
+    }
+
+    /// <summary>The panel goes away (its scene ends): a recording still running is stopped, so the microphone
+    /// is free for the next one.</summary>
+    public void Abandon()
+    {
+        if (_capturing) TempVoiceRecorder.StopRecordingWithoutSave();
+        _capturing = false;
     }
 
     private void AudioSaved(float maxClipLoudness)
     {
+        _capturing = false;
         if (maxClipLoudness > MIN_MAX_LOUDNESS_THRESHOLD)
         {
             widget()?.ShowWaiting();

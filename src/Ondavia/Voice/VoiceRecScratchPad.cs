@@ -58,6 +58,7 @@ public sealed class VoiceRecScratchPad : Behaviour
     protected override void OnDestroy()
     {
         if (UserSettings.ReferenceExists) UserSettings.Reference!.OnShowPhotoGalleryVoiceRecChanged -= NewShowVoiceRecSetting;
+        _recording?.Abandon();
     }
 
     /// <summary>Opens the panel for true, folds it for false.</summary>

@@ -172,4 +172,16 @@ public sealed class ScratchPadTests : IDisposable
         // Without the microphone, asking to open asks for the permission and the panel stays folded.
         Assert.Equal(microphone, other._pad.ScratchPadFader.IsVisible);
     }
+
+    [Fact]
+    public void LeavingTheSceneMidRecordingFreesTheMicrophoneForTheNextRecording()
+    {
+        _pad.MicFifteenButton!.Press();
+        _voice.Host.StepSeconds(1f);
+        Assert.True(AudioRecordingManager.Instance!.IsRecording());
+
+        _voice.Host.LoadScene("Elsewhere");
+        _voice.Host.Step(2);
+        Assert.False(AudioRecordingManager.Instance!.IsRecording());
+    }
 }
