@@ -14,15 +14,24 @@ public static class Program
     private const int WARM_UP_FRAMES = 60;
     private const int MEASURED_FRAMES = 600;
 
-    public static int Main()
+    /// <summary>With "downloading" as its argument, only the main menu with a download running is measured.</summary>
+    public static int Main(string[] args)
     {
-        foreach (var (label, scene) in new[] { ("showcase", ShowcaseScene.NAME), ("main menu", OndaviaScenes.MAIN_MENU_SCENE_NAME) })
+        bool all = !args.Contains("downloading");
+        foreach (var (label, scene) in all ? Scenes : [])
         {
             int code = Measure(label, scene);
             if (code != 0) return code;
         }
+        foreach (int tripsPerLocation in new[] { 3, 40 })
+        {
+            int code = DownloadingMenuBench.Run(tripsPerLocation);
+            if (code != 0) return code;
+        }
         return 0;
     }
+
+    private static readonly (string Label, string Scene)[] Scenes = [("showcase", ShowcaseScene.NAME), ("main menu", OndaviaScenes.MAIN_MENU_SCENE_NAME)];
 
     /// <summary>Runs <paramref name="scene"/> in a 1280×720 window and prints its frame times after the warm-up.</summary>
     private static int Measure(string label, string scene)
@@ -51,6 +60,10 @@ public static class Program
         }
     }
 
-    private static double Percentile(List<double> sorted, double p) =>
-        sorted.Count == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+    internal static double Percentile(List<double> sorted, double p) =>
+        sorted.Count == 0 ? double.NaN : sorted[Index(sorted.Count, p)];
+
+    internal static long Percentile(List<long> sorted, double p) => sorted.Count == 0 ? 0 : sorted[Index(sorted.Count, p)];
+
+    private static int Index(int count, double p) => Math.Clamp((int)Math.Ceiling(p * count) - 1, 0, count - 1);
 }

@@ -24,6 +24,9 @@ public sealed record DesktopOptions
     /// <summary>Make the demo catalogue's media on start when they are missing.</summary>
     public bool MakeDemoMedia { get; init; } = true;
 
+    /// <summary>For testing: the free megabytes the program sees on its storage, instead of the real figure.</summary>
+    public long? FreeSpaceMegabytes { get; init; }
+
     /// <summary>A journey script to run; the program exits when it ends.</summary>
     public string? ScriptPath { get; init; }
 

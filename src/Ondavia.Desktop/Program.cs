@@ -5,6 +5,7 @@ using Ondavia.Desktop.Audio;
 using Ondavia.Desktop.Commands;
 using Ondavia.Desktop.Content;
 using Ondavia.Desktop.Hosting;
+using Ondavia.Desktop.Platform;
 using Ondavia.Desktop.MailingList;
 using Ondavia.Desktop.Showcase;
 using Ondavia.Desktop.Speech;
@@ -43,10 +44,14 @@ public static class Program
         };
         scene.AcceptOnlyFromAmong("menu", "showcase");
         var noDemoMedia = new Option<bool>("--no-demo-media") { Description = "Do not make the demo media on start; serve only what is already made." };
+        var freeSpace = new Option<long?>("--free-space-mb")
+        {
+            Description = "For testing: the free space, in megabytes, that the program sees on the storage of its data folder.",
+        };
         var micFile = new Option<string?>("--mic-file") { Description = "Use a WAV file as the microphone: it plays from the start of each recording.", Recursive = true };
         var noMicrophone = new Option<bool>("--no-microphone") { Description = "Run as on a machine without a microphone." };
 
-        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene, noDemoMedia, micFile, noMicrophone };
+        var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene, noDemoMedia, freeSpace, micFile, noMicrophone };
         root.Subcommands.Add(ValidateCatalogueCommand.Create());
         root.Subcommands.Add(MediaCommands.Serve());
         root.Subcommands.Add(MediaCommands.MakeDemoContent(dataDir));
@@ -73,9 +78,15 @@ public static class Program
                 CataloguePath = result.GetValue(catalogue) ?? CatalogueLoader.DefaultCataloguePath,
                 StartScene = result.GetValue(scene) == "showcase" ? ShowcaseScene.NAME : OndaviaScenes.MAIN_MENU_SCENE_NAME,
                 MakeDemoMedia = !result.GetValue(noDemoMedia),
+                FreeSpaceMegabytes = result.GetValue(freeSpace),
                 MicFile = result.GetValue(micFile),
                 NoMicrophone = result.GetValue(noMicrophone),
             };
+            if (options.FreeSpaceMegabytes < 0)
+            {
+                Console.Error.WriteLine("error: --free-space-mb takes a number of megabytes, 0 or more.");
+                return 2;
+            }
             return RunWindow(options);
         });
         return root;
@@ -97,6 +108,13 @@ public static class Program
         var installation = InstallationSettings.Load();
         if (installation.Problem is { } problem) world.Log.Warning(problem);
         world.Services.Set(installation);
+        world.Services.Set<IUrlOpener>(new SystemBrowser(world.Log, launch: !options.Unattended));
+        if (options.FreeSpaceMegabytes is { } free)
+        {
+            long total = world.Services.Get<IDiskSpace>().TotalMegabytes;
+            world.Services.Set<IDiskSpace>(new FixedDiskSpace { AvailableMegabytes = free, TotalMegabytes = Math.Max(total, free) });
+            world.Log.Warning($"Testing: the program sees {free} MB free on its storage (--free-space-mb).");
+        }
         if (microphone is not null) world.Services.Set(microphone);
         else world.Log.Warning(DesktopMicrophone.NotFoundMessage(microphoneProblem));
         demo?.Attach(world);

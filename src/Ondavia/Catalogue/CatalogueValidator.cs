@@ -69,7 +69,13 @@ internal sealed class CatalogueValidator
             lesson.LessonThumbnail = ResolveImage(lesson.LessonThumbnail, path + ".LessonThumbnail");
             lessons.Add(lesson);
         }
-        return new ContentCatalogue(_file, _base ?? new Uri("about:blank"), locations, lessons);
+        var menu = document.TripsMenu;
+        if (menu is not null)
+        {
+            menu.MapSkyboxTexture = ResolveImage(menu.MapSkyboxTexture, "$.TripsMenu.MapSkyboxTexture");
+            menu.TrailerURL = ResolveUrl(menu.TrailerURL, "$.TripsMenu.TrailerURL");
+        }
+        return new ContentCatalogue(_file, _base ?? new Uri("about:blank"), locations, lessons, menu);
     }
 
     private void CheckLocation(TripsLocation location, string path)

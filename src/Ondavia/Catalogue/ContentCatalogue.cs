@@ -11,8 +11,10 @@ public sealed class ContentCatalogue
     /// that is not http or https.</summary>
     public const string DEMO_BASE_URL = "demo://local/";
 
-    public ContentCatalogue(string sourcePath, Uri baseUrl, IReadOnlyList<TripsLocation> locations, IReadOnlyList<LessonData> lessons)
+    public ContentCatalogue(string sourcePath, Uri baseUrl, IReadOnlyList<TripsLocation> locations, IReadOnlyList<LessonData> lessons,
+        TripsMenuTexts? tripsMenu = null)
     {
+        TripsMenu = tripsMenu ?? new TripsMenuTexts();
         SourcePath = sourcePath;
         BaseUrl = baseUrl;
         Locations = locations;
@@ -28,6 +30,9 @@ public sealed class ContentCatalogue
     public IReadOnlyList<TripsLocation> Locations { get; }
 
     public IReadOnlyList<LessonData> Lessons { get; }
+
+    /// <summary>The texts of the trips menu's pop-ups, its trailer and its map sky (empty when not authored).</summary>
+    public TripsMenuTexts TripsMenu { get; }
 
     public IEnumerable<TripsData> AllTrips => Locations.SelectMany(l => l.Trips);
 

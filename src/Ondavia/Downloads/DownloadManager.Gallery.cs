@@ -17,7 +17,9 @@ public sealed partial class DownloadManager
     {
         if (spaceRequired == 0)
         {
+            // Nothing starts; the caller still learns that the request failed.
             Log.Error(ZERO_SPACE_ERROR);
+            errorCallback?.Invoke(ZERO_SPACE_ERROR);
             return;
         }
         if (!HasSpaceFor(spaceRequired))

@@ -19,7 +19,9 @@ public sealed partial class DownloadManager
         {
             if (size == 0)
             {
+                // Nothing starts; the caller still learns that the request failed.
                 Log.Error(ZERO_SPACE_ERROR);
+                errorCallback?.Invoke(ZERO_SPACE_ERROR);
                 return;
             }
             if (!HasSpaceFor(size))

@@ -127,26 +127,32 @@ public sealed class InteractionRig
         });
     }
 
-    private static Transform BuildDot(World world)
+    private static Transform BuildDot(World world) =>
+        PointerMarker(world, "LaserBeamDot", DiscTexture(32), DOT_SIZE, Color.White).Transform;
+
+    /// <summary>An object to serve as the beam's dot: a picture of <paramref name="size"/> metres on a canvas of its
+    /// own that rays pass through, made inactive (the beam shows it while it aims at a canvas).</summary>
+    public static GameObject PointerMarker(World world, string name, Texture2D picture, float size, Color color)
     {
-        var dot = new GameObject(world, "LaserBeamDot") { Layer = LayerMask.IgnoreRaycast };
-        var canvasObject = GameObject.CreateUI("DotCanvas", dot.Transform);
+        var marker = new GameObject(world, name) { Layer = LayerMask.IgnoreRaycast };
+        var canvasObject = GameObject.CreateUI(name + "Canvas", marker.Transform);
         canvasObject.Layer = LayerMask.IgnoreRaycast;
         canvasObject.AddComponent<Canvas>();
         var rect = canvasObject.RectTransform!;
-        rect.SizeDelta = new Vector2(32, 32);
-        rect.LocalScale = new Vector3(DOT_SIZE / 32f);
-        var image = GameObject.CreateUI("Dot", rect);
+        rect.SizeDelta = new Vector2(picture.Width, picture.Height);
+        rect.LocalScale = new Vector3(size / picture.Width);
+        var image = GameObject.CreateUI(name + "Picture", rect);
         image.RectTransform!.AnchorMin = Vector2.Zero;
         image.RectTransform.AnchorMax = Vector2.One;
         image.RectTransform.SizeDelta = Vector2.Zero;
         image.AddComponent<Image>(i =>
         {
             i.RaycastTarget = false;
-            i.Texture = DiscTexture(32);
+            i.Texture = picture;
+            i.Color = color;
         });
-        dot.SetActive(false);
-        return dot.Transform;
+        marker.SetActive(false);
+        return marker;
     }
 
     private CustomHand BuildHand(World world, Transform anchor, bool isRight)

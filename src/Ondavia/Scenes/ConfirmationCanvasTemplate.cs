@@ -13,7 +13,7 @@ public static class ConfirmationCanvasTemplate
 
     public static GameObject Build(World world)
     {
-        var canvas = SceneKit.Pointable(UiFactory.WorldCanvas(world, ConfirmationPanel.TEMPLATE_NAME, null, new Vector2(800, 400), 0.0025f,
+        var canvas = SceneKit.Pointable(UiFactory.WorldCanvas(world, ConfirmationPanel.TEMPLATE_NAME, null, new Vector2(800, 460), 0.0025f,
             new Vector3(0, SceneKit.EYE_HEIGHT, QUESTION_DISTANCE)));
         canvas.SortingOrder = 5000;
         // Authored hidden, and left as authored at start: a question shown in the frame the dialog is
@@ -27,11 +27,12 @@ public static class ConfirmationCanvasTemplate
         group.Alpha = 0;
         group.BlocksRaycasts = false;
         group.Interactable = false;
-        var message = UiFactory.Text(world, "Message", panel.Transform, ConfirmationPanel.DEFAULT_MESSAGE, 40,
-            new Vector2(720, 200), new Vector2(0, 70));
-        var yes = UiFactory.Button(world, "PositiveButton", panel.Transform, "Yes", new Vector2(240, 90), new Vector2(-150, -110),
+        // Room for six lines: the longest question (the browser warning of the links) takes that many.
+        var message = UiFactory.Text(world, "Message", panel.Transform, ConfirmationPanel.DEFAULT_MESSAGE, 34,
+            new Vector2(740, 270), new Vector2(0, 75));
+        var yes = UiFactory.Button(world, "PositiveButton", panel.Transform, "Yes", new Vector2(240, 90), new Vector2(-150, -160),
             new Color(0.2f, 0.55f, 0.3f));
-        var no = UiFactory.Button(world, "NegativeButton", panel.Transform, "No", new Vector2(240, 90), new Vector2(150, -110),
+        var no = UiFactory.Button(world, "NegativeButton", panel.Transform, "No", new Vector2(240, 90), new Vector2(150, -160),
             new Color(0.6f, 0.22f, 0.2f));
         canvas.GameObject.AddComponent<FaceViewerWhenShown>(f =>
         {

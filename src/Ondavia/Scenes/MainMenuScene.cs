@@ -11,21 +11,15 @@ public static class MainMenuScene
     public static void Build(World world, ContentCatalogue? catalogue)
     {
         var sky = SkyTextures.Load(world, catalogue?.Locations.FirstOrDefault()?.SkyboxTexture);
-        SceneKit.AddCommon(world, sky);
+        var parts = SceneKit.AddCommon(world, sky);
         new GameObject(world, "Application").AddComponent<MainMenuStart>();
         var layout = MainMenuLayout.Build(world);
         AddHardDiskWarning(world);
-        AddTitle(world, layout.Trips, "Ondavia", "Aprende español viajando");
+        TripsMenuBuilder.Build(world, layout.Trips, parts, catalogue);
+        MenuShellBuilder.Build(world, layout);
+        LinksBuilder.Build(world, layout.Links);
         MediaPreparationCanvas.Build(world, layout.Trips);
         NewsletterSide.Build(world, layout);
-    }
-
-    private static void AddTitle(World world, Transform side, string title, string subtitle)
-    {
-        var canvas = SceneKit.Pointable(UiFactory.WorldCanvas(world, "TitleCanvas", side, new Vector2(1000, 300), 0.003f,
-            new Vector3(0, SceneKit.EYE_HEIGHT + 0.4f, 3f)));
-        UiFactory.Text(world, "Title", canvas.Transform, title, 110, new Vector2(1000, 150), new Vector2(0, 60));
-        UiFactory.Text(world, "Subtitle", canvas.Transform, subtitle, 48, new Vector2(1000, 80), new Vector2(0, -60));
     }
 
     private static void AddHardDiskWarning(World world)

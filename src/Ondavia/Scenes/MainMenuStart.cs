@@ -3,10 +3,9 @@ using Ondavia.Shell;
 
 namespace Ondavia.Scenes;
 
-/// <summary>Creates the application controller in the main-menu scene and fades the view in.</summary>
+/// <summary>Creates the application controller in the main-menu scene. The trips menu reveals the view once it
+/// knows which page it opens on.</summary>
 public sealed class MainMenuStart : Behaviour
 {
     protected override void Awake() => _ = OndaviaController.Reference;
-
-    protected override void Start() => ScreenFader.Reference?.SceneReady();
 }

@@ -23,6 +23,8 @@ public class ProgramOptionsTests
     [InlineData(new[] { "--headset", "go" }, 0)]
     [InlineData(new[] { "--headset", "vive" }, 1)]
     [InlineData(new[] { "--frames", "many" }, 1)]
+    [InlineData(new[] { "--free-space-mb", "500" }, 0)]
+    [InlineData(new[] { "--free-space-mb", "lots" }, 1)]
     public void OnlyTheKnownHeadsetsAndNumbersAreAccepted(string[] args, int errors)
     {
         Assert.Equal(errors, Program.BuildCommand().Parse(args).Errors.Count > 0 ? 1 : 0);

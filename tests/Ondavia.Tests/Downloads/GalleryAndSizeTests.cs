@@ -130,8 +130,10 @@ public sealed class GalleryAndSizeTests : IDisposable
     public void AZeroSizeAtAStartIsAnErrorWithNoStartCallback()
     {
         bool called = false;
-        _f.Store.DownloadGalleryDiskSafe(_f.GalleryTrip(1), 0, null, _ => called = true, null);
+        string? error = null;
+        _f.Store.DownloadGalleryDiskSafe(_f.GalleryTrip(1), 0, null, _ => called = true, e => error = e);
         Assert.False(called);
         Assert.Equal(["Error with required space. Should not be zero, so an error likely occured. Aborting."], _f.Host.Log.Errors);
+        Assert.False(string.IsNullOrEmpty(error), "the caller hears that nothing started");
     }
 }

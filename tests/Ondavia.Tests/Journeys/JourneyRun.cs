@@ -13,6 +13,9 @@ namespace Ondavia.Tests.Journeys;
 /// <list type="bullet">
 /// <item><c>demo-media</c>: the demo catalogue's media, made small once per test run, are in the data
 /// folder, where the program serves them from its content server.</item>
+/// <item><c>content-server MODE</c>: a server of the test's own serves the small demo media in a fault mode
+/// (<c>normal</c>, <c>slow</c>, <c>status N</c>, <c>stopped</c>; see <see cref="JourneyContentServer"/>), and the
+/// program runs with --catalogue on a copy of the shipped catalogue that points at it.</item>
 /// <item><c>demo-making</c>: the data folder starts empty and the program makes the demo media itself, as
 /// on a first start, in the small profile (<c>ONDAVIA_DEMO_PROFILE=small</c>) so that it takes seconds.</item>
 /// <item><c>fake-speech [ANSWERS.json]</c>: the fake speech service runs in this process, answering the
@@ -66,6 +69,11 @@ internal sealed class JourneyRun : IDisposable
         {
             case "demo-media":
                 SmallDemoMedia.Shared.CopyTo(Path.Combine(_program.DataDir, "DemoContent"));
+                break;
+            case "content-server":
+                var server = JourneyContentServer.Start(SmallDemoMedia.Shared.Root, _program.Folder, need.Arguments);
+                _services.Add(server);
+                _arguments.AddRange(["--catalogue", server.CataloguePath]);
                 break;
             case "demo-making":
                 _program.MakesDemoMedia = true;

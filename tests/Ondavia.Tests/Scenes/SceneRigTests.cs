@@ -34,7 +34,7 @@ public class SceneRigTests
         s.Host.StepSeconds(4f);
         s.Press(Ondavia.Engine.Input.ControllerButton.Two);
         var world = s.Host.World;
-        foreach (var name in new[] { "TitleCanvas", "HardDiskWarningCanvas" })
+        foreach (var name in new[] { "TripsCanvas", "LinksCanvas", "TripsLeftArrowCanvas", "HardDiskWarningCanvas" })
             Assert.NotNull(world.Objects.First(o => o.Name == name).GetComponent<CurvedCanvasSettings>());
         var question = ConfirmationPanel.Reference!;
         Assert.NotNull(question.GetComponentInParent<CurvedCanvasSettings>());

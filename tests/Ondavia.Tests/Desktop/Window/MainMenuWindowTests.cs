@@ -21,26 +21,24 @@ public class MainMenuWindowTests
     }
 
     [WindowFact]
-    public void TheMainMenuShowsItsTitleAboveTheHorizon()
+    public void TheMainMenuOpensOnTheMapPageAheadWithTheSkyAroundIt()
     {
         using var run = new ProgramRun(scene: "menu");
-        var (code, _, errors) = run.Run(["--screenshot", "title.png", "--frames", "300"]);
+        var (code, _, errors) = run.Run(["--screenshot", "map.png", "--frames", "300"]);
         Assert.True(code == 0, errors);
-        var pixel = run.Pixels("title.png");
+        var pixel = run.Pixels("map.png");
 
-        // The title stands 3 m ahead, about 0.6 m above the eye: some 20° up, in the middle. Its white
-        // letters are brighter than any sky.
-        int bright = 0, outside = 0;
-        for (int y = 0; y < ProgramRun.HEIGHT; y++)
-            for (int x = 0; x < ProgramRun.WIDTH; x++)
-            {
-                var c = pixel(x, y);
-                if (Math.Min(c.R, Math.Min(c.G, c.B)) < 235) continue;
-                bool nearTitle = Math.Abs(x - ProgramRun.WIDTH / 2) < ProgramRun.WIDTH / 4 && y > ProgramRun.HEIGHT * 0.15 && y < ProgramRun.HEIGHT * 0.5;
-                if (nearTitle) bright++; else outside++;
-            }
-        Assert.True(bright > 150, $"the title's letters should show above the middle: {bright} bright pixels");
-        Assert.True(outside < bright / 10, $"nothing else is as bright: {outside} pixels elsewhere");
+        // The map page stands ahead at eye height: dark in the middle, with the title's white letters in its top
+        // part, and the sky above and below it.
+        var middle = pixel(ProgramRun.WIDTH / 2, ProgramRun.HEIGHT * 2 / 3);
+        Assert.True(middle.R + middle.G + middle.B < 120, $"the page should be dark in the middle, got {middle}");
+        var sky = pixel(ProgramRun.WIDTH / 2, 10);
+        Assert.True(sky.R + sky.G + sky.B > 120, $"the sky should show above the page, got {sky}");
+        int letters = 0;
+        for (int y = ProgramRun.HEIGHT / 6; y < ProgramRun.HEIGHT / 3; y++)
+            for (int x = ProgramRun.WIDTH / 3; x < ProgramRun.WIDTH * 2 / 3; x++)
+                if (Math.Min(pixel(x, y).R, Math.Min(pixel(x, y).G, pixel(x, y).B)) > 200) letters++;
+        Assert.True(letters > 50, $"the title's letters should show at the top of the page: {letters} bright pixels");
     }
 
     [WindowFact]

@@ -1,0 +1,110 @@
+using Ondavia.Engine.UI;
+
+namespace Ondavia.UI;
+
+public sealed partial class TripsMainMenuUI
+{
+    /// <summary>The video controls' state last shown.</summary>
+    public VideoControlsState VideoState { get; private set; }
+
+    /// <summary>The gallery controls' state last shown.</summary>
+    public GalleryControlsState GalleryState { get; private set; }
+
+    /// <summary>Brings the video controls in line with the device and the download state.</summary>
+    public void RefreshVideoElements()
+    {
+        var trip = SelectedTrip;
+        RefreshAdvert(trip);
+        VideoState = TripControlStates.ForVideo(trip, _downloadInProgress, Quality);
+        switch (VideoState)
+        {
+            case VideoControlsState.None:
+                Hide(VideoNotDownloadedButtons, VideoDownloadedButtons, AdditionalQuestionsButtonPanel, VideoDownloadingButtons,
+                    VideoNumbersTextFader, VideoUnavailableFader);
+                return;
+            case VideoControlsState.Downloading:
+                Hide(VideoNotDownloadedButtons, VideoDownloadedButtons, AdditionalQuestionsButtonPanel);
+                VideoDownloadingButtons?.FadeIn(0, 0);
+                SetInteractable(BackButton, false);
+                VideoNumbersTextFader?.FadeIn(0.25f, 0);
+                VideoUnavailableFader?.FadeOut(0.25f, 0);
+                break;
+            default:
+                SetInteractable(BackButton, true);
+                bool questions = _questions is not null && trip!.AdditionalTripQuestions is { Length: > 0 };
+                AdditionalQuestionsButtonPanel?.Fade(questions, 0, 0);
+                VideoDownloadingButtons?.FadeOut(0, 0);
+                bool downloaded = VideoState == VideoControlsState.Downloaded;
+                VideoDownloadedButtons?.Fade(downloaded, 0, 0);
+                VideoNotDownloadedButtons?.Fade(!downloaded, 0, 0);
+                if (!downloaded)
+                {
+                    bool available = VideoState == VideoControlsState.NotDownloaded;
+                    SetInteractable(StreamButton, available);
+                    SetInteractable(DownloadVideoButton, available && !_downloadRequested);
+                    VideoNumbersTextFader?.Fade(available, 0.25f, 0);
+                    VideoUnavailableFader?.Fade(!available, 0.25f, 0);
+                }
+                break;
+        }
+        EndHovers();
+        StartCoroutine(DelayedLayoutRebuild());
+    }
+
+    /// <summary>Brings the gallery controls in line with the device and the download state.</summary>
+    public void RefreshPhotoGalleryElements()
+    {
+        var trip = SelectedTrip;
+        RefreshAdvert(trip);
+        GalleryState = TripControlStates.ForGallery(trip, _downloadInProgress);
+        switch (GalleryState)
+        {
+            case GalleryControlsState.None:
+                Hide(GalleryDownloadedButtons, GalleryNotDownloadedButtons, GalleryDownloadingButtons);
+                return;
+            case GalleryControlsState.Downloading:
+                Hide(GalleryDownloadedButtons, GalleryNotDownloadedButtons);
+                GalleryDownloadingButtons?.FadeIn(0, 0);
+                SetInteractable(BackButton, false);
+                VideoNumbersTextFader?.FadeIn(0.25f, 0);
+                return;
+            default:
+                SetInteractable(BackButton, true);
+                GalleryDownloadingButtons?.FadeOut(0, 0);
+                bool downloaded = GalleryState == GalleryControlsState.Downloaded;
+                GalleryDownloadedButtons?.Fade(downloaded, 0, 0);
+                GalleryNotDownloadedButtons?.Fade(!downloaded, 0, 0);
+                SetInteractable(DownloadGalleryButton, !_downloadRequested);
+                if (!downloaded) VideoNumbersTextFader?.FadeOut(0.25f, 0);
+                return;
+        }
+    }
+
+    /// <summary>The advert button and its extra objects belong to the starter-pack trip alone; the advert closes,
+    /// releasing the trip page it froze.</summary>
+    private void RefreshAdvert(Shell.TripsData? trip)
+    {
+        if (LessonsAdvertPanel is { IsVisible: true } && TripPanel?.MyCanvasGroup is { } page) page.Interactable = true;
+        LessonsAdvertPanel?.FadeOut(0, 0);
+        bool starter = IsStarterPack(trip);
+        foreach (var bit in RandomBitsToEnable) bit?.SetActive(starter);
+        LessonsAdvertButtonPanel?.Fade(starter, 0, 0);
+    }
+
+    private void EndHovers()
+    {
+        QualityHoverEnd(null);
+        VideoSizeHoverEnd(null);
+        GallerySizeHoverEnd(null);
+    }
+
+    private static void Hide(params FadingPanel?[] panels)
+    {
+        foreach (var panel in panels) panel?.FadeOut(0, 0);
+    }
+
+    private static void SetInteractable(Button? button, bool interactable)
+    {
+        if (button is not null) button.Interactable = interactable;
+    }
+}

@@ -1,0 +1,140 @@
+using Ondavia.Downloads;
+using Ondavia.Engine.UI;
+using Ondavia.Shell;
+
+namespace Ondavia.UI;
+
+public sealed partial class TripsMainMenuUI
+{
+    public const string CALCULATING_TEXT = "Calculating...";
+    public const string CONNECTION_ERROR_TEXT = "Connection Error";
+
+    /// <summary>How long a download error stays on the screen, in seconds.</summary>
+    public const float ERROR_SHOW_TIME = 10f;
+
+    /// <summary>The size last reported for the hovered download or delete button, in bytes; 0 while none.</summary>
+    public ulong CachedContentSize => _cachedContentSize;
+
+    private void QualityHover(PointerEventData? eventData)
+    {
+        if (SelectedTrip is not { VideoInformation: { } video }) return;
+        var quality = Quality;
+        if (string.IsNullOrWhiteSpace(video.GetVideoURL(quality))) return;
+        SetNumbers(VideoInfo.GetQualityString(video.GetQualityResloveLowHigh(quality)));
+        VideoNumbersTextFader?.FadeIn(0.25f, 0);
+    }
+
+    private void VideoSizeHover(PointerEventData? eventData)
+    {
+        if (SelectedTrip is not { HasVideo: true, VideoInformation: { } video }) return;
+        var url = video.GetVideoURL(Quality);
+        if (string.IsNullOrWhiteSpace(url)) return;
+        BeginSizeQuery();
+        DownloadManager.Reference!.GetOnlineFileSize(url, CachedContentSizeUpdated);
+    }
+
+    private void GallerySizeHover(PointerEventData? eventData)
+    {
+        if (SelectedTrip is not { HasPhotoGallery: true } trip) return;
+        BeginSizeQuery();
+        DownloadManager.Reference!.GetTotalOnlineFileSize(trip.GetAllPhotoGalleryURLs(), CachedContentSizeUpdated);
+    }
+
+    private void BeginSizeQuery()
+    {
+        _cachedContentSize = 0;
+        SetNumbers(CALCULATING_TEXT);
+        VideoNumbersTextFader?.FadeIn(0.25f, 0);
+    }
+
+    private void QualityHoverEnd(PointerEventData? eventData) => VideoNumbersTextFader?.FadeOut(0.25f, 0);
+
+    private void VideoSizeHoverEnd(PointerEventData? eventData) => VideoNumbersTextFader?.FadeOut(0.25f, 0);
+
+    private void GallerySizeHoverEnd(PointerEventData? eventData) => VideoNumbersTextFader?.FadeOut(0.25f, 0);
+
+    /// <summary>Size-query result: the readable size, or "Connection Error" when no size was learned.</summary>
+    public void CachedContentSizeUpdated(ulong newSize)
+    {
+        _cachedContentSize = newSize;
+        SetNumbers(newSize == 0 ? CONNECTION_ERROR_TEXT : UtilityFunctions.ReadableOctets(newSize));
+    }
+
+    /// <summary>Download progress (0 to 1): bytes done of the size last learned, or "Calculating..." without one.</summary>
+    public void MonitorDownload(float progress)
+    {
+        VideoNumbersTextFader?.FadeIn(0.25f, 0);
+        if (_cachedContentSize == 0)
+        {
+            SetNumbers(CALCULATING_TEXT);
+            return;
+        }
+        var done = (ulong)((float)_cachedContentSize * progress);
+        if (done == _shownDone && _shownTotal == _cachedContentSize) return;
+        _shownDone = done;
+        _shownTotal = _cachedContentSize;
+        SetNumbers(string.Format("{0} / {1}", UtilityFunctions.ReadableOctets(done), UtilityFunctions.ReadableOctets(_cachedContentSize)));
+    }
+
+    private ulong _shownDone = ulong.MaxValue;
+    private ulong _shownTotal;
+
+    private void SetNumbers(string text)
+    {
+        _shownDone = ulong.MaxValue;
+        if (VideoNumbersText is not null) VideoNumbersText.Content = text;
+    }
+
+    /// <summary>Start result of a download: false means the free space would fall below the reserve.</summary>
+    public void DownloadDiskSpaceErrorCheck(bool errorFree)
+    {
+        if (!errorFree) ShowDownloadError(DISK_SPACE_ERROR);
+        RequestAnswered();
+    }
+
+    /// <summary>Error result of a download: any text means the transfer failed.</summary>
+    public void DownloadNetworkErrorCheck(string error)
+    {
+        if (!string.IsNullOrEmpty(error)) ShowDownloadError(NETWORK_ERROR);
+        RequestAnswered();
+    }
+
+    /// <summary>The download asked for has started, been refused or failed: its button works again.</summary>
+    private void RequestAnswered()
+    {
+        if (!_downloadRequested) return;
+        _downloadRequested = false;
+        RefreshVideoElements();
+        RefreshPhotoGalleryElements();
+    }
+
+    private void ShowDownloadError(string message)
+    {
+        if (DownloadErrorText is not null) DownloadErrorText.Content = message;
+        DownloadErrorFadingPanel?.FadeIn(0.25f, 0);
+        DownloadErrorFadingPanel?.FadeOut(0.25f, ERROR_SHOW_TIME);
+    }
+
+    public void VideoDownloadStarted() => SetDownloading(true);
+
+    public void VideoDownloadFinished() => SetDownloading(false);
+
+    public void GalleryDownloadStarted() => SetDownloading(true);
+
+    public void GalleryDownloadFinished() => SetDownloading(false);
+
+    private void SetDownloading(bool running)
+    {
+        _downloadInProgress = running;
+        if (running) _downloadRequested = false;
+        RefreshVideoElements();
+        RefreshPhotoGalleryElements();
+    }
+
+    /// <summary>A change of the chosen quality: the controls follow at once.</summary>
+    public void RefreshElementsForQualityCallback(VideoInfo.QualitySetting newQuality)
+    {
+        RefreshVideoElements();
+        RefreshPhotoGalleryElements();
+    }
+}

@@ -1,0 +1,73 @@
+using Ondavia.Desktop.Content;
+using Ondavia.Tests.Support;
+
+namespace Ondavia.Tests.Journeys;
+
+/// <summary>
+/// A content server that a journey owns, serving the small demo media in a fault mode, and a copy of the shipped
+/// catalogue whose base address points at it (images beside it). Modes: <c>normal</c> (the program's own content
+/// server, as <c>scripts/run serve DIR</c> runs it); <c>slow</c> (each file in small pieces with pauses, several
+/// seconds for a video); <c>status N</c> (every file answers HTTP N); <c>stopped</c> (the server is gone: nothing
+/// listens at its address).
+/// </summary>
+internal sealed class JourneyContentServer : IDisposable
+{
+    private readonly IDisposable? _server;
+
+    private JourneyContentServer(IDisposable? server, Uri baseAddress, string cataloguePath)
+    {
+        _server = server;
+        BaseAddress = baseAddress;
+        CataloguePath = cataloguePath;
+    }
+
+    public Uri BaseAddress { get; }
+
+    /// <summary>The catalogue to pass with --catalogue.</summary>
+    public string CataloguePath { get; }
+
+    public static JourneyContentServer Start(string mediaFolder, string runFolder, IReadOnlyList<string> mode)
+    {
+        var kind = mode.Count > 0 ? mode[0] : "normal";
+        if (kind == "normal")
+        {
+            var served = ContentServer.StartAsync(mediaFolder).GetAwaiter().GetResult();
+            return new JourneyContentServer(served, served.BaseAddress, WriteCatalogue(served.BaseAddress, runFolder));
+        }
+        var server = TestServer.Start();
+        foreach (var file in Directory.EnumerateFiles(mediaFolder, "*", SearchOption.AllDirectories))
+        {
+            var path = "/" + Path.GetRelativePath(mediaFolder, file).Replace(Path.DirectorySeparatorChar, '/');
+            var body = File.ReadAllBytes(file);
+            server.Serve(path, kind switch
+            {
+                "slow" => new TestResponse { Body = body, ChunkSize = 4096, ChunkDelay = TimeSpan.FromMilliseconds(200) },
+                "status" => new TestResponse { Status = int.Parse(mode[1]) },
+                "stopped" => TestResponse.Ok(body),
+                _ => throw new InvalidOperationException($"\"# needs: content-server {kind}\": the modes are normal, slow, status N and stopped."),
+            });
+        }
+        var baseAddress = server.BaseAddress;
+        var catalogue = WriteCatalogue(baseAddress, runFolder);
+        if (kind != "stopped") return new JourneyContentServer(server, baseAddress, catalogue);
+        server.Dispose();
+        return new JourneyContentServer(null, baseAddress, catalogue);
+    }
+
+    /// <summary>The shipped catalogue with its base address replaced, written with its images into <paramref name="folder"/>.</summary>
+    private static string WriteCatalogue(Uri baseAddress, string folder)
+    {
+        var content = Path.Combine(Path.GetDirectoryName(JourneyFile.Folder)!, "content");
+        var text = File.ReadAllText(Path.Combine(content, "catalogue.json"));
+        const string DEMO_BASE = "\"BaseUrl\": \"demo://local/\"";
+        if (!text.Contains(DEMO_BASE, StringComparison.Ordinal)) throw new InvalidOperationException("The shipped catalogue's base address has changed.");
+        var catalogue = Path.Combine(folder, "catalogue", "catalogue.json");
+        Directory.CreateDirectory(Path.Combine(folder, "catalogue", "images"));
+        foreach (var image in Directory.EnumerateFiles(Path.Combine(content, "images")))
+            File.Copy(image, Path.Combine(folder, "catalogue", "images", Path.GetFileName(image)));
+        File.WriteAllText(catalogue, text.Replace(DEMO_BASE, $"\"BaseUrl\": \"{baseAddress.AbsoluteUri}\"", StringComparison.Ordinal));
+        return catalogue;
+    }
+
+    public void Dispose() => _server?.Dispose();
+}
