@@ -18,8 +18,8 @@ public static class VoicePanelBuilder
 
     private static readonly Color PanelColour = new(0.08f, 0.1f, 0.16f, 0.94f);
     private static readonly Color PadColour = new(0.03f, 0.04f, 0.07f, 0.9f);
-    private static readonly Color RecordColour = new(0.72f, 0.2f, 0.22f);
-    private static readonly Color ButtonColour = new(0.24f, 0.29f, 0.38f);
+    private static readonly Color RecordColour = MenuStyle.Danger;
+    private static readonly Color ButtonColour = MenuStyle.Neutral;
 
     /// <summary>What a component of the panel is wired to.</summary>
     public sealed record Parts(FadingPanel ScratchPadFader, FadingPanel ShowButtonFader, Button ShowButton, Button HideButton,
@@ -34,7 +34,13 @@ public static class VoicePanelBuilder
         UiFactory.Image(world, "ScratchPadBackground", t, PanelColour, Size, Vector2.Zero);
         UiFactory.Text(world, "ScratchPadTitle", t, "Speak Spanish: what did the parrot hear?", 28, new Vector2(800, 44), new Vector2(-120, 115),
             TextAnchor.MiddleLeft);
-        var parrot = VoiceRecWidget.Build(world, t, new Vector2(-400, -5), 0.42f);
+        // The parrot rests where the widget shows it, so the panel is never empty between recordings.
+        const float scale = 0.42f;
+        var widgetAt = new Vector2(-400, -5);
+        var resting = UiFactory.Image(world, "RestingParrot", t, Color.White, VoiceRecWidget.ParrotSize * scale, widgetAt + VoiceRecWidget.ParrotOffset * scale);
+        resting.Texture = ParrotArt.Closed;
+        resting.RaycastTarget = false;
+        var parrot = VoiceRecWidget.Build(world, t, widgetAt, scale);
         UiFactory.Image(world, "ScratchTextBackground", t, PadColour, new Vector2(500, 200), new Vector2(-15, -20)).RaycastTarget = false;
         var scratch = UiFactory.Text(world, "ScratchText", t, ScratchPad.CLEARED, 26, new Vector2(476, 184), new Vector2(-15, -20), TextAnchor.UpperLeft);
         scratch.VerticalOverflow = VerticalWrapMode.Truncate;
@@ -52,7 +58,7 @@ public static class VoicePanelBuilder
     }
 
     private static Button Button(World world, string name, Transform parent, string label, Vector2 size, Vector2 offset, Color face) =>
-        UiFactory.Button(world, name, parent, label, size, offset, face, 28);
+        MenuStyle.Button(world, name, parent, label, size, offset, face, 28);
 
     private static FadingPanel FadingGroup(World world, string name, Transform parent, Vector2 size, Vector2 offset)
     {

@@ -20,6 +20,10 @@ public static class VoiceRecWidget
     public static readonly Vector2 CardSize = new(600, 300);
     public static readonly Vector2 CardOffset = new(-15, 10);
 
+    /// <summary>The parrot's size and place, relative to the widget's centre.</summary>
+    public static readonly Vector2 ParrotSize = new(260, 260);
+    public static readonly Vector2 ParrotOffset = new(-175, 10);
+
     private static readonly Color CardColour = new(0.08f, 0.1f, 0.16f, 0.82f);
     private static readonly Color BubbleColour = new(0.98f, 0.97f, 0.92f);
     private static readonly Color BubbleInk = new(0.1f, 0.1f, 0.14f);
@@ -35,9 +39,9 @@ public static class VoiceRecWidget
         var animator = root.AddComponent<Animator>();
         animator.AddParameter(VoiceRecUI.SQUAWK_LOOP_BOOL, AnimatorParameterType.Bool);
         var parrot = new GameObject(world, "Parrot");
-        UiFactory.Place(parrot, t, new Vector2(260, 260), new Vector2(-175, 10));
-        var shut = Picture(world, "ParrotBeakShut", parrot.Transform, ParrotArt.Closed, Color.White, new Vector2(260, 260), Vector2.Zero);
-        var open = Picture(world, "ParrotBeakOpen", parrot.Transform, ParrotArt.Squawking, Color.White, new Vector2(260, 260), Vector2.Zero);
+        UiFactory.Place(parrot, t, ParrotSize, ParrotOffset);
+        var shut = Picture(world, "ParrotBeakShut", parrot.Transform, ParrotArt.Closed, Color.White, ParrotSize, Vector2.Zero);
+        var open = Picture(world, "ParrotBeakOpen", parrot.Transform, ParrotArt.Squawking, Color.White, ParrotSize, Vector2.Zero);
         open.GameObject.SetActive(false);
         parrot.AddComponent<ParrotSquawk>(s =>
         {
