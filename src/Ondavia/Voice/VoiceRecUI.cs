@@ -15,6 +15,9 @@ public sealed class VoiceRecUI : Behaviour
     /// <summary>The animator's bool that plays the squawking loop.</summary>
     public const string SQUAWK_LOOP_BOOL = "SquawkLoop";
 
+    /// <summary>The ticks of a full timer.</summary>
+    public const int TIMER_STEPS = 60;
+
     /// <summary>The parrot's pictures (posed by its animation, not by the operations).</summary>
     public Image[] ParrotSpriteRenderers = [];
     public Animator? ParrotAnimator;
@@ -56,9 +59,11 @@ public sealed class VoiceRecUI : Behaviour
 
     public void Hide(float delay, float fadeTime) => MyFadingPanel?.FadeOut(fadeTime, delay);
 
+    /// <summary>Sets the timer's fill (0 to 1). It moves in <see cref="TIMER_STEPS"/> ticks: each change of the
+    /// picture repaints the widget's canvas, and a tick every few frames reads as smoothly as one every frame.</summary>
     public void SetTimerFill(float fillAmount)
     {
-        if (TimerFill is not null) TimerFill.FillAmount = fillAmount;
+        if (TimerFill is not null) TimerFill.FillAmount = MathF.Floor(fillAmount * TIMER_STEPS) / TIMER_STEPS;
     }
 
     public void ShowFeedback(string message) => Reveal(FeedbackMessageFadingPanel, FeedbackMessageText, message);
