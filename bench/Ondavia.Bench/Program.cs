@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Globalization;
 using Ondavia.Desktop;
+using Ondavia.Desktop.Hosting;
 using Ondavia.Desktop.Showcase;
 using Ondavia.Scenes;
 
@@ -23,6 +25,7 @@ public static class Program
             int code = Measure(label, scene);
             if (code != 0) return code;
         }
+        if (all && LessonsAndSettings.Measure() is var lessons and not 0) return lessons;
         foreach (int tripsPerLocation in new[] { 3, 40 })
         {
             int code = DownloadingMenuBench.Run(tripsPerLocation);
@@ -33,24 +36,35 @@ public static class Program
 
     private static readonly (string Label, string Scene)[] Scenes = [("showcase", ShowcaseScene.NAME), ("main menu", OndaviaScenes.MAIN_MENU_SCENE_NAME)];
 
-    /// <summary>Runs <paramref name="scene"/> in a 1280×720 window and prints its frame times after the warm-up.</summary>
-    private static int Measure(string label, string scene)
+    /// <summary>Runs <paramref name="scene"/> in a 1280×720 window and prints its frame times after the warm-up.
+    /// <paramref name="cataloguePath"/> replaces the shipped catalogue; <paramref name="onFrame"/> runs after each
+    /// frame is timed, and <paramref name="report"/> adds to the printed line once the run has ended.</summary>
+    internal static int Measure(string label, string scene, string? cataloguePath = null, Action<RaylibHost, int>? onFrame = null,
+        Func<RaylibHost, string>? report = null, int warmUpFrames = WARM_UP_FRAMES)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "ondavia-bench-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
             var frameTimes = new List<double>();
-            var options = new DesktopOptions { Width = 1280, Height = 720, DataDir = dataDir, MaxFrames = WARM_UP_FRAMES + MEASURED_FRAMES };
+            var options = new DesktopOptions { Width = 1280, Height = 720, DataDir = dataDir, MaxFrames = warmUpFrames + MEASURED_FRAMES };
+            if (cataloguePath is not null) options = options with { CataloguePath = cataloguePath };
             using var host = Desktop.Program.CreateHost(options with { StartScene = scene }, Desktop.Program.LoadCatalogue(options)!);
+            // The processor time of every thread (the software renderer draws on several) tells the work a frame
+            // costs even when other programs share the machine and stretch the frame times.
+            TimeSpan processorAtStart = default, processorAtEnd = default;
             host.FrameTimed = (frame, seconds) =>
             {
-                if (frame >= WARM_UP_FRAMES) frameTimes.Add(seconds * 1000);
+                if (frame >= warmUpFrames) frameTimes.Add(seconds * 1000);
+                if (frame == warmUpFrames - 1) processorAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                processorAtEnd = Process.GetCurrentProcess().TotalProcessorTime;
+                onFrame?.Invoke(host, frame);
             };
             int code = host.Run();
             if (code != 0) return code;
             frameTimes.Sort();
+            double processor = (processorAtEnd - processorAtStart).TotalMilliseconds / Math.Max(1, frameTimes.Count);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{label} 1280x720: frame time p50 {Percentile(frameTimes, 0.50):0.00} ms, p99 {Percentile(frameTimes, 0.99):0.00} ms over {frameTimes.Count} frames"));
+                $"{label} 1280x720: frame time p50 {Percentile(frameTimes, 0.50):0.00} ms, p99 {Percentile(frameTimes, 0.99):0.00} ms over {frameTimes.Count} frames, processor {processor:0.00} ms a frame{report?.Invoke(host)}"));
             return 0;
         }
         finally

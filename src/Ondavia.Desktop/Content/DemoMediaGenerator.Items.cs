@@ -10,27 +10,20 @@ public sealed partial class DemoMediaGenerator
     private const double PLAZA_SECONDS = 20.0;
     private const double QUESTION_SECONDS = 6.0;
     private const double MUSIC_SECONDS = 20.0;
+    private const double LESSON_SECONDS = 10.0;
 
     private List<Item> BuildItems()
     {
         var p = Profile;
         var items = new List<Item>();
         foreach (var (name, width) in new[] { ("1080p", 2160), ("1440p", 2880), ("4k", 3840) })
-        {
-            int w = p.Size(width), h = p.Size(width / 2);
-            items.Add(new($"media/video/ciudad360_{name}.mp4", (r, s, temp, progress) =>
-                r.EncodeSceneVideo(s.Still(DemoScenes.City, w, h, panorama: true), w, h, panorama: true, DemoScenes.City.Water, s.Voice("city", DemoScenes.CityLines, CITY_SECONDS), p.Time(CITY_SECONDS), temp, progress),
-                VideoWeight(w, h, CITY_SECONDS), VideoMemory(w, h)));
-        }
-        items.Add(Subtitles("media/subtitles/ciudad360_es.srt", DemoScenes.CityLines, english: false));
-        items.Add(Subtitles("media/subtitles/ciudad360_en.srt", DemoScenes.CityLines, english: true));
+            items.Add(SceneVideo($"media/video/ciudad360_{name}.mp4", DemoScenes.City, width, width / 2, panorama: true, "city", DemoScenes.CityLines, CITY_SECONDS));
+        AddSubtitles(items, "ciudad360", DemoScenes.CityLines);
 
-        int fw = p.Size(1920), fh = p.Size(1080);
-        items.Add(new("media/video/plaza_flat_1080p.mp4", (r, s, temp, progress) =>
-            r.EncodeSceneVideo(s.Still(DemoScenes.Plaza, fw, fh, panorama: false), fw, fh, panorama: false, DemoScenes.Plaza.Water, s.Voice("plaza", DemoScenes.PlazaLines, PLAZA_SECONDS), p.Time(PLAZA_SECONDS), temp, progress),
-            VideoWeight(fw, fh, PLAZA_SECONDS), VideoMemory(fw, fh)));
-        items.Add(Subtitles("media/subtitles/plaza_flat_es.srt", DemoScenes.PlazaLines, english: false));
-        items.Add(Subtitles("media/subtitles/plaza_flat_en.srt", DemoScenes.PlazaLines, english: true));
+        items.Add(SceneVideo("media/video/plaza_flat_1080p.mp4", DemoScenes.Plaza, 1920, 1080, panorama: false, "plaza", DemoScenes.PlazaLines, PLAZA_SECONDS));
+        AddSubtitles(items, "plaza_flat", DemoScenes.PlazaLines);
+
+        AddLessons(items);
 
         int qw = p.Size(1280), qh = p.Size(720);
         for (int i = 0; i < DemoScenes.Questions.Count; i++)
@@ -53,6 +46,36 @@ public sealed partial class DemoMediaGenerator
         }
         items.Add(new("media/audio/musica.ogg", (r, _, temp, _) => r.Music(p.Time(MUSIC_SECONDS), temp), 0.6));
         return items;
+    }
+
+    /// <summary>The lessons' short clips: a 360 one and a flat one, each in 1080p and 1440p, with both subtitles.</summary>
+    private void AddLessons(List<Item> items)
+    {
+        foreach (var (name, width) in new[] { ("1080p", 2160), ("1440p", 2880) })
+            items.Add(SceneVideo($"media/video/leccion360_{name}.mp4", DemoScenes.City, width, width / 2, panorama: true, "lesson360", DemoScenes.LessonGreetingLines, LESSON_SECONDS));
+        AddSubtitles(items, "leccion360", DemoScenes.LessonGreetingLines);
+        foreach (var (name, width, height) in new[] { ("1080p", 1920, 1080), ("1440p", 2560, 1440) })
+            items.Add(SceneVideo($"media/video/leccion_plano_{name}.mp4", DemoScenes.Plaza, width, height, panorama: false, "lessonflat", DemoScenes.LessonSquareLines, LESSON_SECONDS));
+        AddSubtitles(items, "leccion_plano", DemoScenes.LessonSquareLines);
+    }
+
+    /// <summary>A clip of a scene's still with something moving over it and its voice track, at the profile's size
+    /// for a full-size <paramref name="fullWidth"/> × <paramref name="fullHeight"/>.</summary>
+    private Item SceneVideo(string path, PanoramaScene scene, int fullWidth, int fullHeight, bool panorama, string voice,
+        IReadOnlyList<SpokenLine> lines, double fullSeconds)
+    {
+        var p = Profile;
+        int w = p.Size(fullWidth), h = p.Size(fullHeight);
+        return new(path, (r, s, temp, progress) =>
+            r.EncodeSceneVideo(s.Still(scene, w, h, panorama), w, h, panorama, scene.Water, s.Voice(voice, lines, fullSeconds), p.Time(fullSeconds), temp, progress),
+            VideoWeight(w, h, fullSeconds), VideoMemory(w, h));
+    }
+
+    /// <summary>The Spanish and the English subtitles of a clip, "media/subtitles/{stem}_es.srt" and "_en.srt".</summary>
+    private void AddSubtitles(List<Item> items, string stem, IReadOnlyList<SpokenLine> lines)
+    {
+        items.Add(Subtitles($"media/subtitles/{stem}_es.srt", lines, english: false));
+        items.Add(Subtitles($"media/subtitles/{stem}_en.srt", lines, english: true));
     }
 
     private Item Subtitles(string path, IReadOnlyList<SpokenLine> lines, bool english) =>

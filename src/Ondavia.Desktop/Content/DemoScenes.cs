@@ -80,6 +80,22 @@ public static class DemoScenes
         new SpokenLine(12.0, 17.0, "Aquí la gente toma café por la mañana.", "Here people have coffee in the morning."),
     };
 
+    /// <summary>The short 360 lesson: greetings, with a pause to say "hola".</summary>
+    public static IReadOnlyList<SpokenLine> LessonGreetingLines { get; } = new[]
+    {
+        new SpokenLine(0.3, 3.0, "¡Hola! Bienvenidos a la primera lección.", "Hi! Welcome to the first lesson."),
+        new SpokenLine(3.3, 6.0, "¿Cómo se dice hello en español? Di: hola.", "How do you say hello in Spanish? Say: hola."),
+        new SpokenLine(6.5, 9.5, "¡Muy bien! Hasta luego.", "Very good! See you later."),
+    };
+
+    /// <summary>The short flat lesson: a walk across the square.</summary>
+    public static IReadOnlyList<SpokenLine> LessonSquareLines { get; } = new[]
+    {
+        new SpokenLine(0.3, 3.2, "Estamos en una plaza muy bonita.", "We are in a very pretty square."),
+        new SpokenLine(3.5, 6.5, "A la izquierda hay un café.", "On the left there is a café."),
+        new SpokenLine(6.8, 9.6, "¿Tomamos algo? ¡Vamos!", "Shall we have something? Let's go!"),
+    };
+
     public static IReadOnlyList<string> Questions { get; } = new[]
     {
         "¿Cómo te llamas?",

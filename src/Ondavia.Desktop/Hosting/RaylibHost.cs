@@ -170,6 +170,20 @@ public sealed partial class RaylibHost : Host
         Raylib.SetTargetFPS(target > 0 ? target : 0);
     }
 
+    private (int Cap, float Scale) _reported = (int.MinValue, float.NaN);
+
+    /// <summary>Logs the frame rate cap and the 3D view's render scale whenever they change (battery saving lowers
+    /// both), as the window applies them.</summary>
+    private void ReportDisplaySettings()
+    {
+        var now = (World.Application.TargetFrameRate, _renderer!.ViewScale);
+        if (now == _reported) return;
+        _reported = now;
+        var cap = now.TargetFrameRate > 0 ? $"{now.TargetFrameRate} Hz" : "none";
+        World.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Display: frame rate cap {cap}, 3D view at {now.ViewScale:0.00}x the window{(_options.Unattended ? " (an unattended run does not wait for the display: the cap is not applied)" : "")}"));
+    }
+
     private void ReadInput()
     {
         World.MakeCurrent();
@@ -194,6 +208,7 @@ public sealed partial class RaylibHost : Host
         _renderer.Prepare(World);
         Raylib.BeginDrawing();
         _renderer.DrawView(World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowScaleDPI().X);
+        ReportDisplaySettings();
         if (_overlay.Open) DrawOverlayNote(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _help.Draw(_font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Microphone.Of(World).DeviceName);
         if (_screenshotPath is { } path) CaptureScreenshot(path);

@@ -12,6 +12,7 @@ public sealed class ScriptedInput
 {
     private string _typed = "";
     private RectTransform? _target;
+    private Vector2 _spot = new(0.5f, 0.5f);
     private Vector3 _lastPoint;
 
     /// <summary>Buttons held on the pointing controller.</summary>
@@ -35,11 +36,13 @@ public sealed class ScriptedInput
         return t;
     }
 
-    /// <summary>Aims at the centre of <paramref name="element"/> from now on (it is followed while it moves).</summary>
-    public void AimAt(RectTransform element)
+    /// <summary>Aims at <paramref name="element"/> from now on (it is followed while it moves): at its centre, or at
+    /// <paramref name="spot"/>, fractions of its width and height from its lower-left corner.</summary>
+    public void AimAt(RectTransform element, Vector2? spot = null)
     {
         _target = element;
-        _lastPoint = CentreOf(element);
+        _spot = spot ?? new Vector2(0.5f, 0.5f);
+        _lastPoint = PointOf(element, _spot);
         Aiming = true;
     }
 
@@ -55,15 +58,15 @@ public sealed class ScriptedInput
     {
         get
         {
-            if (_target != null) _lastPoint = CentreOf(_target!);
+            if (_target != null) _lastPoint = PointOf(_target!, _spot);
             return _lastPoint;
         }
     }
 
-    /// <summary>The centre of a UI element's rectangle in world space.</summary>
-    public static Vector3 CentreOf(RectTransform rect)
+    /// <summary>A spot of a UI element's rectangle in world space, as fractions of its width and height.</summary>
+    public static Vector3 PointOf(RectTransform rect, Vector2 spot)
     {
         var r = rect.Rect;
-        return rect.TransformPoint(new Vector3(r.XMin + r.Width / 2, r.YMin + r.Height / 2, 0));
+        return rect.TransformPoint(new Vector3(r.XMin + r.Width * spot.X, r.YMin + r.Height * spot.Y, 0));
     }
 }

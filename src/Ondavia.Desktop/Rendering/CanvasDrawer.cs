@@ -116,7 +116,9 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         Raylib.EndTextureMode();
         var texture = target.Texture;
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Bilinear from the nearest mipmap level: a distant canvas still does not shimmer, and a canvas filling
+        // much of the view costs the software renderer far less than blending two levels (trilinear) per pixel.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         p.Target.Texture = texture;
     }
 

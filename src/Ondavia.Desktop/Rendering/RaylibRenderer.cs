@@ -46,6 +46,9 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>The 3D view's resolution relative to the window (the headset's eye-texture scale).</summary>
     public Func<float> RenderScale { get; set; } = () => 1f;
 
+    /// <summary>The render scale the last view was drawn at (<see cref="RenderScale"/>, kept within 0.25 to 2).</summary>
+    public float ViewScale { get; private set; } = 1f;
+
     /// <summary>Texture uploads so far.</summary>
     public int TextureUploads => _textures.Uploads;
 
@@ -70,6 +73,7 @@ public sealed class RaylibRenderer : IDisposable
     public void DrawView(World world, int width, int height, float pixelDensity = 1f)
     {
         float scale = Math.Clamp(RenderScale(), 0.25f, 2f);
+        ViewScale = scale;
         bool offscreen = MathF.Abs(scale - 1f) > 0.01f;
         // Drawn straight to the window the view already has the display's pixels; offscreen it is
         // sized in real pixels, so a high-density display stays sharp.

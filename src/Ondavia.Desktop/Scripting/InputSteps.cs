@@ -70,7 +70,7 @@ public static class InputSteps
         {
             if (UiLookup.Find(context.World, step.Text) is { } element)
             {
-                input.AimAt(element);
+                input.AimAt(element, step.HasPoint ? new System.Numerics.Vector2(step.Number, step.Number2) : null);
                 break;
             }
             if (waited >= GRACE_SECONDS) throw new JourneyScriptException(step.Line, step.Source, $"no visible UI element is named or shows \"{step.Text}\"");

@@ -13,6 +13,7 @@ namespace Ondavia.Desktop.Scripting;
 /// hold grip 0.5
 /// type hola
 /// aim "Play"
+/// aim "VolumeSlider" 0.3 0.5
 /// click
 /// expect-text "¡Hola!"
 /// expect-no-text "Cargando"
@@ -105,7 +106,19 @@ public sealed class JourneyScript
             case "type":
                 return new JourneyStep(line, source, JourneyStepKind.Type, Text("type TEXT"));
             case "aim":
+            {
+                // "aim NAME X Y" points at a spot of the element: X and Y are fractions of its width and height
+                // from its lower-left corner (a slider's 30 percent). Without them it points at the centre.
+                var parts = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length >= 3 && IsFraction(parts[^2]) && IsFraction(parts[^1]))
+                {
+                    float x = Number(parts[^2], "X"), y = Number(parts[^1], "Y");
+                    var head = rest[..(rest.LastIndexOfAny([' ', '\t']) + 1)].TrimEnd();
+                    rest = head[..(head.LastIndexOfAny([' ', '\t']) + 1)].Trim();
+                    return new JourneyStep(line, source, JourneyStepKind.Aim, Text("aim NAME-OR-TEXT X Y"), x, y, HasPoint: true);
+                }
                 return new JourneyStep(line, source, JourneyStepKind.Aim, Text("aim NAME-OR-TEXT"));
+            }
             case "click":
                 Count(0, "click with nothing after it");
                 return new JourneyStep(line, source, JourneyStepKind.Click);
@@ -132,6 +145,9 @@ public sealed class JourneyScript
                 throw Bad($"unknown step \"{command}\" (known: {KNOWN_STEPS})");
         }
     }
+
+    private static bool IsFraction(string word) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= 0 and <= 1;
 
     /// <summary>The text without surrounding quotes; null for an unclosed quote.</summary>
     private static string? Unquote(string text)

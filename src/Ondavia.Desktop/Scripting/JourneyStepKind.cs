@@ -15,7 +15,8 @@ public enum JourneyStepKind
     Hold,
     /// <summary>type TEXT: characters typed on the keyboard.</summary>
     Type,
-    /// <summary>aim NAME-OR-TEXT: point at the UI element with that object name or visible text.</summary>
+    /// <summary>aim NAME-OR-TEXT [X Y]: point at the UI element with that object name or visible text (at the spot
+    /// X, Y of it, as fractions of its width and height from its lower-left corner; its centre without them).</summary>
     Aim,
     /// <summary>click: the index trigger pressed and released where the pointer aims.</summary>
     Click,

@@ -170,12 +170,14 @@ public sealed class Canvas : Behaviour
         return true;
     }
 
-    /// <summary>The ray targets under the point where the ray crosses this canvas, top-most first. Only
-    /// active graphics whose UI groups block rays count. False when the ray does not cross the canvas plane.</summary>
+    /// <summary>The ray targets under the point where the ray crosses this canvas, top-most first; none when
+    /// that point lies outside the canvas's rectangle. Only active graphics whose UI groups block rays count. False when the ray does not cross the canvas plane.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, List<UiRaycastResult> results, out float distance)
     {
         results.Clear();
-        if (!IsActiveAndEnabled || !Interactable || !IntersectPlane(origin, direction, out distance, out _)) { distance = 0; return false; }
+        if (!IsActiveAndEnabled || !Interactable || !IntersectPlane(origin, direction, out distance, out var onPlane)) { distance = 0; return false; }
+        // Only what is drawn can be hit: elements beyond the canvas's edges (a page slid aside) are not.
+        if (!CanvasRect.Contains(onPlane)) return true;
         var world = origin + direction * distance;
         var items = GetDrawList();
         for (int i = items.Count - 1; i >= 0; i--)

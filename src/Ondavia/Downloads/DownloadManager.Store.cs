@@ -118,9 +118,12 @@ public sealed partial class DownloadManager
         OnPhotoGalleryDeleteFinished?.Invoke();
     }
 
-    /// <summary>Deletes every video and gallery; subtitles stay.</summary>
+    /// <summary>Deletes every video and gallery; subtitles stay. A video or gallery download still running is
+    /// cancelled first (with its events), so no transfer goes on writing into a folder that is gone.</summary>
     public void DeleteAllContent()
     {
+        CancelVideoDownload();
+        CancelGalleryDownload();
         DeleteFolderIfPresent(Path.Combine(DataFolder, VIDEO_FOLDER));
         DeleteFolderIfPresent(Path.Combine(DataFolder, GALLERY_FOLDER));
         OnVideoDeleteFinished?.Invoke();

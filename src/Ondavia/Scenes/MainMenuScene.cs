@@ -18,6 +18,8 @@ public static class MainMenuScene
         TripsMenuBuilder.Build(world, layout.Trips, parts, catalogue);
         MenuShellBuilder.Build(world, layout);
         LinksBuilder.Build(world, layout.Links);
+        LessonsMenuBuilder.Build(world, layout.Lessons, catalogue?.Lessons ?? []);
+        SettingsMenuBuilder.Build(world, layout);
         MediaPreparationCanvas.Build(world, layout.Trips);
         NewsletterSide.Build(world, layout);
     }

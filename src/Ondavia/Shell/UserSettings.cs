@@ -42,6 +42,13 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
     /// <summary>The stored record; read-only for everyone but this store.</summary>
     public SettingsProperties Settings => _settings;
 
+    /// <summary>True when the last write of the file failed, so the file lacks a change that is in memory.</summary>
+    public bool SavePending { get; private set; }
+
+    /// <summary>Why the settings file could not be read when the store was created (the defaults are in use
+    /// since), or null when it was read or there was none.</summary>
+    public string? LoadProblem { get; private set; }
+
     /// <summary>Where the settings file lives.</summary>
     public string SettingsPath => Path.Combine(World.Application.PersistentDataPath, SETTINGS_FOLDER, SETTINGS_FILE_NAME);
 
@@ -171,20 +178,35 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
     /// <summary>Writes the current record to the settings file. An I/O failure is logged; the values stay in memory.</summary>
     public void SaveSettings()
     {
+        // Written beside the file and moved over it, so that a failed write never leaves half a file.
+        var partial = SettingsPath + ".partial";
         try
         {
             var bytes = Serialize(_settings);
             Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
-            // Written beside the file and moved over it, so that a failed write never leaves half a file.
-            var partial = SettingsPath + ".partial";
             File.WriteAllBytes(partial, bytes);
             File.Move(partial, SettingsPath, overwrite: true);
+            SavePending = false;
         }
         // The setters refuse values outside the enumerations; should one reach the record all the same, the
         // serializer's refusal, like a disk failure, only costs the file, never the caller.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
         {
+            SavePending = true;
             World.Log.Error("Error saving settings: " + Describe(e));
+            RemovePartial(partial);
+        }
+    }
+
+    // A full disk stops the write half-way; what it wrote is no settings file and must not linger.
+    private static void RemovePartial(string partial)
+    {
+        try
+        {
+            if (File.Exists(partial)) File.Delete(partial);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 
@@ -217,21 +239,23 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or XmlException)
         {
-            World.Log.Error("Error loading settings, they have been wiped to default: " + Describe(e));
+            LoadProblem = Describe(e);
+            World.Log.Error("Error loading settings, they have been wiped to default: " + LoadProblem);
             KeepUnreadableFile();
             ResetToDefaults();
         }
     }
 
     /// <summary>The file about to be overwritten with defaults is kept beside it, so a learner or a
-    /// support person can still see what it held.</summary>
+    /// support person can still see what it held. It is moved, not copied: a file that could not be
+    /// read (its access rights, a bad disk block) can still be renamed.</summary>
     private void KeepUnreadableFile()
     {
         var kept = SettingsPath + BROKEN_EXTENSION;
         try
         {
             if (!File.Exists(SettingsPath)) return;
-            File.Copy(SettingsPath, kept, overwrite: true);
+            File.Move(SettingsPath, kept, overwrite: true);
             World.Log.Info($"The unreadable settings were kept as {kept}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

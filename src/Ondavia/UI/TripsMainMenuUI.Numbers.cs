@@ -132,7 +132,11 @@ public sealed partial class TripsMainMenuUI
     }
 
     /// <summary>A change of the chosen quality: the controls follow at once.</summary>
-    public void RefreshElementsForQualityCallback(VideoInfo.QualitySetting newQuality)
+    public void RefreshElementsForQualityCallback(VideoInfo.QualitySetting newQuality) => RefreshAllControls();
+
+    /// <summary>Both groups of controls in line with the device: after a quality change, and when files went from
+    /// the device (delete all in the settings, a cancel).</summary>
+    private void RefreshAllControls()
     {
         RefreshVideoElements();
         RefreshPhotoGalleryElements();

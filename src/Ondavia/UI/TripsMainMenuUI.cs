@@ -193,6 +193,8 @@ public sealed partial class TripsMainMenuUI : SceneSingleton<TripsMainMenuUI>
         UserSettings.Reference!.OnVideoQualityChanged += RefreshElementsForQualityCallback;
         store.OnPhotoGalleryDownloadStarted += GalleryDownloadStarted;
         store.OnPhotoGalleryDownloadFinished += GalleryDownloadFinished;
+        // Delete all in the settings removes videos and galleries alike and announces it as a video deletion.
+        store.OnVideoDeleteFinished += RefreshAllControls;
     }
 
     protected override void OnDisable()
@@ -204,6 +206,7 @@ public sealed partial class TripsMainMenuUI : SceneSingleton<TripsMainMenuUI>
             store.OnVideoDownloadFinished -= VideoDownloadFinished;
             store.OnPhotoGalleryDownloadStarted -= GalleryDownloadStarted;
             store.OnPhotoGalleryDownloadFinished -= GalleryDownloadFinished;
+            store.OnVideoDeleteFinished -= RefreshAllControls;
         }
         if (UserSettings.ReferenceExists) UserSettings.Reference!.OnVideoQualityChanged -= RefreshElementsForQualityCallback;
     }

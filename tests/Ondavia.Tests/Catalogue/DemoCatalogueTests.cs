@@ -60,7 +60,12 @@ public sealed class DemoCatalogueTests
         Assert.Contains(trips, t => t.HasAdditionalQuestions);
         Assert.Contains(trips, t => t.HasVideo && t.VideoInformation!.IsFlatVideo && t.VideoInformation.SkyboxForFlatVideo is not null);
         Assert.True(demo.Lessons.Count >= 5);
-        Assert.Contains(demo.Lessons, l => !l.ActiveLesson);
+        Assert.Contains(demo.Lessons, l => !l.ActiveLesson && !l.HasVideo);
+        var playable = demo.Lessons.Where(l => l.ActiveLesson && l.HasVideo).ToList();
+        Assert.All(playable, l => Assert.All(Languages.GetAllLanguages(), lang => Assert.NotNull(l.VideoInformation!.GetSubtitleURL(lang))));
+        Assert.Contains(playable, l => l.VideoInformation!.IsFlatVideo);
+        Assert.Contains(playable, l => !l.VideoInformation!.IsFlatVideo);
+        Assert.Contains(playable, l => string.IsNullOrWhiteSpace(l.VideoInformation!.VideoURL1440p));
         Assert.All(demo.Lessons, l => Assert.True(File.Exists(l.LessonThumbnail)));
         Assert.All(demo.Locations, l => Assert.True(new FileInfo(l.SkyboxTexture!).Length < 50 * 1024));
     }

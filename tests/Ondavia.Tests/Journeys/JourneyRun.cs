@@ -16,6 +16,10 @@ namespace Ondavia.Tests.Journeys;
 /// <item><c>content-server MODE</c>: a server of the test's own serves the small demo media in a fault mode
 /// (<c>normal</c>, <c>slow</c>, <c>status N</c>, <c>stopped</c>; see <see cref="JourneyContentServer"/>), and the
 /// program runs with --catalogue on a copy of the shipped catalogue that points at it.</item>
+/// <item><c>after NAME</c>: the journey NAME has run first, on the same data folder (a second start of the
+/// program sees what the first left). Its failure fails this journey.</item>
+/// <item><c>settings-file ELEMENT=VALUE...</c>: after the run, the settings file (Settings/UserPreferences.xml)
+/// holds each element with that value (numbers compared to three decimals) and no part file lies beside it.</item>
 /// <item><c>demo-making</c>: the data folder starts empty and the program makes the demo media itself, as
 /// on a first start, in the small profile (<c>ONDAVIA_DEMO_PROFILE=small</c>) so that it takes seconds.</item>
 /// <item><c>fake-speech [ANSWERS.json]</c>: the fake speech service runs in this process, answering the
@@ -94,12 +98,29 @@ internal sealed class JourneyRun : IDisposable
                     : SpokenPhrase.Make(_program.Folder, "microphone", string.Join(' ', need.Arguments)).Path;
                 _arguments.AddRange(["--mic-file", microphone]);
                 break;
+            case "after":
+                RunFirst(need);
+                break;
+            case "settings-file":
+                _checks.Add(() => JourneyChecks.SettingsFile(_program.DataDir, need.Arguments));
+                break;
             case "fake-mailing-list":
                 ProvideMailingList(need.Arguments);
                 break;
             default:
                 throw new InvalidOperationException($"{_journey.Path}: nothing provides \"# needs: {need.What}\".");
         }
+    }
+
+    private void RunFirst(JourneyNeed need)
+    {
+        if (need.Arguments.Count != 1) throw new InvalidOperationException("\"# needs: after\" names one journey.");
+        var first = JourneyFile.Read(Path.Combine(JourneyFile.Folder, need.Arguments[0] + ".journey"));
+        foreach (var earlier in first.Needs) Provide(earlier);
+        var script = _program.PathOf("first-" + Path.GetFileName(first.Path));
+        File.Copy(first.Path, script);
+        var (code, _, errors) = _program.Run(["--script", script, .. _arguments, .. first.Arguments], _environment, first.TimeoutSeconds);
+        if (code != 0) throw new InvalidOperationException($"The journey {first.Name}, run first, exited {code}:\n{errors}");
     }
 
     private void ProvideMailingList(IReadOnlyList<string> arguments)

@@ -146,6 +146,29 @@ public sealed class UserSettingsFileTests : IDisposable
         Assert.Equal(2, _host.Log.Errors.Count(e => e.StartsWith("Error saving settings: ", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void AFullDiskKeepsTheLastGoodFileWholeAndTheNextSaveCatchesUp()
+    {
+        var s = UserSettings.Reference!;
+        // Writes into the part file fail as on a full disk.
+        var partial = SettingsFile + ".partial";
+        File.CreateSymbolicLink(partial, "/dev/full");
+
+        s.SetVolume(0.5f);
+
+        Assert.StartsWith("Error saving settings: ", Assert.Single(_host.Log.Errors));
+        Assert.Equal(FirstStartFile, File.ReadAllText(SettingsFile));
+        Assert.False(File.Exists(partial) || new FileInfo(partial).LinkTarget is not null);
+        Assert.True(s.SavePending);
+
+        s.SetLayingDown(true);
+
+        Assert.False(s.SavePending);
+        var file = File.ReadAllText(SettingsFile);
+        Assert.Contains("<Volume>0.5</Volume>", file);
+        Assert.Contains("<LayingDown>true</LayingDown>", file);
+    }
+
     public static TheoryData<string> ImpossibleValues => new() { "quality", "language" };
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ondavia.Catalogue;
 using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.Input;
@@ -7,16 +8,16 @@ using Ondavia.Scenes;
 
 namespace Ondavia.Tests.Support;
 
-/// <summary>A headless host with the application's scenes registered and the host's input driver, with
-/// only the right Touch controller connected and active.</summary>
+/// <summary>A headless host with the application's scenes registered (the main menu showing the given catalogue)
+/// and the host's input driver, with only the right Touch controller connected and active.</summary>
 public sealed class SceneHost : IDisposable
 {
-    public SceneHost(HeadsetType headset = HeadsetType.Oculus_Quest, bool loadMainMenu = true)
+    public SceneHost(HeadsetType headset = HeadsetType.Oculus_Quest, bool loadMainMenu = true, ContentCatalogue? catalogue = null)
     {
         Host = new HeadlessHost();
         Input = Host.Input.Connect(Controller.LTouch, false).SetActiveController(Controller.RTouch);
         Runtime.HeadsetType = headset;
-        OndaviaScenes.Register(Host.World, null);
+        OndaviaScenes.Register(Host.World, catalogue);
         if (loadMainMenu) Host.LoadScene(OndaviaScenes.MAIN_MENU_SCENE_NAME);
     }
 

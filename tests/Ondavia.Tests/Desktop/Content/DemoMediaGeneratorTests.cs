@@ -20,6 +20,8 @@ public sealed class DemoMediaGeneratorTests : IClassFixture<SmallDemoMedia>
         "media/audio/mercado.ogg", "media/audio/mercado_lenta.ogg", "media/audio/torre.ogg", "media/audio/torre_lenta.ogg",
         "media/audio/playa.ogg", "media/audio/playa_lenta.ogg", "media/audio/jardin.ogg", "media/audio/jardin_lenta.ogg",
         "media/audio/musica.ogg",
+        "media/video/leccion360_1080p.mp4", "media/video/leccion360_1440p.mp4", "media/subtitles/leccion360_es.srt", "media/subtitles/leccion360_en.srt",
+        "media/video/leccion_plano_1080p.mp4", "media/video/leccion_plano_1440p.mp4", "media/subtitles/leccion_plano_es.srt", "media/subtitles/leccion_plano_en.srt",
     };
 
     [Fact]
@@ -40,6 +42,8 @@ public sealed class DemoMediaGeneratorTests : IClassFixture<SmallDemoMedia>
         { "media/video/ciudad360_4k.mp4", 240, 120, 6.0 },
         { "media/video/plaza_flat_1080p.mp4", 120, 68, 4.0 },
         { "media/video/pregunta_2.mp4", 80, 44, 1.2 },
+        { "media/video/leccion360_1440p.mp4", 180, 90, 2.0 },
+        { "media/video/leccion_plano_1080p.mp4", 120, 68, 2.0 },
     };
 
     [Theory]

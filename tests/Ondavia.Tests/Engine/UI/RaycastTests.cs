@@ -93,6 +93,20 @@ public sealed class RaycastTests : IDisposable
     }
 
     [Fact]
+    public void An_element_beyond_the_canvas_edge_is_not_drawn_and_so_not_hit()
+    {
+        // The canvas spans x from -2 m to 2 m; the element, from 0.5 m to 2.5 m, sticks out beyond its right edge.
+        var canvas = _ui.MakeCanvas();
+        _ui.Element("Aside", canvas, new Vector2(150, 0), new Vector2(200, 100));
+        var behind = _ui.MakeCanvas("Behind", z: 6);
+        behind.Transform.LocalScale = new Vector3(0.02f);
+        _ui.Element("Far", behind, Vector2.Zero, new Vector2(400, 200));
+
+        Assert.Equal("Aside", HitFrom(new Vector3(1.8f, 0, 0))?.Name);
+        Assert.Equal("Far", HitFrom(new Vector3(2.2f, 0, 0))?.Name);
+    }
+
+    [Fact]
     public void Children_draw_after_parents_and_rectangles_are_in_canvas_space()
     {
         var canvas = _ui.MakeCanvas();
