@@ -24,6 +24,12 @@ public sealed record DesktopOptions
     /// <summary>Make the demo catalogue's media on start when they are missing.</summary>
     public bool MakeDemoMedia { get; init; } = true;
 
+    /// <summary>The title of a catalogue entry to open once the main menu is up (--play).</summary>
+    public string? PlayTitle { get; init; }
+
+    /// <summary>Stream the --play entry's video even when it is downloaded.</summary>
+    public bool StreamPlay { get; init; }
+
     /// <summary>For testing: the free megabytes the program sees on its storage, instead of the real figure.</summary>
     public long? FreeSpaceMegabytes { get; init; }
 

@@ -52,6 +52,10 @@ public static class Program
         var noMicrophone = new Option<bool>("--no-microphone") { Description = "Run as on a machine without a microphone." };
 
         var root = new RootCommand("Ondavia: learn Spanish on trips to real places.") { headset, dataDir, window, fullscreen, screenshot, frames, script, catalogue, scene, noDemoMedia, freeSpace, micFile, noMicrophone };
+        var play = PlayOption.Title();
+        var stream = PlayOption.Stream();
+        root.Options.Add(play);
+        root.Options.Add(stream);
         root.Subcommands.Add(ValidateCatalogueCommand.Create());
         root.Subcommands.Add(MediaCommands.Serve());
         root.Subcommands.Add(MediaCommands.MakeDemoContent(dataDir));
@@ -78,6 +82,8 @@ public static class Program
                 CataloguePath = result.GetValue(catalogue) ?? CatalogueLoader.DefaultCataloguePath,
                 StartScene = result.GetValue(scene) == "showcase" ? ShowcaseScene.NAME : OndaviaScenes.MAIN_MENU_SCENE_NAME,
                 MakeDemoMedia = !result.GetValue(noDemoMedia),
+                PlayTitle = result.GetValue(play),
+                StreamPlay = result.GetValue(stream),
                 FreeSpaceMegabytes = result.GetValue(freeSpace),
                 MicFile = result.GetValue(micFile),
                 NoMicrophone = result.GetValue(noMicrophone),
@@ -122,6 +128,7 @@ public static class Program
         OndaviaScenes.Register(world, catalogue);
         var host = new RaylibHost(world, options);
         host.LoadScene(options.StartScene);
+        PlayOption.Apply(world, options);
         return host;
     }
 

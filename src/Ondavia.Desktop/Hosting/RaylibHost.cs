@@ -2,6 +2,7 @@ using Ondavia.Desktop.Audio;
 using Ondavia.Desktop.Input;
 using Ondavia.Desktop.Rendering;
 using Ondavia.Desktop.Scripting;
+using Ondavia.Desktop.Video;
 using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.Input;
@@ -26,6 +27,8 @@ public sealed partial class RaylibHost : Host
     private readonly HelpCard _help = new();
     private readonly SystemOverlay _overlay;
     private readonly DesktopInputBackend _controllers;
+    private readonly LibVlcVideoBackend _video = new();
+    private readonly UnattendedClock _unattendedClock = new(() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency, Thread.Sleep);
     private RaylibRenderer? _renderer;
     private RaylibAudioBackend? _audio;
     private Font _font;
@@ -41,6 +44,7 @@ public sealed partial class RaylibHost : Host
         var scripted = new ScriptedInput();
         _controllers = new DesktopInputBackend(world, options.Headset, _look, scripted, _overlay);
         world.Services.Set<IInputBackend>(_controllers);
+        world.Services.Set<IVideoBackend>(_video);
         DesktopHeadset.Configure(HeadsetRuntime.Of(world), options.Headset, Microphone.Of(world).IsAvailable);
         InputSteps.AddTo(JourneyHandlers, scripted);
     }
@@ -62,7 +66,7 @@ public sealed partial class RaylibHost : Host
     /// the system does not say): the rate the emulated display offers.</summary>
     public int MonitorRefreshRate => Raylib.IsWindowReady() ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
 
-    /// <summary>Called with each frame's number and its duration in seconds (the benchmark listens).</summary>
+    /// <summary>Called with each frame's number and the seconds its work took (the benchmark listens).</summary>
     public Action<int, double>? FrameTimed { get; set; }
 
     /// <summary>Called once the window and renderer are ready, before the first frame.</summary>
@@ -80,8 +84,9 @@ public sealed partial class RaylibHost : Host
             var clock = System.Diagnostics.Stopwatch.StartNew();
             for (int frame = 0; !_quit && !Raylib.WindowShouldClose(); frame++)
             {
+                float dt = _options.Unattended ? _unattendedClock.NextFrame(_video.AnyActive) : frame == 0 ? 0f : Raylib.GetFrameTime();
+                // A frame's time is its work: the wait that keeps unattended frames to the wall clock is not in it.
                 double started = clock.Elapsed.TotalSeconds;
-                float dt = _options.Unattended ? UNATTENDED_FRAME_TIME : frame == 0 ? 0f : Raylib.GetFrameTime();
                 ApplyTargetFrameRate();
                 ReadInput();
                 if (journey is not null && !StepJourney(journey, dt)) break;
@@ -100,6 +105,7 @@ public sealed partial class RaylibHost : Host
         finally
         {
             World.Shutdown();
+            _video.Shutdown(TimeSpan.FromSeconds(3));
             _renderer?.Dispose();
             _audio?.Dispose();
             (World.Services.TryGet<IMicrophoneBackend>() as IDisposable)?.Dispose();
@@ -197,7 +203,11 @@ public sealed partial class RaylibHost : Host
         if (Input.IsKeyPressed(DesktopBindings.HELP_KEY)) _help.Toggle();
         _help.MicrophoneCheck.Update(Microphone.Of(World), _help.Visible && Input.KeysDown.Contains(DesktopBindings.MIC_CHECK_KEY), World.Time.UnscaledDeltaTime);
         if (_overlay.Update(Input)) HeadsetRuntime.Of(World).SetInputFocus(_overlay.HasInputFocus);
-        if (camera is not null) _look.Apply(Input, camera.Transform);
+        if (camera is not null)
+        {
+            _look.Apply(Input, camera.Transform);
+            ViewComfort.Apply(Input, camera, _look, World);
+        }
         _controllers.Feed(Input);
         InputRead?.Invoke(Input);
     }

@@ -53,6 +53,15 @@ public static class DesktopBindings
         (KeyboardKey.D, 1, 0),
     ];
 
+    /// <summary>The arrow keys, which the trips use to turn the view.</summary>
+    public static readonly IReadOnlyList<(KeyboardKey Key, Engine.Input.ArrowKeys Arrow)> ArrowKeys =
+    [
+        (KeyboardKey.Left, Engine.Input.ArrowKeys.Left),
+        (KeyboardKey.Right, Engine.Input.ArrowKeys.Right),
+        (KeyboardKey.Up, Engine.Input.ArrowKeys.Up),
+        (KeyboardKey.Down, Engine.Input.ArrowKeys.Down),
+    ];
+
     /// <summary>Gamepad buttons of the Touch pair: A and B on the right controller, X, Y and Start on the left.</summary>
     public static readonly IReadOnlyList<(GamepadButton Pad, bool Right, ControllerButton Button)> PadButtons =
     [
@@ -84,7 +93,9 @@ public static class DesktopBindings
         ("M", "Start (menu button)"),
         ("Gamepad", "the Touch pair: sticks, triggers, grips, A B X Y"),
         ("Tab", "system menu: the application loses focus"),
-        ("Arrow keys", "left free for the trips' view turning"),
+        ("Arrow keys", "turn the view in a video"),
+        ("R", "recentre the view on the video's front"),
+        ("Mouse wheel", "zoom in and out"),
         ("F1", "show or hide this help"),
     ];
 }

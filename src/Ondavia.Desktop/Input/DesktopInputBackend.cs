@@ -67,6 +67,9 @@ public sealed class DesktopInputBackend : IInputBackend
         ControllerMapping.Apply(input, Headset, pointing, KeyboardTypes(), focused ? Scripted.Held : ControllerButton.None, snapshot);
         var typed = Scripted.TakeTyped();
         if (focused) snapshot.TypedText += typed;
+        if (focused)
+            foreach (var (key, arrow) in DesktopBindings.ArrowKeys)
+                if (input.IsKeyDown(key)) snapshot.ArrowKeysHeld |= arrow;
 
         var head = MathX.FromEuler(_look.Pitch, _look.Yaw, 0f);
         snapshot.HeadPosition = Vector3.Zero;

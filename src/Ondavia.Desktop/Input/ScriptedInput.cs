@@ -36,10 +36,16 @@ public sealed class ScriptedInput
         return t;
     }
 
+    /// <summary>How far ahead of the view the aim of <see cref="AimAhead"/> lies, in metres.</summary>
+    public const float AHEAD_DISTANCE = 50f;
+
+    private Transform? _ahead;
+
     /// <summary>Aims at <paramref name="element"/> from now on (it is followed while it moves): at its centre, or at
     /// <paramref name="spot"/>, fractions of its width and height from its lower-left corner.</summary>
     public void AimAt(RectTransform element, Vector2? spot = null)
     {
+        _ahead = null;
         _target = element;
         _spot = spot ?? new Vector2(0.5f, 0.5f);
         _lastPoint = PointOf(element, _spot);
@@ -50,7 +56,17 @@ public sealed class ScriptedInput
     public void StopAiming()
     {
         _target = null;
+        _ahead = null;
         Aiming = false;
+    }
+
+    /// <summary>Aims straight ahead of <paramref name="camera"/> from now on, wherever it turns: at empty space
+    /// when nothing stands in front of the view.</summary>
+    public void AimAhead(Transform camera)
+    {
+        _target = null;
+        _ahead = camera;
+        Aiming = true;
     }
 
     /// <summary>The world point aimed at; the last known one once the element is gone.</summary>
@@ -59,6 +75,7 @@ public sealed class ScriptedInput
         get
         {
             if (_target != null) _lastPoint = PointOf(_target!, _spot);
+            else if (_ahead != null) _lastPoint = _ahead.Position + _ahead.Forward * AHEAD_DISTANCE;
             return _lastPoint;
         }
     }

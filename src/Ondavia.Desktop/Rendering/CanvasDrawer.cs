@@ -82,7 +82,11 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
             var items = canvas.GetDrawList();
             // The renderer keeps the pictures' GPU copies only while someone asks for them each frame.
             foreach (var item in items)
-                if (item.Graphic is UiImage { Texture: { } t }) _renderer.TextureFor(t);
+                if (item.Graphic is UiImage { Texture: { } t })
+                {
+                    if (t is Engine.RenderTexture { Frame: not null }) _renderer.VideoFor(t);
+                    else _renderer.TextureFor(t);
+                }
             if (!resized && p.Version == version) continue;
             Paint(canvas, items, p);
             p.Version = version;
@@ -126,10 +130,17 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
     {
         uint textureId = Rlgl.GetTextureIdDefault();
         var (u0, v0, u1, v1) = (0f, 0f, 1f, 1f);
+        VideoPlanes.Planes? video = null;
         if (image?.Texture is { } t)
         {
-            if (_renderer.TextureFor(t) is not { } gpu) return;
-            textureId = gpu.Id;
+            if (t is Engine.RenderTexture { Frame: not null } && _renderer.VideoFor(t) is { } planes)
+            {
+                video = planes;
+                textureId = planes.Y.Id;
+            }
+            else if (t is Engine.RenderTexture { IsCreated: false }) textureId = _renderer.BlackTexture.Id;
+            else if (_renderer.TextureFor(t) is { } gpu) textureId = gpu.Id;
+            else return;
             if (image.PreserveAspect && t.Height > 0 && item.Rect.Height > 0)
                 (u0, v0, u1, v1) = Fit(t.Width / (float)t.Height, item.Rect.Width / item.Rect.Height);
         }
@@ -137,7 +148,9 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         if (triangles.Count == 0) return;
         var c = item.Corners;
         var (r, g, b, a) = item.Color.ToBytes();
+        if (video is not null) _renderer.BeginVideoBatch();
         Batch.Begin(DrawMode.Triangles, textureId);
+        if (video is not null) _renderer.BindVideoBatch(video);
         Rlgl.Color4ub(r, g, b, a);
         foreach (var q in triangles)
         {
@@ -147,6 +160,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
             Rlgl.Vertex2f(px.X, px.Y);
         }
         Batch.End();
+        if (video is not null) RaylibRenderer.EndVideoBatch();
     }
 
     /// <summary>The part of the rectangle a picture of <paramref name="pictureAspect"/> fills, centred.</summary>

@@ -20,6 +20,10 @@ public sealed class RaylibRenderer : IDisposable
 {
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
+    private readonly VideoPlanes _videoPlanes = new();
+    private readonly YuvShader _yuv = new();
+    private RlMaterial _yuvMaterial;
+    private readonly Raylib_cs.Texture2D _black;
     private readonly Mesh _skySphere = Mesh.CreateSkySphere();
     private readonly Mesh _box = Mesh.Create(PrimitiveType.Cube);
     private readonly Material _skin = new("Skin") { Color = SKIN, Lit = true };
@@ -38,7 +42,18 @@ public sealed class RaylibRenderer : IDisposable
         _drawMaterial = Raylib.LoadMaterialDefault();
         _unlit = _drawMaterial.Shader;
         _lit = LitShader.Load();
+        _yuvMaterial = Raylib.LoadMaterialDefault();
+        _yuvMaterial.Shader = _yuv.Shader;
+        var black = Raylib.GenImageColor(1, 1, RlColor.Black);
+        _black = Raylib.LoadTextureFromImage(black);
+        Raylib.UnloadImage(black);
     }
+
+    /// <summary>What an empty render target draws as.</summary>
+    public Raylib_cs.Texture2D BlackTexture => _black;
+
+    /// <summary>Video plane uploads so far.</summary>
+    public int VideoUploads => _videoPlanes.Uploads;
 
     /// <summary>Draws the canvases; none until the UI toolkit plugs one in.</summary>
     public ICanvasDrawer? CanvasDrawer { get; set; }
@@ -65,8 +80,29 @@ public sealed class RaylibRenderer : IDisposable
     public Raylib_cs.Texture2D? TextureFor(Texture texture)
     {
         _texturesInUse.Add(texture);
+        if (texture is Engine.RenderTexture { Frame: not null }) return null;
         return _textures.Get(texture);
     }
+
+    /// <summary>The GPU planes of a render target holding a video picture (uploaded if a new one came), or null.</summary>
+    internal VideoPlanes.Planes? VideoFor(Texture texture)
+    {
+        _texturesInUse.Add(texture);
+        return texture is Engine.RenderTexture target && _yuv.IsValid ? _videoPlanes.Get(target) : null;
+    }
+
+    /// <summary>Starts drawing canvas batches of a video picture with the colour conversion.</summary>
+    internal void BeginVideoBatch()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_yuv.Shader);
+    }
+
+    /// <summary>Binds a picture's chroma planes to the batch begun last: a batch flush unbinds them, so this comes
+    /// after the batch's own flush and before its vertices.</summary>
+    internal void BindVideoBatch(VideoPlanes.Planes planes) => _yuv.BindForBatch(planes);
+
+    internal static void EndVideoBatch() => Raylib.EndShaderMode();
 
     /// <summary>Draws the view into the current frame, filling <paramref name="width"/> × <paramref name="height"/>
     /// window units, each <paramref name="pixelDensity"/> pixels wide on a high-density display.</summary>
@@ -97,6 +133,7 @@ public sealed class RaylibRenderer : IDisposable
         // Copies of meshes and textures that nothing drew this frame are freed.
         _meshes.Retain(_meshesInUse);
         _textures.Retain(_texturesInUse);
+        _videoPlanes.Retain(_texturesInUse);
     }
 
     private void DrawScene(World world, int width, int height)
@@ -167,8 +204,14 @@ public sealed class RaylibRenderer : IDisposable
     {
         _meshesInUse.Add(mesh);
         var gpu = _meshes.Get(mesh);
+        if (material.MainTexture is Engine.RenderTexture { Frame: not null } video && VideoFor(video) is { } planes)
+        {
+            DrawVideoMesh(gpu, planes, material, localToWorld);
+            return;
+        }
         Raylib_cs.Texture2D texture = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (material.MainTexture is { } t && TextureFor(t) is { } uploaded) texture = uploaded;
+        if (material.MainTexture is Engine.RenderTexture { IsCreated: false }) texture = _black;
+        else if (material.MainTexture is { } t && TextureFor(t) is { } uploaded) texture = uploaded;
         _drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
         _drawMaterial.Shader = material.Lit && Raylib.IsShaderValid(_lit) ? _lit : _unlit;
@@ -185,6 +228,16 @@ public sealed class RaylibRenderer : IDisposable
         {
             Raylib.DrawMesh(gpu, _drawMaterial, model);
         }
+    }
+
+    private unsafe void DrawVideoMesh(Raylib_cs.Mesh gpu, VideoPlanes.Planes planes, Material material, Matrix4x4 localToWorld)
+    {
+        _yuvMaterial.Maps[0].Texture = planes.Y;
+        _yuvMaterial.Maps[0].Color = ToRl(material.Color);
+        _yuvMaterial.Maps[1].Texture = planes.U;
+        _yuvMaterial.Maps[2].Texture = planes.V;
+        _yuv.SetPicture(planes);
+        Raylib.DrawMesh(gpu, _yuvMaterial, Matrix4x4.Transpose(SpaceMapping.ToDrawing(localToWorld)));
     }
 
     private RenderTexture2D ViewTarget(int w, int h)
@@ -209,6 +262,13 @@ public sealed class RaylibRenderer : IDisposable
         CanvasDrawer = null;
         _meshes.Dispose();
         _textures.Dispose();
+        _videoPlanes.Dispose();
+        Raylib.UnloadTexture(_black);
+        _yuvMaterial.Maps[0].Texture = default;
+        _yuvMaterial.Maps[1].Texture = default;
+        _yuvMaterial.Maps[2].Texture = default;
+        Raylib.MemFree(_yuvMaterial.Maps);
+        _yuv.Dispose();
         if (_view is { } v) Raylib.UnloadRenderTexture(v);
         _view = null;
         // The default material's texture belongs to rlgl; free only the maps array.

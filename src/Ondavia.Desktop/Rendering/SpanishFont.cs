@@ -8,15 +8,17 @@ public static class SpanishFont
     public const string DEFAULT_PATH = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
     /// <summary>Printable ASCII, the Latin-1 letters and signs (á é í ó ú ü ñ ¿ ¡ and their capitals
-    /// among them), the typographic marks that catalogue texts use and a few button symbols.</summary>
+    /// among them), the typographic marks that catalogue texts use and a few button symbols (the media
+    /// controls' ▶ ◀ ▮ among them).</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
-        // Symbols on the menus' buttons: previous and next, settings, close, a check mark.
-        list.AddRange([0x25C0, 0x25B6, 0x2699, 0x2715, 0x2713]);
+        // Symbols on the menus' buttons: previous and next, settings, close, a check mark; the playback
+        // menu's pause and chapter marks.
+        list.AddRange([0x25C0, 0x25B6, 0x2699, 0x2715, 0x2713, 0x25AE]);
         return list.ToArray();
     }
 

@@ -25,6 +25,7 @@ public static class InputSteps
         handlers[JourneyStepKind.Click] = (_, _, _) => Press(input, ControllerButton.PrimaryIndexTrigger);
         handlers[JourneyStepKind.Type] = (step, _, _) => Type(input, step.Text);
         handlers[JourneyStepKind.Aim] = (step, context, dt) => Aim(input, step, context, dt);
+        handlers[JourneyStepKind.AimAhead] = (_, context, _) => AimAhead(input, context);
         handlers[JourneyStepKind.ExpectText] = ExpectText;
         handlers[JourneyStepKind.ExpectNoText] = ExpectNoText;
         handlers[JourneyStepKind.WaitFor] = WaitFor;
@@ -76,6 +77,12 @@ public static class InputSteps
             if (waited >= GRACE_SECONDS) throw new JourneyScriptException(step.Line, step.Source, $"no visible UI element is named or shows \"{step.Text}\"");
             yield return true;
         }
+        for (int i = 0; i < AIM_SETTLE_FRAMES; i++) yield return true;
+    }
+
+    private static IEnumerable<bool> AimAhead(ScriptedInput input, IJourneyContext context)
+    {
+        if (Engine.Camera.MainOf(context.World) is { } camera) input.AimAhead(camera.Transform);
         for (int i = 0; i < AIM_SETTLE_FRAMES; i++) yield return true;
     }
 

@@ -119,6 +119,9 @@ public sealed class JourneyScript
                 }
                 return new JourneyStep(line, source, JourneyStepKind.Aim, Text("aim NAME-OR-TEXT"));
             }
+            case "aim-ahead":
+                Count(0, "aim-ahead with nothing after it");
+                return new JourneyStep(line, source, JourneyStepKind.AimAhead);
             case "click":
                 Count(0, "click with nothing after it");
                 return new JourneyStep(line, source, JourneyStepKind.Click);

@@ -18,6 +18,8 @@ public enum JourneyStepKind
     /// <summary>aim NAME-OR-TEXT [X Y]: point at the UI element with that object name or visible text (at the spot
     /// X, Y of it, as fractions of its width and height from its lower-left corner; its centre without them).</summary>
     Aim,
+    /// <summary>aim-ahead: point straight ahead of the view (at empty space when nothing stands there).</summary>
+    AimAhead,
     /// <summary>click: the index trigger pressed and released where the pointer aims.</summary>
     Click,
     /// <summary>expect-text TEXT: fail unless a visible text element shows that text.</summary>

@@ -35,6 +35,7 @@ public sealed class World
         Services.Set<IDiskSpace>(new DriveDiskSpace(options.PersistentDataPath));
         Services.Set<IImageDecoder>(new PngDecoder());
         Services.Set<IAudioBackend>(new HeadlessAudioBackend());
+        Services.Set<IVideoBackend>(new HeadlessVideoBackend());
         MakeCurrent();
     }
 

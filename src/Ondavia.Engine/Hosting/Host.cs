@@ -4,7 +4,8 @@ namespace Ondavia.Engine.Hosting;
 /// Drives a <see cref="World"/>. One frame, in this order:
 /// <list type="number">
 /// <item>the clock moves (frame time clamped, then scaled) and <see cref="World.FrameStarted"/> refreshes input;</item>
-/// <item>the audio backend moves its voices on by the real frame time;</item>
+/// <item>the audio backend moves its voices on by the real frame time, and the video backend its clips,
+/// delivering their notifications;</item>
 /// <item>notifications queued by background work (HTTP, decoding, capture) run;</item>
 /// <item>components that became active since the last frame start;</item>
 /// <item>fixed steps, as many as the accumulated game time asks for (at most
@@ -41,6 +42,7 @@ public abstract class Host : IDisposable
         w.BeginFrame(deltaSeconds);
         PollInput();
         w.Services.TryGet<IAudioBackend>()?.Update(w.Time.UnscaledDeltaTime);
+        w.Services.TryGet<IVideoBackend>()?.Update(w.Time.UnscaledDeltaTime);
         w.DrainPosted();
         w.RunStarts();
         w.RunFixedSteps();

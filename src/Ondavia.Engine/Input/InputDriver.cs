@@ -110,6 +110,13 @@ public sealed class InputDriver
         return this;
     }
 
+    /// <summary>Holds exactly the arrow keys of <paramref name="keys"/> (None lets them all go).</summary>
+    public InputDriver HoldArrowKeys(ArrowKeys keys)
+    {
+        State.ArrowKeysHeld = keys;
+        return this;
+    }
+
     /// <summary>Types characters into the focused text field during the next frame.</summary>
     public InputDriver Type(string text)
     {

@@ -39,6 +39,9 @@ public sealed class InputSnapshot
     /// <summary>Characters typed this frame ('\b' erases, '\n' submits).</summary>
     public string TypedText { get; set; } = "";
 
+    /// <summary>The arrow keys held on a keyboard, for those who use the application without a headset.</summary>
+    public ArrowKeys ArrowKeysHeld { get; set; }
+
     /// <summary>The devices that report a connection, as a mask.</summary>
     public Controller ConnectedControllers
     {
@@ -61,6 +64,7 @@ public sealed class InputSnapshot
             HeadRotation = HeadRotation,
             Pointer = Pointer,
             TypedText = TypedText,
+            ArrowKeysHeld = ArrowKeysHeld,
         };
         foreach (var (d, s) in _controllers) c._controllers[d] = s.Clone();
         return c;

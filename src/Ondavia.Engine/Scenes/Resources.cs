@@ -32,6 +32,15 @@ public sealed class Resources
 
     public void RegisterAsset<T>(string name, T asset) where T : class => _assets[name] = asset;
 
+    /// <summary>Frees what assets hold that nothing uses now: the contents of every render texture no live
+    /// video player draws into.</summary>
+    public void UnloadUnusedAssets()
+    {
+        var targets = _world.FindObjectsOfType<VideoPlayer>(includeInactive: true).Select(p => p.TargetTexture).ToHashSet();
+        foreach (var texture in _assets.Values.OfType<RenderTexture>())
+            if (!targets.Contains(texture)) texture.Release();
+    }
+
     /// <summary>The named asset, or null when there is none of that name and type.</summary>
     public T? Load<T>(string name) where T : class => _assets.TryGetValue(name, out var a) ? a as T : null;
 }

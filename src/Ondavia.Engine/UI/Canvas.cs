@@ -77,6 +77,12 @@ public sealed class Canvas : Behaviour
     public static IReadOnlyList<Canvas> All(World world) =>
         Registry(world).Where(c => !c.IsDestroyed && ReferenceEquals(RootOf(c.GameObject), c)).ToList();
 
+    /// <summary>Rebuilds, now, the layout of every canvas of <paramref name="world"/> that asked for it.</summary>
+    public static void ForceUpdateCanvases(World world)
+    {
+        foreach (var canvas in All(world)) canvas.UpdateLayoutIfNeeded();
+    }
+
     /// <summary>The top-most enabled canvas on or above <paramref name="go"/>, or null.</summary>
     public static Canvas? RootOf(GameObject go)
     {

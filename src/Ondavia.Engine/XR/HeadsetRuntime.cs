@@ -125,6 +125,9 @@ public sealed class HeadsetRuntime : IRuntimePermissions
     /// <summary>Characters typed this frame.</summary>
     public string TypedText => _current.TypedText;
 
+    /// <summary>Whether every arrow key of <paramref name="keys"/> is held this frame.</summary>
+    public bool GetArrowKeys(ArrowKeys keys) => keys != ArrowKeys.None && (_current.ArrowKeysHeld & keys) == keys;
+
     /// <summary>Whether any device of <paramref name="controller"/> is connected.</summary>
     public bool IsControllerConnected(Controller controller) => (ConnectedControllers & Resolve(controller)) != 0;
 

@@ -15,6 +15,7 @@ public static class OndaviaScenes
     public static void Register(World world, ContentCatalogue? catalogue)
     {
         world.Resources.RegisterTemplate(ConfirmationPanel.TEMPLATE_NAME, ConfirmationCanvasTemplate.Build);
+        Playback.VideoRenderTextures.Register(world);
         world.Scenes.Register(MAIN_MENU_SCENE_NAME, w => MainMenuScene.Build(w, catalogue));
         world.Scenes.Register(OndaviaController.VIDEO_PLAYBACK_SCENE_NAME, VideoScene.Build);
         world.Scenes.Register(OndaviaController.GALLERY_SCENE_NAME, GalleryScene.Build);

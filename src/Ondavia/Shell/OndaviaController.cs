@@ -181,9 +181,9 @@ public sealed class OndaviaController : SceneSingleton<OndaviaController>
         return video.VideoChapters[chapter].ChapterStartTime.GetTimeInSeconds();
     }
 
-    private void VideoEnd(VideoPlaybackManager source)
+    private void VideoEnd(VideoPlayer source)
     {
-        source.RemoveOnVideoEndFunctionCall(VideoEnd);
+        source.EndReached -= VideoEnd;
         GoToMainMenu();
     }
 

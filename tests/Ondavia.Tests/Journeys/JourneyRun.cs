@@ -12,7 +12,10 @@ namespace Ondavia.Tests.Journeys;
 /// Known needs:
 /// <list type="bullet">
 /// <item><c>demo-media</c>: the demo catalogue's media, made small once per test run, are in the data
-/// folder, where the program serves them from its content server.</item>
+/// folder, where the program serves them from its content server. <c>demo-media full-length</c>: the same small
+/// pictures at the catalogue's own lengths (a fifth of them otherwise), for journeys that watch a video.</item>
+/// <item><c>downloaded-video "TITLE"</c> (after demo-media): the entry's video at the default quality is in the
+/// downloads, as if the trip page had fetched it; with <c>empty</c> after the title, an empty file stands there.</item>
 /// <item><c>content-server MODE</c>: a server of the test's own serves the small demo media in a fault mode
 /// (<c>normal</c>, <c>slow</c>, <c>status N</c>, <c>stopped</c>; see <see cref="JourneyContentServer"/>), and the
 /// program runs with --catalogue on a copy of the shipped catalogue that points at it.</item>
@@ -72,7 +75,11 @@ internal sealed class JourneyRun : IDisposable
         switch (need.What)
         {
             case "demo-media":
-                SmallDemoMedia.Shared.CopyTo(Path.Combine(_program.DataDir, "DemoContent"));
+                var media = need.Arguments.Contains("full-length") ? SmallDemoMedia.FullLength : SmallDemoMedia.Shared;
+                media.CopyTo(Path.Combine(_program.DataDir, "DemoContent"));
+                break;
+            case "downloaded-video":
+                DownloadedVideo.Place(_program.DataDir, need.Arguments[0], empty: need.Arguments.Contains("empty"));
                 break;
             case "content-server":
                 var server = JourneyContentServer.Start(SmallDemoMedia.Shared.Root, _program.Folder, need.Arguments);

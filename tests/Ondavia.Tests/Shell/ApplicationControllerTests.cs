@@ -150,15 +150,14 @@ public class ApplicationControllerTests
         Assert.Equal(Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME, s.Host.World.Scenes.ActiveScene.Name);
         s.Host.StepSeconds(0.15f);
         Assert.Equal(OndaviaController.VIDEO_PLAYBACK_SCENE_NAME, s.Host.World.Scenes.ActiveScene.Name);
-        var manager = Ondavia.Playback.VideoPlaybackManager.Reference!;
-        Assert.Equal("http://127.0.0.1:9/v.mp4", manager.CurrentSource);
-        Assert.Equal(13, manager.StartTime);
-        Assert.True(manager.IsStreaming);
+        var video = Videos(s).Latest!;
+        Assert.Equal("http://127.0.0.1:9/v.mp4", video.Url);
+        Assert.Equal(13, video.StartTime);
 
         s.Host.StepSeconds(4f);
         Assert.Equal(0f, ScreenFader.Reference!.BigFader!.MyCanvasGroup!.Alpha);
 
-        manager.NotifyVideoEnded();
+        video.End();
         s.Host.StepSeconds(1.8f);
         Assert.Equal(Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME, s.Host.World.Scenes.ActiveScene.Name);
     }
@@ -184,11 +183,14 @@ public class ApplicationControllerTests
         };
         OndaviaController.Reference!.StartVideo(trip, QualitySetting._1080p, streamVideo: true, startingChapterIndex: index);
         s.Host.StepSeconds(1.9f);
-        var manager = Ondavia.Playback.VideoPlaybackManager.Reference!;
-        Assert.Equal("http://127.0.0.1:9/v.mp4", manager.CurrentSource);
-        Assert.Equal(expectedStart, manager.StartTime);
+        var video = Videos(s).Latest!;
+        Assert.Equal("http://127.0.0.1:9/v.mp4", video.Url);
+        Assert.Equal(expectedStart, video.StartTime);
         Assert.Equal(index >= chapters, s.Host.Log.Warnings.Contains($"The video has no chapter {index}; it plays from the beginning."));
     }
+
+    private static Ondavia.Engine.HeadlessVideoBackend Videos(SceneHost s) =>
+        (Ondavia.Engine.HeadlessVideoBackend)s.Host.World.Services.Get<Ondavia.Engine.IVideoBackend>();
 
     [Fact]
     public void ButtonTwoAsksToExitOnlyWithFocusAndYesQuits()

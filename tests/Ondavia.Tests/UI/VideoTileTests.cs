@@ -221,8 +221,8 @@ public sealed class VideoTileTests : IDisposable
         tile.PlayButton!.Press();
         Assert.True(_menu.StepUntil(() => _menu.World.Scenes.ActiveScene.Name == OndaviaController.VIDEO_PLAYBACK_SCENE_NAME, 300));
         _menu.Scene.Host.Step();
-        var playback = Ondavia.Playback.VideoPlaybackManager.Reference!;
-        Assert.Equal((false, DownloadManager.GetVideoFilePath(_menu.Plaza, QualitySetting.Highest)), (playback.IsStreaming, playback.CurrentSource));
+        var video = ((HeadlessVideoBackend)_menu.World.Services.Get<IVideoBackend>()).Latest!;
+        Assert.Equal(DownloadManager.GetVideoFilePath(_menu.Plaza, QualitySetting.Highest), video.Url);
 
         OndaviaController.Reference!.GoToMainMenu();
         Assert.True(_menu.StepUntil(() => _menu.World.Scenes.ActiveScene.Name == Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME, 300));

@@ -8,15 +8,22 @@ public sealed class SmallDemoMedia : IDisposable
 {
     private static readonly Lazy<SmallDemoMedia> s_shared = new(() => new SmallDemoMedia(TestWork.Folder("demo-media-shared")));
 
+    private static readonly Lazy<SmallDemoMedia> s_fullLength = new(() =>
+        new SmallDemoMedia(TestWork.Folder("demo-media-full-length"), DemoMediaProfile.Small with { Name = "small-full-length", TimeScale = 1.0 }));
+
     /// <summary>One set made for the whole test run (journeys copy it), removed with the run's work folder.</summary>
     public static SmallDemoMedia Shared => s_shared.Value;
 
+    /// <summary>The same small pictures at the catalogue's own lengths, so chapters and subtitle times fall within
+    /// the videos: for the journeys that watch a video.</summary>
+    public static SmallDemoMedia FullLength => s_fullLength.Value;
+
     public SmallDemoMedia() : this(Directory.CreateTempSubdirectory("ondavia-demo-test-").FullName) { }
 
-    private SmallDemoMedia(string root)
+    private SmallDemoMedia(string root, DemoMediaProfile? profile = null)
     {
         Root = root;
-        Generator = new DemoMediaGenerator(Root, DemoMediaProfile.Small);
+        Generator = new DemoMediaGenerator(Root, profile ?? DemoMediaProfile.Small);
         Report = Generator.Make();
         if (!Report.Complete)
             throw new InvalidOperationException("The small demo media could not be made: " + string.Join("; ", Report.Failed.Select(f => $"{f.File}: {f.Problem}")));

@@ -1,0 +1,8 @@
+namespace Ondavia.Engine;
+
+/// <summary>The subtitle file formats a <see cref="SubtitleParser"/> reads.</summary>
+public enum SubtitleFormat
+{
+    /// <summary>SubRip (.srt).</summary>
+    SRT = 0,
+}

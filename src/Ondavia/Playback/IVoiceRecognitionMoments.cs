@@ -1,0 +1,16 @@
+namespace Ondavia.Playback;
+
+/// <summary>
+/// What the video scene's voice-recognition moments tell the playback menu: whether voice recognition can
+/// run for this video, and when a moment starts and ends (the menu locks its playback buttons in between).
+/// The scene may have none; the menu then offers voice recognition as unavailable.
+/// </summary>
+public interface IVoiceRecognitionMoments
+{
+    /// <summary>The microphone may be used and the video has voice moments.</summary>
+    bool IsVoiceRecAvailable { get; }
+
+    event Action? OnVoiceRecStarted;
+
+    event Action? OnVoiceRecEnded;
+}

@@ -1,0 +1,140 @@
+using Ondavia.Common;
+using Ondavia.Engine;
+using Ondavia.Engine.Input;
+using Ondavia.Engine.XR;
+using Ondavia.Shell;
+using static Ondavia.Shell.Languages;
+
+namespace Ondavia.Playback;
+
+// Opening and closing, the pointer, the per-frame work, voice moments and errors.
+public sealed partial class VideoPlaybackMenuUI
+{
+    private const ControllerButton TRIGGERS = ControllerButton.PrimaryIndexTrigger | ControllerButton.SecondaryIndexTrigger;
+
+    /// <summary>Whether the menu is open; writing opens it in front of the view or closes it.</summary>
+    public bool ShowControls
+    {
+        get => _showControls;
+        set
+        {
+            _showControls = value;
+            if (value)
+            {
+                MenuFollowCamera();
+                MyFadingPanel?.FadeIn(0, 0);
+                if (MyMeshCollider is { } collider) collider.Enabled = true;
+                VisiblePointerLaser?.SetActive(true);
+            }
+            else
+            {
+                MyFadingPanel?.FadeOut(0, 0);
+                if (MyMeshCollider is { } collider) collider.Enabled = false;
+                if (!_showLaser) VisiblePointerLaser?.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>Asks for the visible pointer whether or not the menu is open.</summary>
+    public bool ShowLaser
+    {
+        get => _showLaser;
+        set
+        {
+            _showLaser = value;
+            if (value || !_showControls) VisiblePointerLaser?.SetActive(value);
+        }
+    }
+
+    /// <summary>Shows <paramref name="errorMessage"/> on the error panel, revealing the view if it is still dark.</summary>
+    public void DisplayErrorMessage(string errorMessage)
+    {
+        ScreenFader.Reference?.SceneReady();
+        // The pointer shows with the panel, so its way home can be aimed at.
+        ShowLaser = true;
+        if (ErrorText is not null) ErrorText.Content = errorMessage;
+        ErrorCanvas?.FadeIn(0, 0);
+    }
+
+    /// <summary>Places the menu in front of the camera, level and upright.</summary>
+    public void MenuFollowCamera()
+    {
+        if (MenuTransform is null || VRCameraTransform is null) return;
+        ViewerPlacement.PlaceInFront(MenuTransform, VRCameraTransform, DistanceFromCamera, VerticalOffsetFromCamera);
+    }
+
+    protected override void Update()
+    {
+        if (!(DashSupporter.Reference?.IsFocused ?? false)) return;
+        HandleTriggers();
+        bool wanted = _showLaser || _showControls;
+        if (VisiblePointerLaser is { } laser && laser.ActiveSelf != wanted) laser.SetActive(wanted);
+        ArrangeSubtitles();
+        if (!_showControls && (MyFadingPanel?.MyCanvasGroup?.Alpha ?? 0) <= 0) return;
+        if (VideoPlaybackManager.ReferenceExists && VideoPlaybackManager.Reference is { } manager)
+        {
+            if (TotalTimeText is not null && TotalTimeText.Content.Length == 0) TotalTimeText.Content = manager.TotalVideoTimeAsString;
+            if (PlaybackTimeText is not null) PlaybackTimeText.Content = manager.CurrentVideoTimeAsString;
+            if (PlaybackProgressBar is not null) PlaybackProgressBar.FillAmount = (float)manager.PlaybackProgressPercentage;
+        }
+    }
+
+    private void HandleTriggers()
+    {
+        var runtime = HeadsetRuntime.Of(World);
+        bool onCanvas = PointerLaser?.AimingAtCanvas ?? false;
+        bool released = runtime.GetUp(ControllerButton.PrimaryIndexTrigger, Controller.All) || runtime.GetUp(ControllerButton.SecondaryIndexTrigger, Controller.All);
+        bool pressed = runtime.GetDown(ControllerButton.PrimaryIndexTrigger, Controller.All) || runtime.GetDown(ControllerButton.SecondaryIndexTrigger, Controller.All);
+        if (released && !onCanvas && !_pressed && _showControls) ShowControls = false;
+        if (pressed && !onCanvas && !_pressed && !_showControls)
+        {
+            _pressed = true;
+            ShowControls = true;
+        }
+        if (released) _pressed = false;
+    }
+
+    /// <summary>English takes the primary height unless it is off or missing while Spanish is on and there.</summary>
+    private void ArrangeSubtitles()
+    {
+        if (EnglishSubtitleController is not { } english || SpanishSubtitleController is not { } spanish) return;
+        var settings = UserSettings.Reference!;
+        var has = VideoPlaybackManager.ReferenceExists ? VideoPlaybackManager.Reference!.VideoHasSubtitles : null;
+        bool Has(Language l) => has?.GetValueOrDefault(l) ?? false;
+        bool englishFirst = (settings.GetLanguageSubtitlesEnabled(Language.English) && Has(Language.English))
+            || !settings.GetLanguageSubtitlesEnabled(Language.Spanish) || !Has(Language.Spanish);
+        var (primary, secondary) = englishFirst ? (english, spanish) : (spanish, english);
+        Place(primary, PrimarySubtitleVerticleOffset);
+        Place(secondary, SecondarySubtitleVerticleOffset);
+        english.DistanceFromCamera = SubtitleDistanceFromCamera;
+        spanish.DistanceFromCamera = SubtitleDistanceFromCamera;
+    }
+
+    private static void Place(SubtitleController controller, float offset)
+    {
+        if (controller.VerticalOffsetFromCamera == offset) return;
+        controller.VerticalOffsetFromCamera = offset;
+        controller.ForceVerticleOffsetUpdate();
+    }
+
+    /// <summary>Offers voice recognition on or off when it can run, and as unavailable otherwise.</summary>
+    public void UpdateVoiceRecButtons(bool voiceRecEnabled)
+    {
+        bool available = _voice is { IsVoiceRecAvailable: true };
+        if (TurnOnVoiceRecButton is not null) TurnOnVoiceRecButton.Interactable = available;
+        if (TurnOffVoiceRecButton is not null) TurnOffVoiceRecButton.Interactable = available;
+        TurnOffVoiceRecObject?.SetActive(available && voiceRecEnabled);
+        TurnOnVoiceRecObject?.SetActive(!available || !voiceRecEnabled);
+    }
+
+    public void OnVoiceRecStarted() => SetVoiceLock(true);
+
+    public void OnVoiceRecEnded() => SetVoiceLock(false);
+
+    private void SetVoiceLock(bool locked)
+    {
+        SetLocked(locked, includeHome: false);
+        if (TurnOnVoiceRecButton is not null) TurnOnVoiceRecButton.Interactable = !locked;
+        if (TurnOffVoiceRecButton is not null) TurnOffVoiceRecButton.Interactable = !locked;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using Ondavia.Tests.Support;
+
+namespace Ondavia.Tests.Desktop.Video;
+
+/// <summary>Small clips made by ffmpeg once per test run: a plain one with sound, one without sound, one of an odd
+/// size, a longer one and a copy of it cut short, and files that are no video at all.</summary>
+public static class VideoClips
+{
+    private static readonly Lazy<string> s_folder = new(Make);
+
+    public static string Folder => s_folder.Value;
+
+    public static string PathOf(string name) => Path.Combine(Folder, name);
+
+    private static string Make()
+    {
+        var folder = TestWork.Folder("video-clips");
+        Clip(folder, "plain.mp4", 320, 160, 3, audio: true);
+        Clip(folder, "silent.mp4", 320, 160, 2, audio: false);
+        Clip(folder, "odd.mp4", 1000, 500, 2, audio: true);
+        Clip(folder, "long.mp4", 320, 160, 8, audio: true);
+        var whole = File.ReadAllBytes(Path.Combine(folder, "long.mp4"));
+        File.WriteAllBytes(Path.Combine(folder, "truncated.mp4"), whole[..(whole.Length * 3 / 10)]);
+        File.WriteAllBytes(Path.Combine(folder, "empty.mp4"), []);
+        var noise = new byte[64 * 1024];
+        new Random(7).NextBytes(noise);
+        File.WriteAllBytes(Path.Combine(folder, "garbage.mp4"), noise);
+        return folder;
+    }
+
+    private static void Clip(string folder, string name, int width, int height, int seconds, bool audio)
+    {
+        var output = Path.Combine(folder, name);
+        if (File.Exists(output)) return;
+        var args = new List<string> { "-y", "-hide_banner", "-loglevel", "error", "-f", "lavfi", "-i", $"testsrc2=s={width}x{height}:r=30:d={seconds}" };
+        if (audio) args.AddRange(["-f", "lavfi", "-i", $"sine=f=440:d={seconds}"]);
+        args.AddRange(["-c:v", "libx264", "-preset", "ultrafast", "-g", "30", "-pix_fmt", "yuv420p"]);
+        if (audio) args.AddRange(["-c:a", "aac", "-b:a", "64k"]);
+        args.AddRange(["-movflags", "+faststart", output + ".part.mp4"]);
+        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        string errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"ffmpeg could not make {name}: {errors}");
+        File.Move(output + ".part.mp4", output, overwrite: true);
+    }
+}
