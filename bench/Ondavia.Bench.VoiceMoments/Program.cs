@@ -13,8 +13,8 @@ namespace Ondavia.Bench.VoiceMoments;
 /// <summary>
 /// Frame times of the demo trip's 360-degree video at 1280×720 through its two voice moments (while the
 /// microphone records, while the answer is awaited, and in the three seconds after the video resumes), beside the
-/// same video in a trip without moments, in one run. The demo media are made once into a cache folder (about a
-/// minute); the speech service is the fake on 127.0.0.1, answering each moment right after 0.8 s. The two videos
+/// same video in a trip without moments, in one run. The demo media are made once into
+/// ~/.cache/ondavia-bench/demo-media (or MEDIA_DIR; about a minute); the speech service is the fake on 127.0.0.1, answering each moment right after 0.8 s. The two videos
 /// take turns for ROUNDS rounds (default 2) and each figure pools its rounds. Needs a display:
 /// <code>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Ondavia.Bench.VoiceMoments [MEDIA_DIR [ROUNDS]]</code>
 /// </summary>
@@ -29,7 +29,9 @@ public static class Program
     public static int Main(string[] args)
     {
         Console.WriteLine($"load average at start: {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} processors");
-        var media = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "ondavia-bench-demo-media");
+        var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } home ? home
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        var media = args.Length > 0 ? args[0] : Path.Combine(cache, "ondavia-bench", "demo-media");
         var generator = new DemoMediaGenerator(media, DemoMediaProfile.Full);
         if (!generator.Files.All(generator.IsMade))
         {
