@@ -23,7 +23,24 @@ public static class VoicePanelBuilder
 
     /// <summary>What a component of the panel is wired to.</summary>
     public sealed record Parts(FadingPanel ScratchPadFader, FadingPanel ShowButtonFader, Button ShowButton, Button HideButton,
-        Button MicFiveButton, Button MicTenButton, Button MicFifteenButton, Button ClearButton, Text ScratchText, VoiceRecUI ParrotUI);
+        Button MicFiveButton, Button MicTenButton, Button MicFifteenButton, Button ClearButton, Text ScratchText, VoiceRecUI ParrotUI)
+    {
+        /// <summary>Gives <paramref name="panel"/> these parts and its open offset.</summary>
+        public void WireTo(IVoicePanel panel, float openOffset)
+        {
+            panel.VoiceRecOpenOffset = openOffset;
+            panel.ShowButton = ShowButton;
+            panel.ShowButtonFader = ShowButtonFader;
+            panel.HideButton = HideButton;
+            panel.ScratchPadFader = ScratchPadFader;
+            panel.MicFiveButton = MicFiveButton;
+            panel.MicTenButton = MicTenButton;
+            panel.MicFifteenButton = MicFifteenButton;
+            panel.ClearButton = ClearButton;
+            panel.ScratchText = ScratchText;
+            panel.ParrotUI = ParrotUI;
+        }
+    }
 
     /// <summary>Builds the panel centred at <paramref name="offset"/> in <paramref name="parent"/>; the open button
     /// stands at the panel's foot.</summary>

@@ -16,7 +16,7 @@ namespace Ondavia.Voice;
 /// the panel's buttons, the arrows, info and back are locked.
 /// </summary>
 [Singleton(SingletonKind.Placed)]
-public sealed class TripsAdditionalQuestionsController : SceneSingleton<TripsAdditionalQuestionsController>, IQuestionSession
+public sealed class TripsAdditionalQuestionsController : SceneSingleton<TripsAdditionalQuestionsController>, IQuestionSession, IVoicePanel
 {
     public FlatVideoPlayer? FlatVidPlayer;
     public Button? PreviousQuestionButton;
@@ -36,18 +36,18 @@ public sealed class TripsAdditionalQuestionsController : SceneSingleton<TripsAdd
     public FadingPanel? QuestionInfoPanel;
 
     /// <summary>Vertical anchored position of <see cref="QuestionRect"/> while the voice panel is open.</summary>
-    public float VoiceRecOpenOffset;
+    public float VoiceRecOpenOffset { get; set; }
     public RectTransform? QuestionRect;
-    public Button? ShowButton;
-    public FadingPanel? ShowButtonFader;
-    public Button? HideButton;
-    public FadingPanel? ScratchPadFader;
-    public Button? MicFiveButton;
-    public Button? MicTenButton;
-    public Button? MicFifteenButton;
-    public Button? ClearButton;
-    public Text? ScratchText;
-    public VoiceRecUI? ParrotUI;
+    public Button? ShowButton { get; set; }
+    public FadingPanel? ShowButtonFader { get; set; }
+    public Button? HideButton { get; set; }
+    public FadingPanel? ScratchPadFader { get; set; }
+    public Button? MicFiveButton { get; set; }
+    public Button? MicTenButton { get; set; }
+    public Button? MicFifteenButton { get; set; }
+    public Button? ClearButton { get; set; }
+    public Text? ScratchText { get; set; }
+    public VoiceRecUI? ParrotUI { get; set; }
 
     private TripsData? _currentTrip;
     private int _currentIndex;
@@ -71,12 +71,7 @@ public sealed class TripsAdditionalQuestionsController : SceneSingleton<TripsAdd
         PreviousQuestionButton?.OnClick.AddListener(PreviousQuestionButtonPressed);
         NextQuestionButton?.OnClick.AddListener(NextQuestionButtonPresseed);
         ShowHideEnglishButton?.OnClick.AddListener(ShowHideEnglishButtonPressed);
-        ShowButton?.OnClick.AddListener(ShowButtonPressed);
-        HideButton?.OnClick.AddListener(HideButtonPressed);
-        ClearButton?.OnClick.AddListener(ClearButtonPressed);
-        MicFiveButton?.OnClick.AddListener(FiveButtonPresed);
-        MicTenButton?.OnClick.AddListener(TenButtonPressed);
-        MicFifteenButton?.OnClick.AddListener(FifteenButtonPressed);
+        VoicePanel.Wire(this);
         UserSettings.Reference!.OnShowAdditionalQuestionsVoiceRecChanged += NewShowVoiceRecSetting;
     }
 
@@ -163,8 +158,7 @@ public sealed class TripsAdditionalQuestionsController : SceneSingleton<TripsAdd
     public void FifteenButtonPressed() => Record(15);
 
     /// <summary>Opens the voice panel for true (the question moves up to make room), folds it for false.</summary>
-    public void NewShowVoiceRecSetting(bool show) =>
-        VoicePanelFolding.Apply(show, QuestionRect, Vector2.Zero, VoiceRecOpenOffset, ScratchPadFader, ShowButtonFader);
+    public void NewShowVoiceRecSetting(bool show) => VoicePanel.Fold(this, show, QuestionRect, Vector2.Zero);
 
     private void ShowEnglish(bool shown)
     {
@@ -183,8 +177,8 @@ public sealed class TripsAdditionalQuestionsController : SceneSingleton<TripsAdd
 
     private void SetControlsLocked(bool locked)
     {
-        foreach (var button in new[] { MicFiveButton, MicTenButton, MicFifteenButton, HideButton, ShowButton, ClearButton,
-                     BackButton, NextQuestionButton, PreviousQuestionButton, InfoButton })
+        VoicePanel.SetButtonsInteractable(this, !locked);
+        foreach (var button in new[] { BackButton, NextQuestionButton, PreviousQuestionButton, InfoButton })
             if (button is not null) button.Interactable = !locked;
     }
 }

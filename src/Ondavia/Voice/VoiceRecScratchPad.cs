@@ -12,21 +12,21 @@ namespace Ondavia.Voice;
 /// the speech service heard. The panel opens or folds with the gallery's voice setting; while a recording runs
 /// its buttons and the listed UI groups are locked.
 /// </summary>
-public sealed class VoiceRecScratchPad : Behaviour
+public sealed class VoiceRecScratchPad : Behaviour, IVoicePanel
 {
     /// <summary>How far the layout above moves up while the panel is open.</summary>
-    public float VoiceRecOpenOffset;
+    public float VoiceRecOpenOffset { get; set; }
     public RectTransform? ParentRect;
-    public Button? ShowButton;
-    public FadingPanel? ShowButtonFader;
-    public Button? HideButton;
-    public FadingPanel? ScratchPadFader;
-    public Button? MicFiveButton;
-    public Button? MicTenButton;
-    public Button? MicFifteenButton;
-    public Button? ClearButton;
-    public Text? ScratchText;
-    public VoiceRecUI? ParrotUI;
+    public Button? ShowButton { get; set; }
+    public FadingPanel? ShowButtonFader { get; set; }
+    public Button? HideButton { get; set; }
+    public FadingPanel? ScratchPadFader { get; set; }
+    public Button? MicFiveButton { get; set; }
+    public Button? MicTenButton { get; set; }
+    public Button? MicFifteenButton { get; set; }
+    public Button? ClearButton { get; set; }
+    public Text? ScratchText { get; set; }
+    public VoiceRecUI? ParrotUI { get; set; }
 
     /// <summary>UI groups that are locked with the panel's buttons while a recording runs.</summary>
     public CanvasGroup[] InputGroupsToControl = [];
@@ -41,12 +41,7 @@ public sealed class VoiceRecScratchPad : Behaviour
 
     protected override void Awake()
     {
-        ShowButton?.OnClick.AddListener(ShowButtonPressed);
-        HideButton?.OnClick.AddListener(HideButtonPressed);
-        ClearButton?.OnClick.AddListener(ClearButtonPressed);
-        MicFiveButton?.OnClick.AddListener(FiveButtonPresed);
-        MicTenButton?.OnClick.AddListener(TenButtonPressed);
-        MicFifteenButton?.OnClick.AddListener(FifteenButtonPressed);
+        VoicePanel.Wire(this);
         UserSettings.Reference!.OnShowPhotoGalleryVoiceRecChanged += NewShowVoiceRecSetting;
         _parentRectStartAnchoredPosition = ParentRect?.AnchoredPosition ?? Vector2.Zero;
         ClearButtonPressed();
@@ -62,8 +57,7 @@ public sealed class VoiceRecScratchPad : Behaviour
     }
 
     /// <summary>Opens the panel for true, folds it for false.</summary>
-    public void NewShowVoiceRecSetting(bool show) =>
-        VoicePanelFolding.Apply(show, ParentRect, _parentRectStartAnchoredPosition, VoiceRecOpenOffset, ScratchPadFader, ShowButtonFader);
+    public void NewShowVoiceRecSetting(bool show) => VoicePanel.Fold(this, show, ParentRect, _parentRectStartAnchoredPosition);
 
     public void ShowButtonPressed() => UserSettings.Reference!.SetShowPhotoGalleryVoiceRec(true);
 
@@ -79,8 +73,7 @@ public sealed class VoiceRecScratchPad : Behaviour
 
     private void SetControlsLocked(bool locked)
     {
-        foreach (var button in new[] { MicFiveButton, MicTenButton, MicFifteenButton, HideButton, ShowButton, ClearButton })
-            if (button is not null) button.Interactable = !locked;
+        VoicePanel.SetButtonsInteractable(this, !locked);
         foreach (var group in InputGroupsToControl)
             if (group is not null) group.Interactable = !locked;
     }

@@ -52,18 +52,8 @@ public sealed class ScratchPadTests : IDisposable
         var parts = VoicePanelBuilder.Build(w, canvas.Transform, new Vector2(0, -150));
         _pad = canvas.GameObject.AddComponent<VoiceRecScratchPad>(p =>
         {
-            p.VoiceRecOpenOffset = OPEN_OFFSET;
             p.ParentRect = _layout;
-            p.ShowButton = parts.ShowButton;
-            p.ShowButtonFader = parts.ShowButtonFader;
-            p.HideButton = parts.HideButton;
-            p.ScratchPadFader = parts.ScratchPadFader;
-            p.MicFiveButton = parts.MicFiveButton;
-            p.MicTenButton = parts.MicTenButton;
-            p.MicFifteenButton = parts.MicFifteenButton;
-            p.ClearButton = parts.ClearButton;
-            p.ScratchText = parts.ScratchText;
-            p.ParrotUI = parts.ParrotUI;
+            parts.WireTo(p, OPEN_OFFSET);
             p.InputGroupsToControl = [_menu];
         });
     }
