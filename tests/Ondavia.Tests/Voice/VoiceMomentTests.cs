@@ -148,14 +148,19 @@ public sealed class VoiceMomentTests
         Assert.True(v.PlayUntilMoment(1));
         v.WaitForAnswer();
         v.Host.StepSeconds(0.3f);
-
-        if (byKeys) v.Run.S.Press(VoiceRecognitionManager.REDO_BUTTON);
-        else
+        void Use(string button, ControllerButton key)
         {
-            v.Run.AimAt("RedoButton");
+            if (byKeys)
+            {
+                v.Run.S.Press(key);
+                return;
+            }
+            v.Run.AimAt(button);
             v.Host.Step();
             v.Run.Click();
         }
+
+        Use("RedoButton", VoiceRecognitionManager.REDO_BUTTON);
         Assert.True(v.Video.IsPlaying);
         Assert.InRange(v.Video.VideoPlaybackTime, 7, 7.1);
         Assert.False(v.Run.Menu.ShowLaser);
@@ -165,13 +170,7 @@ public sealed class VoiceMomentTests
 
         v.WaitForAnswer();
         v.Host.StepSeconds(0.3f);
-        if (byKeys) v.Run.S.Press(VoiceRecognitionManager.SKIP_BUTTON);
-        else
-        {
-            v.Run.AimAt("SkipButton");
-            v.Host.Step();
-            v.Run.Click();
-        }
+        Use("SkipButton", VoiceRecognitionManager.SKIP_BUTTON);
         Assert.InRange(v.Video.VideoPlaybackTime, 12, 12.1);
         Assert.True(v.Video.IsPlaying);
         Assert.False(v.Widget.SuccessSprite!.ActiveSelf);
