@@ -52,22 +52,32 @@ public sealed class MediaPreparation
 
     /// <summary>Whether the video of <paramref name="content"/> may be downloaded or streamed in
     /// <paramref name="quality"/>: that quality's file, the subtitles and the additional questions' videos.</summary>
-    public bool IsVideoReady(ContentData content, VideoInfo.QualitySetting quality)
-    {
-        if (content.VideoInformation is not { } video) return true;
-        return IsReady(video.GetVideoURL(quality))
-            && video.AllSubtitles.All(s => IsReady(s.URL))
-            && content.AdditionalTripQuestions.All(q => IsReady(q.VideoURL));
-    }
+    public bool IsVideoReady(ContentData content, VideoInfo.QualitySetting quality) => VideoUrls(content, quality).All(IsReady);
 
     /// <summary>Whether every file of the photo gallery of <paramref name="content"/> is ready.</summary>
     public bool IsGalleryReady(ContentData content) => content.GetAllPhotoGalleryURLs().All(IsReady);
 
     /// <summary>The problem of a file of <paramref name="content"/> that could not be made, if any.</summary>
-    public MediaProblem? ProblemOf(ContentData content)
+    public MediaProblem? ProblemOf(ContentData content) => FirstProblem(MediaUrls(content));
+
+    /// <summary>The problem of a file that the video of <paramref name="content"/> needs in <paramref name="quality"/>
+    /// (the files <see cref="IsVideoReady"/> waits for) and that could not be made, if any.</summary>
+    public MediaProblem? VideoProblemOf(ContentData content, VideoInfo.QualitySetting quality) => FirstProblem(VideoUrls(content, quality));
+
+    /// <summary>The problem of a file of the photo gallery of <paramref name="content"/> that could not be made, if any.</summary>
+    public MediaProblem? GalleryProblemOf(ContentData content) => FirstProblem(content.GetAllPhotoGalleryURLs());
+
+    private MediaProblem? FirstProblem(IEnumerable<string?> urls)
     {
-        var urls = MediaUrls(content).ToHashSet(StringComparer.Ordinal);
-        return _problems.FirstOrDefault(p => urls.Contains(p.Url));
+        if (_problems.Count == 0) return null;
+        var wanted = urls.Where(u => !string.IsNullOrWhiteSpace(u)).ToHashSet(StringComparer.Ordinal);
+        return _problems.FirstOrDefault(p => wanted.Contains(p.Url));
+    }
+
+    private static IEnumerable<string?> VideoUrls(ContentData content, VideoInfo.QualitySetting quality)
+    {
+        if (content.VideoInformation is not { } video) return [];
+        return [video.GetVideoURL(quality), .. video.AllSubtitles.Select(s => s.URL), .. content.AdditionalTripQuestions.Select(q => q.VideoURL)];
     }
 
     /// <summary>The file behind <paramref name="url"/> is made and may be fetched.</summary>

@@ -112,6 +112,7 @@ public static class TripPageBuilder
         menu.VideoDownloadingButtons = Group(world, c, "VideoDownloadingButtons", "VIDEO");
         menu.CancelVideoDownloadButton = Row(world, menu.VideoDownloadingButtons, "CancelVideoDownloadButton", "Cancel download", Wide, 0,
             MenuStyle.Danger);
+        (menu.VideoPreparingPanel, menu.VideoPreparingText) = PreparingGroup(world, c, "VideoPreparingPanel", "VIDEO");
 
         // The badge and the unavailable note share one row, which stays whether they show or not. They stand on a
         // small canvas of their own over the row: the download figures change every frame, and only that canvas
@@ -140,6 +141,7 @@ public static class TripPageBuilder
         menu.GalleryDownloadingButtons = Group(world, c, "GalleryDownloadingButtons", "PHOTO GALLERY");
         menu.CancelGalleryDownloadButton = Row(world, menu.GalleryDownloadingButtons, "CancelGalleryDownloadButton", "Cancel download", Wide, 0,
             MenuStyle.Danger);
+        (menu.GalleryPreparingPanel, menu.GalleryPreparingText) = PreparingGroup(world, c, "GalleryPreparingPanel", "PHOTO GALLERY");
 
         menu.AdditionalQuestionsButtonPanel = Group(world, c, "AdditionalQuestionsButtonPanel", "PRACTICE");
         menu.AdditionalQuestionsButton = Row(world, menu.AdditionalQuestionsButtonPanel, "AdditionalQuestionsButton", "Practice questions", Wide, 0,
@@ -154,16 +156,30 @@ public static class TripPageBuilder
     }
 
     private const float GROUP_HEIGHT = 118;
+    private const float HEADING_HEIGHT = 34;
+    private const float PREPARING_SIZE = 24;
+    // Room for why a file could not be made.
+    private const int PREPARING_LINES = 3;
 
     /// <summary>A clear fading group: a small heading over one row of buttons; inactive while hidden.</summary>
-    private static FadingPanel Group(World world, Transform parent, string name, string heading)
+    private static FadingPanel Group(World world, Transform parent, string name, string heading, float height = GROUP_HEIGHT)
     {
-        var group = MenuStyle.Panel(world, name, parent, new Vector2(CONTROLS_WIDTH, GROUP_HEIGHT), Vector2.Zero, new Color(0, 0, 0, 0));
+        var group = MenuStyle.Panel(world, name, parent, new Vector2(CONTROLS_WIDTH, height), Vector2.Zero, new Color(0, 0, 0, 0));
         group.disableAtZero = true;
         group.GameObject.SetActive(false);
-        MenuStyle.Label(world, name + "Heading", group.Transform, heading, 24, new Vector2(CONTROLS_WIDTH, 34), new Vector2(0, GROUP_HEIGHT / 2 - 17),
-            TextAnchor.MiddleLeft, MenuStyle.Muted);
+        MenuStyle.Label(world, name + "Heading", group.Transform, heading, 24, new Vector2(CONTROLS_WIDTH, HEADING_HEIGHT),
+            new Vector2(0, height / 2 - HEADING_HEIGHT / 2), TextAnchor.MiddleLeft, MenuStyle.Muted);
         return group;
+    }
+
+    /// <summary>A group whose row is a line of text: "Preparing…", or why the files could not be made.</summary>
+    private static (FadingPanel, Text) PreparingGroup(World world, Transform parent, string name, string heading)
+    {
+        float lines = PREPARING_LINES * PREPARING_SIZE * 1.2f;
+        var group = Group(world, parent, name, heading, HEADING_HEIGHT + lines);
+        var text = MenuStyle.Label(world, name + "Text", group.Transform, "", PREPARING_SIZE, new Vector2(CONTROLS_WIDTH, lines),
+            new Vector2(0, -HEADING_HEIGHT / 2), TextAnchor.MiddleLeft);
+        return (group, text);
     }
 
     /// <summary>A button in a group's row, below its heading.</summary>

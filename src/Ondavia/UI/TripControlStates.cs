@@ -22,6 +22,14 @@ public enum VideoControlsState
     /// <summary>Not on the device and no URL for the chosen quality: stream and download shown disabled,
     /// with the unavailable badge.</summary>
     Unavailable,
+
+    /// <summary>Not on the device and some file it needs is still being made: "Preparing…" in place of stream
+    /// and download.</summary>
+    Preparing,
+
+    /// <summary>Not on the device and some file it needs could not be made in this run: why, in place of stream
+    /// and download.</summary>
+    NotPrepared,
 }
 
 /// <summary>What the gallery controls of the trip page offer.</summary>
@@ -38,27 +46,37 @@ public enum GalleryControlsState
 
     /// <summary>Some gallery file is missing: download.</summary>
     NotDownloaded,
+
+    /// <summary>Some gallery file is missing and still being made: "Preparing…" in place of download.</summary>
+    Preparing,
+
+    /// <summary>Some gallery file is missing and could not be made in this run: why, in place of download.</summary>
+    NotPrepared,
 }
 
-/// <summary>Decides the trip page's control states from the trip, the download flag and the device. Each state
-/// maps to one set of shown panels (<see cref="TripsMainMenuUI"/>), so a new state is a new value here and one
-/// more case there.</summary>
+/// <summary>Decides the trip page's control states from the trip, the download flag, the device and the media
+/// still being made (the world's <see cref="MediaPreparation"/>, none when nothing is). Each state maps to one set of shown
+/// panels (<see cref="TripsMainMenuUI"/>), so a new state is a new value here and one more case there.</summary>
+/// <remarks>What is on the device plays whatever the making does; only fetching waits for it.</remarks>
 public static class TripControlStates
 {
-    public static VideoControlsState ForVideo(TripsData? trip, bool downloadInProgress, QualitySetting quality)
+    public static VideoControlsState ForVideo(TripsData? trip, bool downloadInProgress, QualitySetting quality,
+        MediaPreparation? preparation = null)
     {
         if (trip is null || !trip.HasVideo || trip.VideoInformation is null) return VideoControlsState.None;
         if (downloadInProgress) return VideoControlsState.Downloading;
         if (DownloadManager.IsVideoDownloaded(trip, quality)) return VideoControlsState.Downloaded;
-        return string.IsNullOrWhiteSpace(trip.VideoInformation.GetVideoURL(quality))
-            ? VideoControlsState.Unavailable
-            : VideoControlsState.NotDownloaded;
+        if (string.IsNullOrWhiteSpace(trip.VideoInformation.GetVideoURL(quality))) return VideoControlsState.Unavailable;
+        if (preparation is null || preparation.IsVideoReady(trip, quality)) return VideoControlsState.NotDownloaded;
+        return preparation.VideoProblemOf(trip, quality) is null ? VideoControlsState.Preparing : VideoControlsState.NotPrepared;
     }
 
-    public static GalleryControlsState ForGallery(TripsData? trip, bool downloadInProgress)
+    public static GalleryControlsState ForGallery(TripsData? trip, bool downloadInProgress, MediaPreparation? preparation = null)
     {
         if (trip is null || !trip.HasPhotoGallery || trip.PhotoGalleryPlaces.Length == 0) return GalleryControlsState.None;
         if (downloadInProgress) return GalleryControlsState.Downloading;
-        return DownloadManager.IsGalleryDownloaded(trip) ? GalleryControlsState.Downloaded : GalleryControlsState.NotDownloaded;
+        if (DownloadManager.IsGalleryDownloaded(trip)) return GalleryControlsState.Downloaded;
+        if (preparation is null || preparation.IsGalleryReady(trip)) return GalleryControlsState.NotDownloaded;
+        return preparation.GalleryProblemOf(trip) is null ? GalleryControlsState.Preparing : GalleryControlsState.NotPrepared;
     }
 }

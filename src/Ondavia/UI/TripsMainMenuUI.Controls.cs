@@ -10,26 +10,40 @@ public sealed partial class TripsMainMenuUI
     /// <summary>The gallery controls' state last shown.</summary>
     public GalleryControlsState GalleryState { get; private set; }
 
-    /// <summary>Brings the video controls in line with the device and the download state.</summary>
+    /// <summary>Brings the video controls in line with the device, the download state and the media being made.</summary>
     public void RefreshVideoElements()
     {
         var trip = SelectedTrip;
         RefreshAdvert(trip);
-        VideoState = TripControlStates.ForVideo(trip, _downloadInProgress, Quality);
+        ShowVideoControls(trip);
+    }
+
+    private void ShowVideoControls(Shell.TripsData? trip)
+    {
+        (VideoState, _videoProblem) = VideoNow(trip);
         switch (VideoState)
         {
             case VideoControlsState.None:
                 Hide(VideoNotDownloadedButtons, VideoDownloadedButtons, AdditionalQuestionsButtonPanel, VideoDownloadingButtons,
-                    VideoNumbersTextFader, VideoUnavailableFader);
+                    VideoNumbersTextFader, VideoUnavailableFader, VideoPreparingPanel);
                 return;
             case VideoControlsState.Downloading:
-                Hide(VideoNotDownloadedButtons, VideoDownloadedButtons, AdditionalQuestionsButtonPanel);
+                Hide(VideoNotDownloadedButtons, VideoDownloadedButtons, AdditionalQuestionsButtonPanel, VideoPreparingPanel);
                 VideoDownloadingButtons?.FadeIn(0, 0);
                 SetInteractable(BackButton, false);
                 VideoNumbersTextFader?.FadeIn(0.25f, 0);
                 VideoUnavailableFader?.FadeOut(0.25f, 0);
                 break;
+            case VideoControlsState.Preparing or VideoControlsState.NotPrepared:
+                SetInteractable(BackButton, true);
+                // The practice questions play videos that are being made too.
+                Hide(VideoNotDownloadedButtons, VideoDownloadedButtons, AdditionalQuestionsButtonPanel, VideoDownloadingButtons);
+                VideoNumbersTextFader?.FadeOut(0.25f, 0);
+                VideoUnavailableFader?.FadeOut(0.25f, 0);
+                ShowPreparation(VideoPreparingPanel, VideoPreparingText, _videoProblem);
+                break;
             default:
+                VideoPreparingPanel?.FadeOut(0, 0);
                 SetInteractable(BackButton, true);
                 bool questions = _questions is not null && trip!.AdditionalTripQuestions is { Length: > 0 };
                 AdditionalQuestionsButtonPanel?.Fade(questions, 0, 0);
@@ -51,24 +65,35 @@ public sealed partial class TripsMainMenuUI
         StartCoroutine(DelayedLayoutRebuild());
     }
 
-    /// <summary>Brings the gallery controls in line with the device and the download state.</summary>
+    /// <summary>Brings the gallery controls in line with the device, the download state and the media being made.</summary>
     public void RefreshPhotoGalleryElements()
     {
         var trip = SelectedTrip;
         RefreshAdvert(trip);
-        GalleryState = TripControlStates.ForGallery(trip, _downloadInProgress);
+        ShowGalleryControls(trip);
+    }
+
+    private void ShowGalleryControls(Shell.TripsData? trip)
+    {
+        (GalleryState, _galleryProblem) = GalleryNow(trip);
         switch (GalleryState)
         {
             case GalleryControlsState.None:
-                Hide(GalleryDownloadedButtons, GalleryNotDownloadedButtons, GalleryDownloadingButtons);
+                Hide(GalleryDownloadedButtons, GalleryNotDownloadedButtons, GalleryDownloadingButtons, GalleryPreparingPanel);
                 return;
             case GalleryControlsState.Downloading:
-                Hide(GalleryDownloadedButtons, GalleryNotDownloadedButtons);
+                Hide(GalleryDownloadedButtons, GalleryNotDownloadedButtons, GalleryPreparingPanel);
                 GalleryDownloadingButtons?.FadeIn(0, 0);
                 SetInteractable(BackButton, false);
                 VideoNumbersTextFader?.FadeIn(0.25f, 0);
                 return;
+            case GalleryControlsState.Preparing or GalleryControlsState.NotPrepared:
+                SetInteractable(BackButton, true);
+                Hide(GalleryDownloadedButtons, GalleryNotDownloadedButtons, GalleryDownloadingButtons);
+                ShowPreparation(GalleryPreparingPanel, GalleryPreparingText, _galleryProblem);
+                return;
             default:
+                GalleryPreparingPanel?.FadeOut(0, 0);
                 SetInteractable(BackButton, true);
                 GalleryDownloadingButtons?.FadeOut(0, 0);
                 bool downloaded = GalleryState == GalleryControlsState.Downloaded;

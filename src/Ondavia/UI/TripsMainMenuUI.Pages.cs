@@ -15,6 +15,7 @@ public sealed partial class TripsMainMenuUI
     {
         if (_slidingPages || location is null || location.Trips is not { Length: > 0 }) return;
         _location = location;
+        WatchPreparation(true);
         SelectTrip(startingTrip);
         StartCoroutine(MenuTransition(true, location));
     }
@@ -42,6 +43,7 @@ public sealed partial class TripsMainMenuUI
         else
         {
             TripPanel?.FadeOut(0, 0);
+            WatchPreparation(false);
             // The badges may stand on a canvas of their own, which the page's fade does not reach.
             VideoNumbersTextFader?.FadeOut(0, 0);
             VideoUnavailableFader?.FadeOut(0, 0);

@@ -209,6 +209,7 @@ public sealed partial class TripsMainMenuUI : SceneSingleton<TripsMainMenuUI>
             store.OnVideoDeleteFinished -= RefreshAllControls;
         }
         if (UserSettings.ReferenceExists) UserSettings.Reference!.OnVideoQualityChanged -= RefreshElementsForQualityCallback;
+        WatchPreparation(false);
     }
 
     protected override void Start()
