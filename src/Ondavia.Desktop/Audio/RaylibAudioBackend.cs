@@ -33,7 +33,16 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         return null;
     }
 
-    public AudioClip LoadClip(string path, AudioType type) => AudioClip.FromOggFile(path, type);
+    /// <summary>Reads the file's facts and opens it once as a stream, so that a file whose headers look right but
+    /// whose audio the decoder refuses fails here, with a reason, rather than staying silent when played.</summary>
+    public AudioClip LoadClip(string path, AudioType type)
+    {
+        var clip = AudioClip.FromOggFile(path, type);
+        var music = Raylib.LoadMusicStream(path);
+        bool valid = Raylib.IsMusicValid(music);
+        if (valid) Raylib.UnloadMusicStream(music);
+        return valid ? clip : throw new AudioLoadException($"\"{path}\" cannot be decoded as Ogg Vorbis audio.");
+    }
 
     public IAudioVoice CreateVoice()
     {
@@ -138,7 +147,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public void Play(AudioClip clip, float startSeconds)
         {
             if (!ReferenceEquals(clip, _clip)) Load(clip);
-            _playing = true;
+            // A clip the library could not open plays nothing, and says so through IsPlaying.
+            _playing = _music is not null || _sound is not null;
             if (_music is { } m)
             {
                 Raylib.StopMusicStream(m);
@@ -184,7 +194,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
         public void Resume()
         {
-            if (_clip is null) return;
+            if (_music is null && _sound is null) return;
             _playing = true;
             if (_music is { } m) Raylib.ResumeMusicStream(m);
             if (_sound is { } s) Raylib.ResumeSound(s);

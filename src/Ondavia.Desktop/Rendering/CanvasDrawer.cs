@@ -77,6 +77,9 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
             {
                 if (p.Target.Id != 0) Raylib.UnloadRenderTexture(p.Target);
                 p.Target = Raylib.LoadRenderTexture(w, h);
+                // Repeating, the filter would blend each edge with the opposite one: a faint line along the top
+                // of a canvas whose bottom is opaque.
+                Raylib.SetTextureWrap(p.Target.Texture, TextureWrap.Clamp);
             }
             long version = canvas.Version;
             var items = canvas.GetDrawList();

@@ -12,7 +12,8 @@ internal sealed class GpuTextures : IDisposable
 {
     private readonly Dictionary<Texture, Entry> _textures = new(ReferenceEqualityComparer.Instance);
 
-    private sealed record Entry(RlTexture Gpu, long Version, TextureWrapMode Wrap);
+    /// <summary>A GPU copy: the version it shows, and while a change goes up in strips, that version and the next row.</summary>
+    private sealed record Entry(RlTexture Gpu, long Version, TextureWrapMode Wrap, long UploadingVersion = -1, int NextRow = 0);
 
     /// <summary>Uploads done since the cache was made (for tests and the benchmark).</summary>
     public int Uploads { get; private set; }
@@ -32,9 +33,15 @@ internal sealed class GpuTextures : IDisposable
         var pixels = PixelsOf(texture);
         if (pixels is null || pixels.Length < texture.Width * texture.Height * 4) return entry?.Gpu;
         RlTexture gpu;
-        if (entry is not null && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
+        bool sameSize = entry is not null && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height;
+        if (sameSize && texture.UploadRowsPerFrame > 0)
         {
-            gpu = entry.Gpu;
+            _textures[texture] = UploadStrip(entry!, texture, pixels, version);
+            return entry!.Gpu;
+        }
+        if (sameSize)
+        {
+            gpu = entry!.Gpu;
             Raylib.UpdateTexture(gpu, pixels);
         }
         else
@@ -46,6 +53,20 @@ internal sealed class GpuTextures : IDisposable
         Uploads++;
         _textures[texture] = new Entry(gpu, version, texture.WrapMode);
         return gpu;
+    }
+
+    /// <summary>Uploads the next rows of a change (a new change starts again from the top) and, with the last
+    /// strip, marks the copy current.</summary>
+    private Entry UploadStrip(Entry entry, Texture texture, byte[] pixels, long version)
+    {
+        int row = entry.UploadingVersion == version ? entry.NextRow : 0;
+        int rows = Math.Min(texture.UploadRowsPerFrame, texture.Height - row);
+        int stride = texture.Width * 4;
+        Raylib.UpdateTextureRec(entry.Gpu, new Rectangle(0, row, texture.Width, rows), new ReadOnlySpan<byte>(pixels, row * stride, rows * stride));
+        Uploads++;
+        return row + rows >= texture.Height
+            ? entry with { Version = version, UploadingVersion = -1, NextRow = 0 }
+            : entry with { UploadingVersion = version, NextRow = row + rows };
     }
 
     /// <summary>Frees the copies of textures no longer drawn.</summary>

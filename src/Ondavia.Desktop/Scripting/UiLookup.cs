@@ -7,14 +7,34 @@ namespace Ondavia.Desktop.Scripting;
 public static class UiLookup
 {
     /// <summary>The visible UI element named <paramref name="nameOrText"/>, else the visible text element
-    /// showing exactly that text (a button's label stands for its button); null when there is neither.</summary>
+    /// showing exactly that text (a button's label stands for its button); null when there is neither.
+    /// Of several, the one nearest the middle of the view wins, as a person would pick the one they see.</summary>
     public static RectTransform? Find(World world, string nameOrText)
     {
-        foreach (var go in world.Objects)
-            if (go.Name == nameOrText && go.RectTransform is { } rect && IsVisible(go)) return rect;
-        foreach (var text in world.FindObjectsOfType<Text>())
-            if (IsDrawn(text) && text.PlainText.Trim() == nameOrText) return text.RectTransform;
-        return null;
+        var named = world.Objects.Where(go => go.Name == nameOrText && go.RectTransform is not null && IsVisible(go))
+            .Select(go => go.RectTransform!);
+        var shown = world.FindObjectsOfType<Text>().Where(t => IsDrawn(t) && t.PlainText.Trim() == nameOrText)
+            .Select(t => t.RectTransform!);
+        var eye = Camera.MainOf(world)?.Transform;
+        return NearestToView(named, eye) ?? NearestToView(shown, eye);
+    }
+
+    private static RectTransform? NearestToView(IEnumerable<RectTransform> candidates, Transform? eye)
+    {
+        RectTransform? best = null;
+        float bestCos = float.NegativeInfinity;
+        foreach (var rect in candidates)
+        {
+            if (eye is null) return rect;
+            var to = rect.Position - eye.Position;
+            float cos = to.LengthSquared() < 1e-12f ? 1f : System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(to), eye.Forward);
+            if (cos > bestCos)
+            {
+                best = rect;
+                bestCos = cos;
+            }
+        }
+        return best;
     }
 
     /// <summary>Whether a drawn text element shows <paramref name="text"/> (as the whole or part of its text).</summary>

@@ -37,6 +37,17 @@ public sealed class Texture2D : Texture
     /// <summary>Replaces the picture with decoded image bytes, using the running world's decoder.</summary>
     public bool LoadImage(byte[] encoded) => LoadImage(encoded, World.Current.Services.Get<IImageDecoder>());
 
+    /// <summary>Takes <paramref name="rgba"/> (of this picture's size) as the picture's pixels without copying them,
+    /// tells drawers, and hands back the array that held the pixels until now, for reuse.</summary>
+    public byte[] ExchangePixels(byte[] rgba)
+    {
+        if (rgba.Length != Pixels.Length) throw new ArgumentException($"Expected {Pixels.Length} bytes for {Width}x{Height} RGBA.", nameof(rgba));
+        var old = Pixels;
+        Pixels = rgba;
+        MarkChanged();
+        return old;
+    }
+
     /// <summary>Replaces every pixel (RGBA, rows from the top) and tells drawers.</summary>
     public void SetPixels(byte[] rgba)
     {
@@ -48,20 +59,15 @@ public sealed class Texture2D : Texture
     /// <summary>Fills the whole picture with one colour.</summary>
     public void Fill(Color color)
     {
-        var (r, g, b, a) = color.ToBytes();
-        for (int i = 0; i < Pixels.Length; i += 4)
-        {
-            Pixels[i] = r;
-            Pixels[i + 1] = g;
-            Pixels[i + 2] = b;
-            Pixels[i + 3] = a;
-        }
+        FillPixels(Pixels, color);
         MarkChanged();
     }
-}
 
-/// <summary>Turns PNG (and other image) bytes into RGBA pixels.</summary>
-public interface IImageDecoder
-{
-    bool TryDecode(byte[] encoded, out int width, out int height, out byte[] rgba);
+    /// <summary>Sets every RGBA pixel of <paramref name="rgba"/> to <paramref name="color"/>.</summary>
+    public static void FillPixels(byte[] rgba, Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        var pixel = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian([r, g, b, a]);
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, rgba.Length / 4 * 4)).Fill(pixel);
+    }
 }

@@ -189,7 +189,7 @@ public sealed class InteractionRig
     }
 
     /// <summary>A white disc with a soft edge on a clear square.</summary>
-    private static Texture2D DiscTexture(int size)
+    internal static Texture2D DiscTexture(int size)
     {
         var texture = new Texture2D(size, size) { Name = "PointerDot" };
         float r = size / 2f;

@@ -1,5 +1,6 @@
 using Ondavia.Catalogue;
 using Ondavia.Engine;
+using Ondavia.Gallery;
 using Ondavia.Shell;
 using Ondavia.UI;
 
@@ -15,6 +16,7 @@ public static class OndaviaScenes
     public static void Register(World world, ContentCatalogue? catalogue)
     {
         world.Resources.RegisterTemplate(ConfirmationPanel.TEMPLATE_NAME, ConfirmationCanvasTemplate.Build);
+        world.Resources.RegisterTemplate(PhotoGalleryMenuUI.POI_RESOURCES_PATH, PointOfInterestTemplate.Build);
         Playback.VideoRenderTextures.Register(world);
         world.Scenes.Register(MAIN_MENU_SCENE_NAME, w => MainMenuScene.Build(w, catalogue));
         world.Scenes.Register(OndaviaController.VIDEO_PLAYBACK_SCENE_NAME, VideoScene.Build);

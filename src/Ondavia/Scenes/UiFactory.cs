@@ -95,4 +95,28 @@ public static class UiFactory
         Text(world, name + " Label", go.Transform, label, fontSize, size, Vector2.Zero);
         return button;
     }
+
+    /// <summary>A horizontal slider from 0 to 1: a track, a fill that grows with the value, and a handle.</summary>
+    public static Slider Slider(World world, string name, Transform parent, Vector2 size, Vector2 offset, Color track, Color fill)
+    {
+        var go = new GameObject(world, name);
+        Place(go, parent, size, offset);
+        var trackImage = go.AddComponent<Image>();
+        trackImage.Color = track;
+        var fillArea = new GameObject(world, name + " Fill Area");
+        Stretch(fillArea, go.Transform);
+        var fillObject = new GameObject(world, name + " Fill");
+        Stretch(fillObject, fillArea.Transform);
+        var fillImage = fillObject.AddComponent<Image>();
+        fillImage.Color = fill;
+        fillImage.RaycastTarget = false;
+        var handle = Image(world, name + " Handle", fillArea.Transform, Color.White, new Vector2(size.Y * 0.8f, size.Y * 1.4f), Vector2.Zero);
+        handle.RaycastTarget = false;
+        return go.AddComponent<Slider>(s =>
+        {
+            s.TargetGraphic = trackImage;
+            s.FillRect = fillObject.RectTransform;
+            s.HandleRect = handle.RectTransform;
+        });
+    }
 }

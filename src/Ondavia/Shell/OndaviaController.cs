@@ -194,17 +194,28 @@ public sealed class OndaviaController : SceneSingleton<OndaviaController>
         StartCoroutine(LoadAfterFade(_mainMenuSceneName));
     }
 
-    /// <summary>Fades out and opens the gallery scene for the content.</summary>
-    public void StartGallery(ContentData? content)
+    /// <summary>Logged, and the gallery not opened, when its files are no longer all on the device.</summary>
+    public const string GALLERY_FILES_MISSING_ERROR = "The gallery's files are no longer all on the device; download the gallery again to view it.";
+
+    /// <summary>Fades out and opens the gallery scene for the content. False, with nothing changed, when the
+    /// content has no gallery or its files are not all on the device (deleted since the menu last looked):
+    /// the caller then shows the error and offers the download again.</summary>
+    public bool StartGallery(ContentData? content)
     {
         if (content is null || !content.HasPhotoGallery || content.PhotoGalleryPlaces is not { Length: > 0 })
         {
             Log.Error("Attempted to start a photo gallery without gallery data.");
-            return;
+            return false;
+        }
+        if (!DownloadManager.IsGalleryDownloaded(content))
+        {
+            Log.Error(GALLERY_FILES_MISSING_ERROR);
+            return false;
         }
         SelectedContent = content;
         ScreenFader.Reference?.FadeOut();
         StartCoroutine(LoadAfterFade(GALLERY_SCENE_NAME));
+        return true;
     }
 
     private IEnumerator LoadAfterFade(string scene)

@@ -30,8 +30,12 @@ public sealed partial class TripsMainMenuUI
     private void ViewGallery()
     {
         if (SelectedTrip is not { } trip) return;
-        if (DownloadManager.IsGalleryDownloaded(trip)) OndaviaController.Reference!.StartGallery(trip);
-        else Log.Error("This gallery is not downloaded. Aborting.");
+        if (DownloadManager.IsGalleryDownloaded(trip) && OndaviaController.Reference!.StartGallery(trip)) return;
+        if (!DownloadManager.IsGalleryDownloaded(trip)) Log.Error("This gallery is not downloaded. Aborting.");
+        // Its files went missing since the page last looked: say so, and offer the download again.
+        ShowDownloadError(GALLERY_MISSING_ERROR);
+        RefreshVideoElements();
+        RefreshPhotoGalleryElements();
     }
 
     private void DownloadVideo()

@@ -14,6 +14,9 @@ namespace Ondavia.Tests.Journeys;
 /// <item><c>demo-media</c>: the demo catalogue's media, made small once per test run, are in the data
 /// folder, where the program serves them from its content server. <c>demo-media full-length</c>: the same small
 /// pictures at the catalogue's own lengths (a fifth of them otherwise), for journeys that watch a video.</item>
+/// <item><c>broken-file FILE…</c> (after <c>demo-media</c>): each named demo media file (a path under the demo
+/// folder, such as media/photos/lonja.png) is cut to half its length, so it downloads whole and cannot be
+/// decoded.</item>
 /// <item><c>downloaded-video "TITLE"</c> (after demo-media): the entry's video at the default quality is in the
 /// downloads, as if the trip page had fetched it; with <c>empty</c> after the title, an empty file stands there.</item>
 /// <item><c>content-server MODE</c>: a server of the test's own serves the small demo media in a fault mode
@@ -80,6 +83,14 @@ internal sealed class JourneyRun : IDisposable
                 break;
             case "downloaded-video":
                 DownloadedVideo.Place(_program.DataDir, need.Arguments[0], empty: need.Arguments.Contains("empty"));
+                break;
+            case "broken-file":
+                foreach (var file in need.Arguments)
+                {
+                    var path = Path.Combine(_program.DataDir, "DemoContent", file);
+                    var bytes = File.ReadAllBytes(path);
+                    File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+                }
                 break;
             case "content-server":
                 var server = JourneyContentServer.Start(SmallDemoMedia.Shared.Root, _program.Folder, need.Arguments);

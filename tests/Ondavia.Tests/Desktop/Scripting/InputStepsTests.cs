@@ -112,4 +112,18 @@ public class InputStepsTests
         }
         Assert.Equal(["¡hola, señor!", "", "", "", ""], seen);
     }
+
+    [Theory]
+    [InlineData(0f, "TripsSettingsButton")]
+    [InlineData(90f, "LessonsSettingsButton")]
+    [InlineData(180f, "NewsletterSettingsButton")]
+    [InlineData(-90f, "LinksSettingsButton")]
+    public void OfSeveralElementsWithTheSameTextAimPicksTheOneInView(float yaw, string expected)
+    {
+        using var c = MainMenu();
+        c.Run(c.Journey($"wait 4\nlook {yaw.ToString(System.Globalization.CultureInfo.InvariantCulture)} 0"));
+        var found = UiLookup.Find(c.World, "\u2699 Settings");
+        Assert.NotNull(found);
+        Assert.Equal(expected, found.Transform.Parent!.GameObject.Name);
+    }
 }
