@@ -7,16 +7,18 @@ using Ondavia.Voice;
 namespace Ondavia.Scenes;
 
 /// <summary>
-/// Builds the recording widget (<see cref="VoiceRecUI"/>) on a canvas: the parrot on a dark card, the round
-/// timer with the state icons in its middle, the message bubble above and the feedback text below. The widget
-/// starts hidden and takes no pointer rays.
+/// Builds the recording widget (<see cref="VoiceRecUI"/>): the parrot on a dark card with the round timer and
+/// the state icons beside it, the message bubble above the card and the feedback text below it. The card is the
+/// widget's own panel; the bubble and the feedback may stand on another canvas, so that the card's timer and
+/// parrot, which change while the learner speaks, repaint only the card. Everything starts hidden and takes no
+/// pointer rays.
 /// </summary>
 public static class VoiceRecWidget
 {
     /// <summary>The widget's size in canvas units (the bubble and the feedback text included).</summary>
     public static readonly Vector2 Size = new(900, 560);
 
-    /// <summary>The card behind the parrot and the timer, relative to the widget's centre.</summary>
+    /// <summary>The card with the parrot and the timer, relative to the widget's centre.</summary>
     public static readonly Vector2 CardSize = new(600, 300);
     public static readonly Vector2 CardOffset = new(-15, 10);
 
@@ -24,22 +26,34 @@ public static class VoiceRecWidget
     public static readonly Vector2 ParrotSize = new(260, 260);
     public static readonly Vector2 ParrotOffset = new(-175, 10);
 
+    private static readonly Vector2 TimerOffset = new(150, 10);
+    // High enough over the card for the bubble's tail to show in between (the card may stand on a canvas in front).
+    private static readonly Vector2 BubbleOffset = new(-15, 246);
+    private static readonly Vector2 FeedbackOffset = new(0, -208);
+
     private static readonly Color CardColour = new(0.08f, 0.1f, 0.16f, 0.82f);
     private static readonly Color BubbleColour = new(0.98f, 0.97f, 0.92f);
     private static readonly Color BubbleInk = new(0.1f, 0.1f, 0.14f);
     private static readonly Color TimerColour = new(1f, 0.84f, 0.3f);
 
-    public static VoiceRecUI Build(World world, Transform parent, Vector2 offset, float scale = 1f)
+    /// <summary>Builds the widget centred at <paramref name="offset"/> in <paramref name="parent"/>, scaled by
+    /// <paramref name="scale"/>. With <paramref name="messages"/>, the bubble and the feedback go on that transform
+    /// instead, for a widget centred at <paramref name="messagesOffset"/> there: the caller keeps the card's canvas
+    /// over the card's place on it.</summary>
+    public static VoiceRecUI Build(World world, Transform parent, Vector2 offset, float scale = 1f, Transform? messages = null,
+        Vector2? messagesOffset = null)
     {
-        var root = HiddenPanel(world, "VoiceRecUI", parent, Size, offset).GameObject;
+        var around = messages is null ? offset : messagesOffset ?? offset;
+        var card = HiddenPanel(world, "VoiceRecUI", parent, CardSize, offset + CardOffset * scale);
+        var root = card.GameObject;
         root.Transform.LocalScale = new Vector3(scale, scale, 1);
         var t = root.Transform;
-        Picture(world, "VoiceRecCard", t, null, CardColour, CardSize, CardOffset);
+        Picture(world, "VoiceRecCard", t, null, CardColour, CardSize, Vector2.Zero);
 
         var animator = root.AddComponent<Animator>();
         animator.AddParameter(VoiceRecUI.SQUAWK_LOOP_BOOL, AnimatorParameterType.Bool);
         var parrot = new GameObject(world, "Parrot");
-        UiFactory.Place(parrot, t, ParrotSize, ParrotOffset);
+        UiFactory.Place(parrot, t, ParrotSize, ParrotOffset - CardOffset);
         var shut = Picture(world, "ParrotBeakShut", parrot.Transform, ParrotArt.Closed, Color.White, ParrotSize, Vector2.Zero);
         var open = Picture(world, "ParrotBeakOpen", parrot.Transform, ParrotArt.Squawking, Color.White, ParrotSize, Vector2.Zero);
         open.GameObject.SetActive(false);
@@ -50,7 +64,7 @@ public static class VoiceRecWidget
             s.BeakOpen = open.GameObject;
         });
 
-        var timerAt = new Vector2(150, 10);
+        var timerAt = TimerOffset - CardOffset;
         Picture(world, "TimerTrack", t, VoiceRecArt.TimerRing, new Color(1, 1, 1, 0.22f), new Vector2(230, 230), timerAt);
         var fill = Picture(world, "TimerFill", t, VoiceRecArt.TimerRing, TimerColour, new Vector2(230, 230), timerAt);
         fill.Type = ImageType.Filled;
@@ -66,8 +80,8 @@ public static class VoiceRecWidget
         var failure = Icon("FailureSprite", VoiceRecArt.Failure);
         foreach (var other in new[] { waiting, issue, success, failure }) other.SetActive(false);
 
-        var (bubble, bubbleText) = Bubble(world, t);
-        var (feedback, feedbackText) = Feedback(world, t);
+        var (bubble, bubbleText) = Bubble(world, messages ?? parent, around + BubbleOffset * scale, scale);
+        var (feedback, feedbackText) = Feedback(world, messages ?? parent, around + FeedbackOffset * scale, scale);
         var sfx = root.AddComponent<AudioSource>();
 
         return root.AddComponent<VoiceRecUI>(w =>
@@ -90,9 +104,10 @@ public static class VoiceRecWidget
         });
     }
 
-    private static (FadingPanel, Text) Bubble(World world, Transform parent)
+    private static (FadingPanel, Text) Bubble(World world, Transform parent, Vector2 at, float scale)
     {
-        var panel = HiddenPanel(world, "StaticMessagePanel", parent, new Vector2(620, 100), new Vector2(-15, 218));
+        var panel = HiddenPanel(world, "StaticMessagePanel", parent, new Vector2(620, 100), at);
+        panel.Transform.LocalScale = new Vector3(scale, scale, 1);
         Picture(world, "StaticMessageBubble", panel.Transform, null, BubbleColour, new Vector2(620, 100), Vector2.Zero);
         Picture(world, "StaticMessageTail", panel.Transform, VoiceRecArt.BubbleTail, BubbleColour, new Vector2(44, 44), new Vector2(-190, -71));
         var text = UiFactory.Text(world, "StaticMessageText", panel.Transform, "", 40, new Vector2(590, 90), Vector2.Zero);
@@ -100,9 +115,10 @@ public static class VoiceRecWidget
         return (panel, text);
     }
 
-    private static (FadingPanel, Text) Feedback(World world, Transform parent)
+    private static (FadingPanel, Text) Feedback(World world, Transform parent, Vector2 at, float scale)
     {
-        var panel = HiddenPanel(world, "FeedbackMessagePanel", parent, new Vector2(900, 116), new Vector2(0, -208));
+        var panel = HiddenPanel(world, "FeedbackMessagePanel", parent, new Vector2(900, 116), at);
+        panel.Transform.LocalScale = new Vector3(scale, scale, 1);
         Picture(world, "FeedbackMessageBackground", panel.Transform, null, CardColour with { A = 0.92f }, new Vector2(900, 116), Vector2.Zero);
         var text = UiFactory.Text(world, "FeedbackMessageText", panel.Transform, "", 29, new Vector2(870, 106), Vector2.Zero);
         return (panel, text);

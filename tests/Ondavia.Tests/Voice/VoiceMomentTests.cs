@@ -32,7 +32,8 @@ public sealed class VoiceMomentTests
         Assert.True(v.Widget.MicSprite!.ActiveSelf);
         v.Host.Step(2);
         var eye = Camera.MainOf(v.Host.World)!.Transform.Position;
-        Assert.True(Vector3.Normalize(v.Host.World.Find("VoiceRecCanvas")!.Transform.Position - eye).X > 0.95f);
+        foreach (var canvas in new[] { "VoiceRecCanvas", "VoiceRecCardCanvas" })
+            Assert.True(Vector3.Normalize(v.Host.World.Find(canvas)!.Transform.Position - eye).X > 0.95f, canvas);
         Assert.False(v.Run.Menu.PauseButton!.Interactable);
         v.Host.StepSeconds(0.5f);
         Assert.True(v.Widget.MyFadingPanel!.IsVisible);
