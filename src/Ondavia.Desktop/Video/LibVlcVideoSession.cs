@@ -125,7 +125,12 @@ internal sealed partial class LibVlcVideoSession : IVideoSession
         _work.Run(() =>
         {
             if (_player is not { } player) return;
-            if (_endedOnWorker) _startAt = seconds;
+            if (_endedOnWorker)
+            {
+                // Nothing shows until a play starts the clip again there, so the seek lands now.
+                _startAt = seconds;
+                Interlocked.Add(ref _seeksLanded, _clock.LandWithoutPicture());
+            }
             else player.Time = (long)Math.Round(seconds * 1000);
         });
     }

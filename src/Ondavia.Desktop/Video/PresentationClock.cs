@@ -64,6 +64,21 @@ public sealed class PresentationClock
         }
     }
 
+    /// <summary>The seeks asked for land without a picture (the decoder has ended and shows none until it starts
+    /// again): the time is the last target from now on. Returns how many seeks landed.</summary>
+    public int LandWithoutPicture()
+    {
+        lock (_sync)
+        {
+            int landed = _pendingSeeks;
+            if (landed == 0) return 0;
+            _time = _seekTarget;
+            _pendingSeeks = 0;
+            _anchored = false;
+            return landed;
+        }
+    }
+
     /// <summary>Playback runs (true) or holds (false) from <paramref name="now"/> on.</summary>
     public void SetRunning(bool running, double now)
     {

@@ -63,14 +63,15 @@ public sealed class HeadlessHost : Host
 
     /// <summary>Runs frames until <paramref name="condition"/> holds, checking before each frame, at most
     /// <paramref name="maxFrames"/> frames. Returns whether it held. Background work (HTTP on loopback)
-    /// gets a moment between frames so that its results can arrive.</summary>
+    /// gets a moment between frames so that its results can arrive; in the second half of the frames that
+    /// moment is ten times longer, so a busy machine delays the result without changing the frames run.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 600, int backgroundPauseMs = 0)
     {
         for (int i = 0; i < maxFrames; i++)
         {
             World.MakeCurrent();
             if (condition()) return true;
-            if (backgroundPauseMs > 0) Thread.Sleep(backgroundPauseMs);
+            if (backgroundPauseMs > 0) Thread.Sleep(i < maxFrames / 2 ? backgroundPauseMs : backgroundPauseMs * 10);
             RunFrame(FrameTime);
         }
         World.MakeCurrent();

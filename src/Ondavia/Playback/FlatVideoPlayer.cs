@@ -9,12 +9,17 @@ namespace Ondavia.Playback;
 /// A flat video panel of its own (a player, play and pause buttons and a cover over the picture) that the
 /// trips menu and the additional questions load short videos into with <see cref="LoadNewVideo"/>. It can
 /// start by itself after a delay, follows the volume setting and headset focus, and goes back to the start,
-/// covered and paused, when a video that does not loop ends. Build one with <see cref="Scenes.FlatVideoPanel"/>.
+/// covered and paused, when a video that does not loop ends. A video that cannot be played leaves it covered
+/// with <see cref="ErrorText"/> shown and the play button offered again. Build one with <see cref="Scenes.FlatVideoPanel"/>.
 /// </summary>
 public sealed class FlatVideoPlayer : Behaviour, UI.ITrailerPlayer
 {
     public const string SELF_STARTING_PLAYER_ERROR =
         "The FlatVideoPlayer controls when its video starts, so its VideoPlayer must not start by itself: switch the player's PlayOnAwake off.";
+
+    public const string PLAYBACK_ERROR_WARNING = "A flat video could not be played: {0}";
+
+    public const string PLAYBACK_ERROR_MESSAGE = "This video could not be played.";
 
     /// <summary>Start playing by itself before the first frame.</summary>
     public bool AutoPlay;
@@ -31,6 +36,9 @@ public sealed class FlatVideoPlayer : Behaviour, UI.ITrailerPlayer
 
     public VideoPlayer? VidPlayer;
 
+    /// <summary>Shown over the cover while the video could not be played.</summary>
+    public Text? ErrorText;
+
     private bool _cachedPlayState;
 
     /// <summary>The address the player was last given.</summary>
@@ -45,6 +53,7 @@ public sealed class FlatVideoPlayer : Behaviour, UI.ITrailerPlayer
             player.PlayOnAwake = false;
         }
         BlockingPanel?.SetActive(true);
+        ErrorText?.GameObject.SetActive(false);
         PlayButton?.GameObject.SetActive(true);
         PauseButton?.GameObject.SetActive(false);
         UserSettings.Reference!.OnVolumeSettingChanged += ChangeVolume;
@@ -61,6 +70,7 @@ public sealed class FlatVideoPlayer : Behaviour, UI.ITrailerPlayer
             player.PlaybackStarted += HideCover;
             // The tracks are known only once the clip is open: the volume set at play is applied again then.
             player.PrepareCompleted += ApplyVolumeSetting;
+            player.ErrorReceived += OnPlaybackError;
         }
         if (AutoPlay)
         {
@@ -80,6 +90,7 @@ public sealed class FlatVideoPlayer : Behaviour, UI.ITrailerPlayer
             player.EndReached -= OnFalseLoop;
             player.PlaybackStarted -= HideCover;
             player.PrepareCompleted -= ApplyVolumeSetting;
+            player.ErrorReceived -= OnPlaybackError;
         }
     }
 
@@ -103,11 +114,13 @@ public sealed class FlatVideoPlayer : Behaviour, UI.ITrailerPlayer
             player.TargetTexture?.Release();
         }
         BlockingPanel?.SetActive(true);
+        ErrorText?.GameObject.SetActive(false);
         OnPauseButtonPressed();
     }
 
     public void OnPlayButtonPressed()
     {
+        ErrorText?.GameObject.SetActive(false);
         VidPlayer?.Play();
         ChangeVolume(UserSettings.Reference!.GetVolumeSetting());
         PlayButton?.GameObject.SetActive(false);
@@ -135,6 +148,20 @@ public sealed class FlatVideoPlayer : Behaviour, UI.ITrailerPlayer
         source.TargetTexture?.Release();
         BlockingPanel?.SetActive(true);
         OnPauseButtonPressed();
+    }
+
+    /// <summary>A video that cannot be played (unreachable, refused, not a video): covered and paused with the
+    /// message shown; the player is closed, so the play button tries the address again.</summary>
+    private void OnPlaybackError(VideoPlayer source, string message)
+    {
+        Log.Warning(string.Format(PLAYBACK_ERROR_WARNING, message));
+        source.Stop();
+        source.TargetTexture?.Release();
+        BlockingPanel?.SetActive(true);
+        OnPauseButtonPressed();
+        if (ErrorText is null) return;
+        ErrorText.Content = PLAYBACK_ERROR_MESSAGE;
+        ErrorText.GameObject.SetActive(true);
     }
 
     public void FocusLost()

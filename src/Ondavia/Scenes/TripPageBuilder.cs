@@ -35,7 +35,7 @@ public static class TripPageBuilder
         menu.IncrementTripButton = MenuStyle.Button(world, "IncrementTripButton", t, "Next trip >", new Vector2(250, 60),
             new Vector2(-170, -310), MenuStyle.Secondary);
         StarterPackBits(world, t, menu);
-        TripPopupsBuilder.Build(world, canvas, page, menu, texts);
+        TripPopupsBuilder.Build(world, side, canvas, page, menu, texts);
         numbers.CoveredBy = [menu.FirstQuestionPanel, menu.BeginnerPanel, menu.IntermediatePanel, menu.AdvancedPanel, menu.ItineraryPanel,
             menu.LessonsAdvertPanel];
     }

@@ -43,6 +43,8 @@ public sealed partial class TripsMainMenuUI
         else
         {
             TripPanel?.FadeOut(0, 0);
+            // The intro may still be open on the page that goes: its trailer must not play on behind the map.
+            ResetTrailer();
             WatchPreparation(false);
             // The badges may stand on a canvas of their own, which the page's fade does not reach.
             VideoNumbersTextFader?.FadeOut(0, 0);

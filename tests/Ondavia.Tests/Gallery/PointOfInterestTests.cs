@@ -131,6 +131,29 @@ public class PointOfInterestTests
     }
 
     [Fact]
+    public void AMarkerStraightAheadBehindTheMenusEmptyUpperPartIsClickedWithoutClosingTheMenu()
+    {
+        // Straight ahead the menu canvas draws nothing while its info panel is closed: the pointer passes it and
+        // ends on the marker behind.
+        using var g = WithPoints(Point(Vector3.UnitZ, text: "La torre"));
+        var poi = g.Menu.POIList[0];
+        var pointer = g.Menu.PointerLaser!;
+        Assert.False(g.Menu.InfoPanel!.IsVisible);
+
+        g.AimAt(poi.InfoButton!.Transform.Position);
+        var menuCanvas = g.Find("GalleryMenuCanvas").GetComponent<Collider>()!;
+        Assert.True(menuCanvas.Raycast(pointer.Transform.Position, pointer.Transform.Forward, 100, out var crossing) && crossing.Distance < 5,
+            "the menu's canvas stands between the pointer and the marker");
+        Assert.True(pointer.AimingAtCanvas);
+        Assert.True(Vector3.Distance(poi.InfoButton.Transform.Position, pointer.LaserBeamDot!.Position) < 0.01f, "the dot sits on the marker");
+        g.Click();
+        g.Host.StepSeconds(0.3f);
+        Assert.True(poi.InfoFadingPanel!.IsVisible);
+        Assert.True(g.Menu.ShowControls, "a click on the marker leaves the menu open");
+        Assert.True(g.Menu.MyFadingPanel!.IsVisible);
+    }
+
+    [Fact]
     public void AMarkerThatWasNeverInitialisedOnlyLogsWhenClicked()
     {
         using var g = new GalleryFixture();

@@ -94,6 +94,30 @@ public sealed class FlatVideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void AVideoThatCannotBePlayedSaysSoAndThePlayButtonTriesItAgain()
+    {
+        const string url = "http://127.0.0.1:9/missing.mp4";
+        Videos.Clips[url] = new HeadlessVideoClip { OpenError = "The server answered 404 Not Found: " + url };
+        var player = Build(url: url);
+        _s.Host.Step();
+        Assert.False(player.ErrorText!.GameObject.ActiveSelf);
+        player.OnPlayButtonPressed();
+        _s.Host.Step(3);
+        Assert.True(Covered(player));
+        Assert.True(ShowsPlay(player));
+        Assert.True(player.ErrorText.GameObject.ActiveInHierarchy);
+        Assert.Equal(FlatVideoPlayer.PLAYBACK_ERROR_MESSAGE, player.ErrorText.Content);
+        Assert.Contains(string.Format(FlatVideoPlayer.PLAYBACK_ERROR_WARNING, "The server answered 404 Not Found: " + url), _s.Host.Log.Warnings);
+
+        Videos.Clips.Remove(url);
+        player.OnPlayButtonPressed();
+        Assert.False(player.ErrorText.GameObject.ActiveSelf);
+        Assert.True(_s.Host.StepUntil(() => !Covered(player), 10));
+        Assert.True(player.VidPlayer!.IsPlaying);
+        Assert.Equal(2, Videos.Sessions.Count);
+    }
+
+    [Fact]
     public void FocusLossPausesAndItsReturnResumesOnlyWhatPlayed()
     {
         var player = Build();

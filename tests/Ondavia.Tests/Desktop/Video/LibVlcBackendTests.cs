@@ -26,6 +26,22 @@ public sealed class LibVlcBackendTests
         Assert.InRange(run.Player.Time, 2.8, 3.05);
     }
 
+    [Fact]
+    public void ASeekAfterTheEndLandsAtOnceAndTheNextPlayStartsThere()
+    {
+        using var run = new LibVlcPlayerRun(VideoClips.PathOf("plain.mp4"));
+        run.Player.Play();
+        Assert.True(run.Until(() => run.Ended == 1), string.Join("; ", run.Errors));
+        run.Player.Pause();
+        run.Player.Time = 0;
+        Assert.True(run.Until(() => run.SeeksCompleted == 1, 2));
+        Assert.Equal(0, run.Player.Time);
+        run.Player.Play();
+        Assert.True(run.Until(() => run.Player.Time > 0.3));
+        Assert.InRange(run.Player.Time, 0.3, 1.5);
+        Assert.Empty(run.Errors);
+    }
+
     [Theory]
     [InlineData("silent.mp4", 320, 160, 0)]
     [InlineData("odd.mp4", 1000, 500, 1)]
