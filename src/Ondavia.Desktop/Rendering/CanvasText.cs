@@ -14,7 +14,7 @@ public static class CanvasText
     public static List<PlacedRun> Layout(Text text, Rect rect, ITextMeasurer measurer)
     {
         var placed = new List<PlacedRun>();
-        var lines = text.GetLines(rect.Width);
+        var lines = text.GetDrawnLines(rect.Width, rect.Height);
         if (lines.Count == 0) return placed;
         float lineHeight = measurer.LineHeight(text.FontSize) * text.LineSpacing;
         float block = lineHeight * (lines.Count - 1) + measurer.LineHeight(text.FontSize);

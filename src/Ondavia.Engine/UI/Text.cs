@@ -8,6 +8,16 @@ public enum TextAnchor
     LowerLeft = 6, LowerCenter = 7, LowerRight = 8,
 }
 
+/// <summary>What happens to lines that do not fit in the text's rectangle.</summary>
+public enum VerticalWrapMode
+{
+    /// <summary>They are drawn past its edge.</summary>
+    Overflow = 0,
+
+    /// <summary>Only the lines that fit wholly are drawn, from the first.</summary>
+    Truncate = 1,
+}
+
 /// <summary>
 /// A text element: its content (with rich-text colour tags when <see cref="SupportRichText"/> is on), font
 /// size in canvas units, alignment, and whether it wraps at its rectangle's width.
@@ -20,6 +30,7 @@ public sealed class Text : Graphic
     private bool _wrap = true;
     private float _lineSpacing = 1f;
     private bool _richText = true;
+    private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Overflow;
     private List<TextRun>? _runs;
 
     /// <summary>The text as authored, markup included.</summary>
@@ -69,6 +80,13 @@ public sealed class Text : Graphic
         set { if (_richText != value) { _richText = value; _runs = null; SetDirty(); } }
     }
 
+    /// <summary>Whether lines below the rectangle are drawn.</summary>
+    public VerticalWrapMode VerticalOverflow
+    {
+        get => _verticalOverflow;
+        set { if (_verticalOverflow != value) { _verticalOverflow = value; SetDirty(false); } }
+    }
+
     /// <summary>The content as styled runs.</summary>
     public IReadOnlyList<TextRun> Runs => _runs ??= _richText ? RichText.Parse(_content) : [new TextRun(_content, null)];
 
@@ -81,6 +99,18 @@ public sealed class Text : Graphic
     /// <summary>The lines as drawn at <paramref name="width"/> (the rectangle's width when null).</summary>
     public List<List<TextRun>> GetLines(float? width = null) =>
         TextWrapper.Wrap(Runs, _fontSize, _wrap ? width ?? RectTransform.Size.X : float.PositiveInfinity, Measurer);
+
+    /// <summary>The lines drawn in a rectangle of <paramref name="width"/> × <paramref name="height"/>: all of
+    /// them, or with <see cref="VerticalWrapMode.Truncate"/> those that fit wholly.</summary>
+    public List<List<TextRun>> GetDrawnLines(float width, float height)
+    {
+        var lines = GetLines(width);
+        if (_verticalOverflow != VerticalWrapMode.Truncate || lines.Count == 0) return lines;
+        float first = Measurer.LineHeight(_fontSize);
+        int fit = height < first ? 0 : 1 + (int)Math.Floor((height - first) / LineHeight + 1e-4f);
+        if (fit < lines.Count) lines.RemoveRange(fit, lines.Count - fit);
+        return lines;
+    }
 
     internal ITextMeasurer Measurer => World.Services.TryGet<ITextMeasurer>() ?? ApproximateTextMeasurer.Instance;
 

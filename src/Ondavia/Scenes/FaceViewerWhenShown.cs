@@ -4,7 +4,7 @@ using Ondavia.UI;
 
 namespace Ondavia.Scenes;
 
-/// <summary>Each time its panel comes into view, puts this object in front of the viewer, level with the
+/// <summary>Each time its panel starts to come into view, puts this object in front of the viewer, level with the
 /// horizon: a question asked while the learner looks around a 360-degree scene appears where they look.</summary>
 public sealed class FaceViewerWhenShown : Behaviour
 {
@@ -16,7 +16,7 @@ public sealed class FaceViewerWhenShown : Behaviour
 
     protected override void LateUpdate()
     {
-        bool visible = Panel is not null && Panel.IsVisible;
+        bool visible = Panel is not null && (Panel.IsVisible || Panel.IsFadingIn);
         if (visible && !_wasVisible && Camera.MainOf(World) is { } camera)
             ViewerPlacement.PlaceInFront(Transform, camera.Transform, Distance, VerticalOffset);
         _wasVisible = visible;

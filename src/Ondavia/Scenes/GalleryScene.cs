@@ -6,8 +6,8 @@ namespace Ondavia.Scenes;
 
 /// <summary>
 /// Builds the gallery scene: the rig and sky of every scene, the music and narration players, and the gallery
-/// menu (<see cref="GalleryMenu"/>), which shows the selected trip's photos. The gallery's voice scratch pad
-/// has its place to the left of the menu ("VoiceRecScratchPadPlace"), empty until the pad is built into it.
+/// menu (<see cref="GalleryMenu"/>), which shows the selected trip's photos, and the voice scratch pad
+/// (<see cref="GalleryVoicePanel"/>) at its place to the left of the menu ("VoiceRecScratchPadPlace").
 /// </summary>
 public static class GalleryScene
 {
@@ -24,7 +24,8 @@ public static class GalleryScene
         var menu = GalleryMenu.Build(world, parts, music, voice);
         var scratchPad = new GameObject(world, "VoiceRecScratchPadPlace");
         scratchPad.Transform.SetParent(menu.MenuTransform, false);
-        scratchPad.Transform.LocalPosition = new Vector3(-GalleryMenu.CANVAS_SIZE.X * 0.5f - 250f, 0, 0);
+        GalleryVoicePanel.Place(scratchPad.Transform);
+        GalleryVoicePanel.Build(world, menu, scratchPad.Transform);
     }
 
     private static AudioStreamer Player(World world, string name, float volume, bool loop)

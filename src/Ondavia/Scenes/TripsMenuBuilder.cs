@@ -43,6 +43,7 @@ public static class TripsMenuBuilder
 
         menu.MapPanel = BuildMapPage(world, canvas.Transform, catalogue?.Locations ?? [], skies);
         TripPageBuilder.Build(world, side, canvas.Transform, menu, texts);
+        AdditionalQuestionsBuilder.Build(world, canvas.Transform, menu);
 
         menu.RegularPointer = parts.Interaction.Dot.GameObject;
         menu.ParrotPointer = MapPointer(world);

@@ -54,6 +54,7 @@ public static class VideoScene
         // Added after the manager, so that at teardown the manager still finds its player to stop.
         managerObject.AddComponent<VideoPlayer>(p => p.Source = VideoSource.Url);
 
+        VideoSceneVoice.Build(world);
         VideoSceneMenu.Build(world, parts, english, spanish);
     }
 

@@ -144,7 +144,12 @@ public sealed class PlaybackMenuTests
     public void DuringAVoiceMomentThePlaybackButtonsLockButHomeAndCloseDoNot()
     {
         FakeVoiceMoments? voice = null;
-        using var run = new VideoSceneRun(addToScene: w => voice = new GameObject(w, "VoiceRecognitionManager").AddComponent<FakeVoiceMoments>());
+        using var run = new VideoSceneRun(addToScene: w =>
+        {
+            // The scene's own moments step aside for the fake, which starts and ends them on demand.
+            w.Find("VoiceRecognitionManager")!.SetActive(false);
+            voice = new GameObject(w, "FakeVoiceMoments").AddComponent<FakeVoiceMoments>();
+        });
         run.Stream();
         var locked = new[] { run.Menu.SkipBackButton, run.Menu.SkipForwardButton, run.Menu.RewindButton, run.Menu.FastForwardButton,
             run.Menu.PauseButton, run.Menu.PlayButton, run.Menu.TurnOnVoiceRecButton, run.Menu.TurnOffVoiceRecButton };

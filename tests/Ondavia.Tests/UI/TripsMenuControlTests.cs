@@ -81,6 +81,12 @@ public sealed class TripsMenuControlTests : IDisposable
     [Fact]
     public void TheQuestionsButtonShowsOnlyWithAQuestionsControllerAndForATripWithQuestions()
     {
+        // A menu left without its questions controller offers no questions.
+        _s.Host.World.Scenes.Register(Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME, w =>
+        {
+            Ondavia.Scenes.MainMenuScene.Build(w, _s.Catalogue);
+            w.FindObjectOfType<TripsMainMenuUI>(includeInactive: true)!.AdditionalQuestions = null;
+        });
         _s.Open().GoTo("Costa");
         Assert.False(_s.Shown(Menu.AdditionalQuestionsButtonPanel));
 

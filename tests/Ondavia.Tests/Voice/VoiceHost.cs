@@ -5,15 +5,16 @@ using Ondavia.Engine.Hosting;
 namespace Ondavia.Tests.Voice;
 
 /// <summary>A headless world for the voice tests: frames of 1/32 s (a whole number of them makes any
-/// half second exactly), a scene to record in, and a microphone that says what the test chooses.</summary>
+/// half second exactly), a scene to record in (empty, or built by the test), and a microphone that says
+/// what the test chooses.</summary>
 internal sealed class VoiceHost : IDisposable
 {
     public const int RATE = 44100;
 
-    public VoiceHost(InstallationSettings? settings = null)
+    public VoiceHost(InstallationSettings? settings = null, Action<World>? scene = null)
     {
         Host = new HeadlessHost(frameTime: 1f / 32f);
-        Host.World.Scenes.Register("Voice", _ => { });
+        Host.World.Scenes.Register("Voice", scene ?? (_ => { }));
         Host.World.Scenes.Register("Elsewhere", _ => { });
         Host.LoadScene("Voice");
         if (settings is not null) Host.World.Services.Set(settings);

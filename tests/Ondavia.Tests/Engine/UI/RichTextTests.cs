@@ -53,4 +53,21 @@ public sealed class RichTextTests
 
         Assert.Equal(3, TextWrapper.Wrap([new TextRun("a\n\nb", null)], 10, 1000, ApproximateTextMeasurer.Instance).Count);
     }
+
+    [Theory]
+    [InlineData(VerticalWrapMode.Overflow, 1f, 5)]
+    [InlineData(VerticalWrapMode.Truncate, 2.5f, 2)]
+    [InlineData(VerticalWrapMode.Truncate, 3f, 3)]
+    [InlineData(VerticalWrapMode.Truncate, 0.5f, 0)]
+    [InlineData(VerticalWrapMode.Truncate, 9f, 5)]
+    public void Truncated_text_draws_only_the_lines_that_fit_from_the_first(VerticalWrapMode mode, float heightInLines, int drawn)
+    {
+        using var ui = new UiFixture();
+        var text = ui.MakeCanvas().GameObject.AddComponent<Text>();
+        text.FontSize = 10;
+        text.VerticalOverflow = mode;
+        text.Content = "uno\ndos\ntres\ncuatro\ncinco";
+        var lines = text.GetDrawnLines(400, text.LineHeight * heightInLines);
+        Assert.Equal(new[] { "uno", "dos", "tres", "cuatro", "cinco" }.Take(drawn), lines.Select(l => string.Concat(l.Select(r => r.Text))));
+    }
 }

@@ -1,0 +1,153 @@
+using System.Collections;
+using System.Globalization;
+using Ondavia.Playback;
+using Ondavia.Shell;
+
+namespace Ondavia.Voice;
+
+// One voice moment: the recording, the two answers (the loudness, then the speech service's), repeat and skip.
+public sealed partial class VoiceRecognitionManager
+{
+    public const string TOO_QUIET_FEEDBACK = "Sorry, we can't seem to hear you. Make sure your microphone\nis working and you're speaking confidently and clearly.";
+    public const string FAILED_FEEDBACK = "ERROR";
+    public const string WRONG_FEEDBACK_FORMAT = "We heard \"{0}\".\nTry to focus on your pronunciation and project your voice.";
+
+    /// <summary>Seconds of playback past the resolved moment before another may start.</summary>
+    public const float GUARD_SECONDS = 3f;
+
+    // Each fired moment is one attempt; an answer that arrives for an earlier one is dropped.
+    private int _attempt;
+
+    private IEnumerator RecordingRoutine(VoiceRecognitionInfo moment)
+    {
+        int attempt = ++_attempt;
+        UIElement?.Show(0, 0.5f);
+        UIElement?.ShowMic();
+        if (string.IsNullOrWhiteSpace(moment.SpecialText)) UIElement?.HideMessage();
+        else UIElement?.ShowMessage(moment.SpecialText);
+        yield return TimedRecording.Run(World, UIElement, moment.RecordingTime, loudness => AudioSaved(attempt, loudness));
+        _recording = null;
+    }
+
+    private bool IsAnswerFor(int attempt) => attempt == _attempt && _momentOpen && UserSettings.Reference!.GetVoiceRecEnabled();
+
+    private void AudioSaved(int attempt, float maxClipLoudness)
+    {
+        if (!IsAnswerFor(attempt)) return;
+        if (maxClipLoudness >= MIN_MAX_LOUDNESS_THRESHOLD)
+        {
+            UIElement?.ShowWaiting();
+            WitAISpeechToText.Reference!.SendWitAIRequest(json => WitResponseReceived(attempt, json));
+            return;
+        }
+        UIElement?.ShowMicIssue();
+        Log.Warning("Recorded voice volume too low. Max loudness: " + maxClipLoudness.ToString(CultureInfo.InvariantCulture));
+        OfferRepeatAndSkip(TOO_QUIET_FEEDBACK);
+    }
+
+    private void WitResponseReceived(int attempt, string? jsonString)
+    {
+        if (!IsAnswerFor(attempt)) return;
+        var moment = _currentVoiceRec!;
+        if (string.IsNullOrWhiteSpace(jsonString))
+        {
+            Log.Error("Failed - error.");
+            UIElement?.ShowFailure();
+            OfferRepeatAndSkip(FAILED_FEEDBACK);
+            return;
+        }
+        bool wrong = (moment.UseEntity && !WitAISpeechToText.TestWitResponseEntity(jsonString, moment.Entity))
+            || (moment.UseTrait && !WitAISpeechToText.TestWitResponseTrait(jsonString, moment.Trait));
+        if (wrong)
+        {
+            UIElement?.ShowFailure();
+            OfferRepeatAndSkip(string.Format(WRONG_FEEDBACK_FORMAT, WitAISpeechToText.GetUserSpeechToTextDirect(jsonString) ?? ""));
+            return;
+        }
+        UIElement?.ShowSuccess();
+        UIElement?.MyFadingPanel?.FadeOut(0.5f, 2);
+        Resume(moment.CorrectResumeTime);
+    }
+
+    private void OfferRepeatAndSkip(string feedback)
+    {
+        ButtonFadingPanel?.FadeIn(0.25f, 0);
+        SetLaser(true);
+        UIElement?.ShowFeedback(feedback);
+    }
+
+    /// <summary>The video jumps back to the loop time and plays; the moment stays open and fires again.</summary>
+    public void RedoButtonPressed()
+    {
+        if (_currentVoiceRec is not { } moment) return;
+        CloseRepeatAndSkip();
+        var video = VideoPlaybackManager.Reference;
+        video?.SetVideoTime(moment.IncorrectLoopTime);
+        video?.UnpauseVideo();
+        UIElement?.MyFadingPanel?.FadeOut(0.5f, 0);
+    }
+
+    /// <summary>On as if the answer had been correct, without the success icon.</summary>
+    public void SkipButtonPressed()
+    {
+        if (_currentVoiceRec is not { } moment) return;
+        CloseRepeatAndSkip();
+        UIElement?.MyFadingPanel?.FadeOut(0.5f, 0);
+        Resume(moment.CorrectResumeTime);
+    }
+
+    private void CloseRepeatAndSkip()
+    {
+        ButtonFadingPanel?.FadeOut(0.25f, 0);
+        SetLaser(false);
+        UIElement?.HideFeedback();
+    }
+
+    /// <summary>Ends the moment: the guard starts from where the video stands, the video goes on from
+    /// <paramref name="resumeAt"/>, and the playback menu is told.</summary>
+    private void Resume(VideoTime resumeAt)
+    {
+        StartCoroutine(PauseVoiceRec(GUARD_SECONDS));
+        var video = VideoPlaybackManager.Reference;
+        video?.SetVideoTime(resumeAt);
+        video?.UnpauseVideo();
+        _momentOpen = false;
+        OnVoiceRecEnded?.Invoke();
+    }
+
+    /// <summary>Blocks new moments until playback is <paramref name="pauseTime"/> seconds past where it stands now.</summary>
+    private IEnumerator PauseVoiceRec(float pauseTime)
+    {
+        _voiceRecTempDisable = true;
+        double end = (VideoPlaybackManager.ReferenceExists ? VideoPlaybackManager.Reference!.VideoPlaybackTime : 0) + pauseTime;
+        while (VideoPlaybackManager.ReferenceExists && VideoPlaybackManager.Reference!.VideoPlaybackTime < end) yield return null;
+        _voiceRecTempDisable = false;
+    }
+
+    /// <summary>Voice recognition went off while a moment was open: the recording is dropped, any answer still
+    /// to come is ignored, and the video goes on as after a skip.</summary>
+    private void AbandonMoment()
+    {
+        _attempt++;
+        if (_recording is not null)
+        {
+            StopCoroutine(_recording);
+            _recording = null;
+            TempVoiceRecorder.StopRecordingWithoutSave();
+        }
+        SetLaser(false);
+        Resume(_currentVoiceRec!.CorrectResumeTime);
+    }
+
+    private static void SetLaser(bool shown)
+    {
+        if (VideoPlaybackMenuUI.ReferenceExists) VideoPlaybackMenuUI.Reference!.ShowLaser = shown;
+    }
+
+    protected override void OnDestroy()
+    {
+        // Leaving the scene mid-recording: the microphone belongs to the next recording, wherever it is.
+        if (_recording is not null) TempVoiceRecorder.StopRecordingWithoutSave();
+        base.OnDestroy();
+    }
+}
