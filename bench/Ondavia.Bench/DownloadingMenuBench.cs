@@ -69,7 +69,13 @@ internal static class DownloadingMenuBench
                     collections[mark] = GC.CollectionCount(0);
                 }
                 if (frame == OPEN_AT) TripsMainMenuUI.Reference!.GoToTripPanel(catalogue.Locations[1], 0);
-                if (frame == DOWNLOAD_AT) TripsMainMenuUI.Reference!.DownloadVideoButton!.Press();
+                if (frame == DOWNLOAD_AT)
+                {
+                    // A learner aims at the button before pressing it, and its hover learns the size: the progress
+                    // then reads "done / size", new with every piece that arrives, as in use.
+                    TripsMainMenuUI.Reference!.CachedContentSizeUpdated(SlowFileServer.FILE_BYTES);
+                    TripsMainMenuUI.Reference!.DownloadVideoButton!.Press();
+                }
                 before = GC.GetAllocatedBytesForCurrentThread();
             };
             int code = host.Run();

@@ -20,6 +20,9 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
 {
     public const int MAX_TEXTURE_SIZE = 4096;
 
+    /// <summary>The smallest mipmap level a canvas's texture keeps: an eighth of its size.</summary>
+    public const int MAX_MIPMAP_LEVEL = 3;
+
     // Blending into a clear texture keeps colour premultiplied by alpha and alpha itself exact,
     // so the texture composes over the world once, without darkening see-through parts twice.
     private const int GL_ONE = 1, GL_SRC_ALPHA = 0x0302, GL_ONE_MINUS_SRC_ALPHA = 0x0303, GL_FUNC_ADD = 0x8006;
@@ -90,6 +93,9 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
                 // Repeating, the filter would blend each edge with the opposite one: a faint line along the top
                 // of a canvas whose bottom is opaque.
                 Raylib.SetTextureWrap(p.Target.Texture, TextureWrap.Clamp);
+                // A canvas shown at an eighth of its texels is a few dozen pixels wide: smaller levels add nothing
+                // to see, and each one made again at every paint would hold up the frame.
+                MipmapLevels.Cap(p.Target.Texture.Id, MAX_MIPMAP_LEVEL);
             }
             long version = canvas.Version;
             var items = canvas.GetDrawList();
