@@ -1,6 +1,5 @@
 using Ondavia.Common;
 using Ondavia.Engine;
-using Ondavia.Engine.Input;
 using Ondavia.Engine.UI;
 using Ondavia.Engine.XR;
 using Ondavia.Interaction;
@@ -78,7 +77,7 @@ public sealed partial class PhotoGalleryMenuUI : Behaviour
     private FadingPanel? _myFadingPanel;
     private Collider? _myMeshCollider;
     private int _currentPhotoIndex;
-    private bool _pressed;
+    private EmptySpaceMenuToggle _menuToggle;
     private bool _wasPlaying;
     private bool _isSlowAudio;
 
@@ -248,23 +247,10 @@ public sealed partial class PhotoGalleryMenuUI : Behaviour
         }
     }
 
-    // A trigger click in empty space opens the menu on the press; its own release does not close it, the next
-    // release in empty space does. Clicks on a canvas never open or close it.
     private void HandleTriggers()
     {
-        var runtime = HeadsetRuntime.Of(World);
-        bool aimingAtCanvas = PointerLaser is { AimingAtCanvas: true };
-        bool released = runtime.GetUp(ControllerButton.PrimaryIndexTrigger, Controller.All)
-            || runtime.GetUp(ControllerButton.SecondaryIndexTrigger, Controller.All);
-        bool pressed = runtime.GetDown(ControllerButton.PrimaryIndexTrigger, Controller.All)
-            || runtime.GetDown(ControllerButton.SecondaryIndexTrigger, Controller.All);
-        if (released && !aimingAtCanvas && !_pressed && ShowControls) ShowControls = false;
-        if (pressed && !aimingAtCanvas && !_pressed && !ShowControls)
-        {
-            _pressed = true;
-            ShowControls = true;
-        }
-        if (released) _pressed = false;
+        bool shown = _menuToggle.Next(HeadsetRuntime.Of(World), PointerLaser is { AimingAtCanvas: true }, ShowControls);
+        if (shown != ShowControls) ShowControls = shown;
     }
 
     /// <summary>Puts the menu in front of the camera, level with the horizon.</summary>

@@ -1,7 +1,7 @@
 using Ondavia.Common;
 using Ondavia.Engine;
-using Ondavia.Engine.Input;
 using Ondavia.Engine.XR;
+using Ondavia.Interaction;
 using Ondavia.Shell;
 using static Ondavia.Shell.Languages;
 
@@ -10,8 +10,6 @@ namespace Ondavia.Playback;
 // Opening and closing, the pointer, the per-frame work, voice moments and errors.
 public sealed partial class VideoPlaybackMenuUI
 {
-    private const ControllerButton TRIGGERS = ControllerButton.PrimaryIndexTrigger | ControllerButton.SecondaryIndexTrigger;
-
     /// <summary>Whether the menu is open; writing opens it in front of the view or closes it.</summary>
     public bool ShowControls
     {
@@ -81,17 +79,8 @@ public sealed partial class VideoPlaybackMenuUI
 
     private void HandleTriggers()
     {
-        var runtime = HeadsetRuntime.Of(World);
-        bool onCanvas = PointerLaser?.AimingAtCanvas ?? false;
-        bool released = runtime.GetUp(ControllerButton.PrimaryIndexTrigger, Controller.All) || runtime.GetUp(ControllerButton.SecondaryIndexTrigger, Controller.All);
-        bool pressed = runtime.GetDown(ControllerButton.PrimaryIndexTrigger, Controller.All) || runtime.GetDown(ControllerButton.SecondaryIndexTrigger, Controller.All);
-        if (released && !onCanvas && !_pressed && _showControls) ShowControls = false;
-        if (pressed && !onCanvas && !_pressed && !_showControls)
-        {
-            _pressed = true;
-            ShowControls = true;
-        }
-        if (released) _pressed = false;
+        bool shown = _menuToggle.Next(HeadsetRuntime.Of(World), PointerLaser?.AimingAtCanvas ?? false, _showControls);
+        if (shown != _showControls) ShowControls = shown;
     }
 
     /// <summary>English takes the primary height unless it is off or missing while Spanish is on and there.</summary>

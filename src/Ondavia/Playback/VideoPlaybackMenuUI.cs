@@ -56,7 +56,7 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
     public Button? ErrorHomeButton;
     public Slider? VolumeSlider;
 
-    private bool _pressed;
+    private EmptySpaceMenuToggle _menuToggle;
     private bool _showControls;
     private bool _showLaser;
     private FadingPanel? _myFadingPanel;
@@ -73,7 +73,7 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
 
     protected override void AwakeRegistered()
     {
-        _pressed = false;
+        _menuToggle.Reset();
         if (ErrorText is not null) ErrorText.Content = NO_ERRORS_TEXT;
         UserSettings.Reference!.OnVoiceRecSettingChanged += UpdateVoiceRecButtons;
     }
