@@ -35,6 +35,9 @@ internal static class DownloadingMenuBench
             long before = GC.GetAllocatedBytesForCurrentThread();
             bool downloading = true;
             var cpu = new TimeSpan[4];
+            // Canvas paints and collections of the youngest generation, at the same four frames.
+            var paints = new int[4];
+            var collections = new int[4];
             host.FrameTimed = (frame, seconds) =>
             {
                 long now = GC.GetAllocatedBytesForCurrentThread();
@@ -51,12 +54,28 @@ internal static class DownloadingMenuBench
                 }
                 // Processor time of every thread of the program (the renderer's too), less sensitive than frame times
                 // to other programs sharing the machine.
-                if (frame == IDLE_FROM - 1) cpu[0] = ProcessTime();
-                if (frame == DOWNLOAD_AT - 1) cpu[1] = ProcessTime();
-                if (frame == MEASURE_FROM - 1) cpu[2] = ProcessTime();
-                if (frame == MEASURE_FROM + MEASURED_FRAMES - 1) cpu[3] = ProcessTime();
+                int mark = frame switch
+                {
+                    IDLE_FROM - 1 => 0,
+                    DOWNLOAD_AT - 1 => 1,
+                    MEASURE_FROM - 1 => 2,
+                    MEASURE_FROM + MEASURED_FRAMES - 1 => 3,
+                    _ => -1,
+                };
+                if (mark >= 0)
+                {
+                    cpu[mark] = ProcessTime();
+                    paints[mark] = (host.Renderer?.CanvasDrawer as Desktop.Rendering.CanvasDrawer)?.Paints ?? 0;
+                    collections[mark] = GC.CollectionCount(0);
+                }
                 if (frame == OPEN_AT) TripsMainMenuUI.Reference!.GoToTripPanel(catalogue.Locations[1], 0);
-                if (frame == DOWNLOAD_AT) TripsMainMenuUI.Reference!.DownloadVideoButton!.Press();
+                if (frame == DOWNLOAD_AT)
+                {
+                    // A learner aims at the button before pressing it, and its hover learns the size: the progress
+                    // then reads "done / size", new with every piece that arrives, as in use.
+                    TripsMainMenuUI.Reference!.CachedContentSizeUpdated(SlowFileServer.FILE_BYTES);
+                    TripsMainMenuUI.Reference!.DownloadVideoButton!.Press();
+                }
                 before = GC.GetAllocatedBytesForCurrentThread();
             };
             int code = host.Run();
@@ -67,8 +86,8 @@ internal static class DownloadingMenuBench
                 return 1;
             }
             int trips = catalogue.AllTrips.Count();
-            Report($"main menu, trip page idle, {trips} trips", idleTimes, idleBytes, cpu[1] - cpu[0]);
-            Report($"main menu, trip page, download running, {trips} trips", times, bytes, cpu[3] - cpu[2]);
+            Report($"main menu, trip page idle, {trips} trips", idleTimes, idleBytes, cpu[1] - cpu[0], paints[1] - paints[0], collections[1] - collections[0]);
+            Report($"main menu, trip page, download running, {trips} trips", times, bytes, cpu[3] - cpu[2], paints[3] - paints[2], collections[3] - collections[2]);
             return 0;
         }
         finally
@@ -84,12 +103,12 @@ internal static class DownloadingMenuBench
         return self.TotalProcessorTime;
     }
 
-    private static void Report(string label, List<double> times, List<long> bytes, TimeSpan cpu)
+    private static void Report(string label, List<double> times, List<long> bytes, TimeSpan cpu, int paints, int collections)
     {
         times.Sort();
         var sorted = bytes.Order().ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label}, 1280x720: frame time p50 {Program.Percentile(times, 0.50):0.00} ms, p99 {Program.Percentile(times, 0.99):0.00} ms; processor time {cpu.TotalMilliseconds / times.Count:0.00} ms a frame; managed bytes allocated per frame p50 {Program.Percentile(sorted, 0.50)}, mean {bytes.Average():0} over {times.Count} frames"));
+            $"{label}, 1280x720: frame time p50 {Program.Percentile(times, 0.50):0.00} ms, p99 {Program.Percentile(times, 0.99):0.00} ms; processor time {cpu.TotalMilliseconds / times.Count:0.00} ms a frame; managed bytes allocated per frame p50 {Program.Percentile(sorted, 0.50)}, mean {bytes.Average():0} over {times.Count} frames; {paints} canvas paints, {collections} collections"));
     }
 
     private static ContentCatalogue Catalogue(Uri video, int tripsPerLocation)

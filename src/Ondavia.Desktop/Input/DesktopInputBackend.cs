@@ -26,6 +26,7 @@ public sealed class DesktopInputBackend : IInputBackend
     private readonly World _world;
     private readonly ViewLook _look;
     private readonly List<UiRaycastResult> _uiHits = new();
+    private readonly List<RaycastHit> _hits = new();
     private DesktopInputSnapshot _input = new();
 
     public DesktopInputBackend(World world, HeadsetChoice headset, ViewLook look, ScriptedInput scripted, SystemOverlay overlay)
@@ -57,9 +58,8 @@ public sealed class DesktopInputBackend : IInputBackend
         }
     }
 
-    public InputSnapshot Sample()
+    public void Sample(InputSnapshot snapshot)
     {
-        var snapshot = new InputSnapshot();
         var pointing = PointingController;
         bool focused = Overlay.HasInputFocus;
         // While the system has the focus the application gets no buttons, sticks or text.
@@ -76,12 +76,11 @@ public sealed class DesktopInputBackend : IInputBackend
         snapshot.HeadRotation = head;
 
         var camera = Camera.MainOf(_world);
-        if (camera is null) return snapshot;
+        if (camera is null) return;
         var (origin, direction) = PointerRay(camera);
         bool pressed = snapshot[pointing].Buttons.HasFlag(ControllerButton.PrimaryIndexTrigger);
         snapshot.Pointer = new PointerState(true, origin, direction, pressed);
         PlaceControllers(snapshot, pointing, AimPoint(origin, direction));
-        return snapshot;
     }
 
     /// <summary>The ray from the camera through the cursor, or towards the journey's target.</summary>
@@ -93,8 +92,7 @@ public sealed class DesktopInputBackend : IInputBackend
             var towards = Scripted.AimPoint - origin;
             return (origin, towards.LengthSquared() > 1e-12f ? Vector3.Normalize(towards) : camera.Transform.Forward);
         }
-        var ray = DesktopInputReader.WithRay(_input, camera);
-        return (ray.RayOrigin, ray.RayDirection);
+        return DesktopInputReader.Ray(_input, camera);
     }
 
     /// <summary>What the pointer ray is over: the aimed element, else the nearest of the first drawn element of a
@@ -107,7 +105,8 @@ public sealed class DesktopInputBackend : IInputBackend
         if (EventSystem.RaycastAll(_world, origin, direction, _uiHits) is { } canvas && _uiHits.Count > 0
             && canvas.GetComponent<CurvedCanvasSettings>() is not null)
             best = Vector3.Distance(origin, _uiHits[0].WorldPosition);
-        foreach (var hit in Physics.RaycastAll(_world, origin, direction, best, InteractionRig.PointerLayers))
+        Physics.RaycastAll(_world, _hits, origin, direction, best, InteractionRig.PointerLayers);
+        foreach (var hit in _hits)
         {
             if (hit.GameObject.GetComponentInParent<CurvedCanvasSettings>() is not null) continue;
             best = Math.Min(best, hit.Distance);
@@ -140,12 +139,7 @@ public sealed class DesktopInputBackend : IInputBackend
         return tracking is null ? world : Quaternion.Inverse(tracking.Rotation) * world;
     }
 
-    private bool KeyboardTypes()
-    {
-        foreach (var field in _world.FindObjectsOfType<InputField>())
-            if (field.IsFocused) return true;
-        foreach (var keyboard in _world.FindObjectsOfType<VRKeyboard.Utils.KeyboardManager>())
-            if (keyboard.TakesTyping) return true;
-        return false;
-    }
+    private bool KeyboardTypes() =>
+        _world.FindObjectOfType<InputField>(static field => field.IsFocused) is not null
+        || _world.FindObjectOfType<VRKeyboard.Utils.KeyboardManager>(static keyboard => keyboard.TakesTyping) is not null;
 }

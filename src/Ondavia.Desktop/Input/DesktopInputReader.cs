@@ -16,58 +16,74 @@ public sealed class DesktopInputReader
     /// <summary>This frame's input; the ray starts at <paramref name="camera"/> when there is one.</summary>
     public DesktopInputSnapshot Read(Camera? camera)
     {
-        var down = new HashSet<KeyboardKey>();
+        // Read every frame: with nothing held or typed it allocates only the snapshot itself.
+        HashSet<KeyboardKey>? down = null, pressed = null, released = null;
         foreach (var k in s_keys)
-            if (Raylib.IsKeyDown(k)) down.Add(k);
-        var pressed = down.Where(k => !_previous.Contains(k)).ToHashSet();
-        var released = _previous.Where(k => !down.Contains(k)).ToHashSet();
+            if (Raylib.IsKeyDown(k))
+            {
+                (down ??= new()).Add(k);
+                if (!_previous.Contains(k)) (pressed ??= new()).Add(k);
+            }
+        foreach (var k in _previous)
+            if (down is null || !down.Contains(k)) (released ??= new()).Add(k);
         _previous.Clear();
-        _previous.UnionWith(down);
+        if (down is not null) _previous.UnionWith(down);
 
-        var typed = new System.Text.StringBuilder();
+        System.Text.StringBuilder? typed = null;
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            typed.Append(char.ConvertFromUtf32(c));
+            (typed ??= new()).Append(char.ConvertFromUtf32(c));
 
         bool pad = Raylib.IsGamepadAvailable(0);
-        var axes = new Dictionary<GamepadAxis, float>();
-        var buttons = new HashSet<GamepadButton>();
+        Dictionary<GamepadAxis, float>? axes = null;
+        HashSet<GamepadButton>? buttons = null;
         if (pad)
         {
+            axes = new();
+            buttons = new();
             foreach (var a in s_axes) axes[a] = Raylib.GetGamepadAxisMovement(0, a);
             foreach (var b in s_pad)
                 if (Raylib.IsGamepadButtonDown(0, b)) buttons.Add(b);
         }
 
-        var snapshot = new DesktopInputSnapshot
+        var mouse = Raylib.GetMousePosition();
+        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (origin, direction) = camera is null ? default : Ray(mouse, window, camera);
+        return new DesktopInputSnapshot
         {
-            MousePosition = Raylib.GetMousePosition(),
+            MousePosition = mouse,
             MouseDelta = Raylib.GetMouseDelta(),
-            WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+            WindowSize = window,
             Wheel = Raylib.GetMouseWheelMove(),
             Left = Button(MouseButton.Left),
             Right = Button(MouseButton.Right),
             Middle = Button(MouseButton.Middle),
-            KeysDown = down,
-            KeysPressed = pressed,
-            KeysReleased = released,
-            Typed = typed.ToString(),
+            KeysDown = down ?? DesktopInputSnapshot.NoKeys,
+            KeysPressed = pressed ?? DesktopInputSnapshot.NoKeys,
+            KeysReleased = released ?? DesktopInputSnapshot.NoKeys,
+            Typed = typed?.ToString() ?? "",
             GamepadConnected = pad,
-            GamepadAxes = axes,
-            GamepadButtonsDown = buttons,
+            GamepadAxes = axes ?? DesktopInputSnapshot.NoAxes,
+            GamepadButtonsDown = buttons ?? DesktopInputSnapshot.NoButtons,
+            RayOrigin = origin,
+            RayDirection = direction,
             WindowFocused = Raylib.IsWindowFocused(),
         };
-        return camera is null ? snapshot : WithRay(snapshot, camera);
     }
 
     /// <summary>The snapshot with the ray from <paramref name="camera"/> through its cursor.</summary>
     public static DesktopInputSnapshot WithRay(DesktopInputSnapshot s, Camera camera)
     {
-        float aspect = s.WindowSize.Y > 0 ? s.WindowSize.X / s.WindowSize.Y : 16f / 9f;
-        return s with
-        {
-            RayOrigin = camera.Transform.Position,
-            RayDirection = camera.ViewportPointToDirection(s.Viewport, aspect),
-        };
+        var (origin, direction) = Ray(s, camera);
+        return s with { RayOrigin = origin, RayDirection = direction };
+    }
+
+    /// <summary>The ray from <paramref name="camera"/> through the cursor of <paramref name="s"/>, in engine space.</summary>
+    public static (Vector3 Origin, Vector3 Direction) Ray(DesktopInputSnapshot s, Camera camera) => Ray(s.MousePosition, s.WindowSize, camera);
+
+    private static (Vector3 Origin, Vector3 Direction) Ray(Vector2 mouse, Vector2 window, Camera camera)
+    {
+        float aspect = window.Y > 0 ? window.X / window.Y : 16f / 9f;
+        return (camera.Transform.Position, camera.ViewportPointToDirection(DesktopInputSnapshot.ViewportOf(mouse, window), aspect));
     }
 
     private static ButtonState Button(MouseButton b) =>

@@ -10,6 +10,11 @@ namespace Ondavia.Desktop.Input;
 /// </summary>
 public sealed record DesktopInputSnapshot
 {
+    // Shared by the snapshots of frames with nothing held: never changed.
+    internal static readonly IReadOnlySet<KeyboardKey> NoKeys = new HashSet<KeyboardKey>();
+    internal static readonly IReadOnlyDictionary<GamepadAxis, float> NoAxes = new Dictionary<GamepadAxis, float>();
+    internal static readonly IReadOnlySet<GamepadButton> NoButtons = new HashSet<GamepadButton>();
+
     /// <summary>The cursor in window pixels from the top-left corner.</summary>
     public Vector2 MousePosition { get; init; }
 
@@ -28,13 +33,13 @@ public sealed record DesktopInputSnapshot
     public ButtonState Middle { get; init; }
 
     /// <summary>Keys held this frame.</summary>
-    public IReadOnlySet<KeyboardKey> KeysDown { get; init; } = new HashSet<KeyboardKey>();
+    public IReadOnlySet<KeyboardKey> KeysDown { get; init; } = NoKeys;
 
     /// <summary>Keys that went down this frame.</summary>
-    public IReadOnlySet<KeyboardKey> KeysPressed { get; init; } = new HashSet<KeyboardKey>();
+    public IReadOnlySet<KeyboardKey> KeysPressed { get; init; } = NoKeys;
 
     /// <summary>Keys that went up this frame.</summary>
-    public IReadOnlySet<KeyboardKey> KeysReleased { get; init; } = new HashSet<KeyboardKey>();
+    public IReadOnlySet<KeyboardKey> KeysReleased { get; init; } = NoKeys;
 
     /// <summary>Text typed this frame, as characters.</summary>
     public string Typed { get; init; } = "";
@@ -42,10 +47,10 @@ public sealed record DesktopInputSnapshot
     public bool GamepadConnected { get; init; }
 
     /// <summary>Axis positions of the first gamepad, from −1 to 1 (triggers from −1 released to 1 pulled).</summary>
-    public IReadOnlyDictionary<GamepadAxis, float> GamepadAxes { get; init; } = new Dictionary<GamepadAxis, float>();
+    public IReadOnlyDictionary<GamepadAxis, float> GamepadAxes { get; init; } = NoAxes;
 
     /// <summary>Buttons of the first gamepad held this frame.</summary>
-    public IReadOnlySet<GamepadButton> GamepadButtonsDown { get; init; } = new HashSet<GamepadButton>();
+    public IReadOnlySet<GamepadButton> GamepadButtonsDown { get; init; } = NoButtons;
 
     /// <summary>The ray from the main camera through the cursor, in engine space (zero without a camera).</summary>
     public Vector3 RayOrigin { get; init; }
@@ -55,9 +60,11 @@ public sealed record DesktopInputSnapshot
     public bool WindowFocused { get; init; } = true;
 
     /// <summary>The cursor as a viewport point: (0, 0) lower left, (1, 1) upper right.</summary>
-    public Vector2 Viewport => new(
-        WindowSize.X > 0 ? MousePosition.X / WindowSize.X : 0.5f,
-        WindowSize.Y > 0 ? 1f - MousePosition.Y / WindowSize.Y : 0.5f);
+    public Vector2 Viewport => ViewportOf(MousePosition, WindowSize);
+
+    internal static Vector2 ViewportOf(Vector2 mouse, Vector2 window) => new(
+        window.X > 0 ? mouse.X / window.X : 0.5f,
+        window.Y > 0 ? 1f - mouse.Y / window.Y : 0.5f);
 
     public bool IsKeyPressed(KeyboardKey key) => KeysPressed.Contains(key);
 

@@ -20,6 +20,9 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
 {
     public const int MAX_TEXTURE_SIZE = 4096;
 
+    /// <summary>The smallest mipmap level a canvas's texture keeps: an eighth of its size.</summary>
+    public const int MAX_MIPMAP_LEVEL = 3;
+
     // Blending into a clear texture keeps colour premultiplied by alpha and alpha itself exact,
     // so the texture composes over the world once, without darkening see-through parts twice.
     private const int GL_ONE = 1, GL_SRC_ALPHA = 0x0302, GL_ONE_MINUS_SRC_ALPHA = 0x0303, GL_FUNC_ADD = 0x8006;
@@ -28,6 +31,12 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
     private readonly CanvasFonts _fonts;
     private readonly ITextMeasurer _measurer;
     private readonly Dictionary<Canvas, Painted> _painted = new(ReferenceEqualityComparer.Instance);
+    // Asked for every frame: the lists are kept and refilled.
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _gone = new();
+    private readonly List<CanvasQuad> _inWorld = new();
+    private readonly List<CanvasQuad> _headLocked = new();
+    private static readonly Vector2[] QuadUv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
 
     private sealed class Painted
     {
@@ -61,12 +70,16 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
 
     public void Prepare(World world)
     {
-        var canvases = Canvas.All(world);
-        foreach (var gone in _painted.Keys.Where(c => !canvases.Contains(c)).ToArray())
+        var canvases = _canvases;
+        Canvas.All(world, canvases);
+        foreach (var painted in _painted.Keys)
+            if (!canvases.Contains(painted)) _gone.Add(painted);
+        foreach (var gone in _gone)
         {
             Raylib.UnloadRenderTexture(_painted[gone].Target);
             _painted.Remove(gone);
         }
+        _gone.Clear();
         foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
@@ -80,12 +93,15 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
                 // Repeating, the filter would blend each edge with the opposite one: a faint line along the top
                 // of a canvas whose bottom is opaque.
                 Raylib.SetTextureWrap(p.Target.Texture, TextureWrap.Clamp);
+                // A canvas shown at an eighth of its texels is a few dozen pixels wide: smaller levels add nothing
+                // to see, and each one made again at every paint would hold up the frame.
+                MipmapLevels.Cap(p.Target.Texture.Id, MAX_MIPMAP_LEVEL);
             }
             long version = canvas.Version;
             var items = canvas.GetDrawList();
             // The renderer keeps the pictures' GPU copies only while someone asks for them each frame.
-            foreach (var item in items)
-                if (item.Graphic is UiImage { Texture: { } t })
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].Graphic is UiImage { Texture: { } t })
                 {
                     if (t is Engine.RenderTexture { Frame: not null }) _renderer.VideoFor(t);
                     else _renderer.TextureFor(t);
@@ -94,6 +110,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
             Paint(canvas, items, p);
             p.Version = version;
         }
+        canvases.Clear();
     }
 
     private void Paint(Canvas canvas, IReadOnlyList<CanvasDrawItem> items, Painted p)
@@ -193,50 +210,80 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         }
     }
 
-    public IReadOnlyList<CanvasQuad> InWorld(World world) =>
-        Ordered(world, headLocked: false).Select(c => new CanvasQuad(c.Distance, () => DrawQuads([c], depthTest: true))).ToList();
+    public IReadOnlyList<CanvasQuad> InWorld(World world)
+    {
+        Ordered(world, headLocked: false, _inWorld);
+        return _inWorld;
+    }
 
-    public void DrawHeadLocked(World world, Camera3D camera) => DrawQuads(Ordered(world, headLocked: true), depthTest: false);
+    public void DrawInWorld(CanvasQuad quad)
+    {
+        BeginQuads(depthTest: true);
+        DrawQuad(quad);
+        EndQuads(depthTest: true);
+    }
+
+    public void DrawHeadLocked(World world, Camera3D camera)
+    {
+        Ordered(world, headLocked: true, _headLocked);
+        if (_headLocked.Count == 0) return;
+        BeginQuads(depthTest: false);
+        foreach (var quad in _headLocked) DrawQuad(quad);
+        EndQuads(depthTest: false);
+    }
 
     public void DrawOnScreen(World world, int width, int height) { }
 
-    /// <summary>The shown canvases of one kind in drawing order: by sorting order, then farthest first.</summary>
-    private List<(Canvas Canvas, RenderTexture2D Target, float Distance)> Ordered(World world, bool headLocked)
+    /// <summary>Fills <paramref name="shown"/> with the shown canvases of one kind in drawing order: by sorting order,
+    /// then farthest first.</summary>
+    private void Ordered(World world, bool headLocked, List<CanvasQuad> shown)
     {
+        shown.Clear();
         var eye = Engine.Camera.MainOf(world)?.Transform;
         var viewer = eye?.Position ?? Vector3.Zero;
-        var shown = _painted
-            .Where(kv => kv.Value.Visible && kv.Key.IsActiveAndEnabled && IsHeadLocked(kv.Key, eye) == headLocked)
-            .Select(kv => (Canvas: kv.Key, kv.Value.Target, Distance: Vector3.Distance(viewer, kv.Key.Transform.Position)))
-            .OrderBy(c => c.Canvas.SortingOrder)
-            .ThenByDescending(c => c.Distance)
-            .ToList();
+        foreach (var (canvas, painted) in _painted)
+            if (painted.Visible && canvas.IsActiveAndEnabled && IsHeadLocked(canvas, eye) == headLocked)
+                InsertInOrder(shown, new CanvasQuad(canvas, painted.Target, Vector3.Distance(viewer, canvas.Transform.Position)));
         InFrontLast(shown, viewer);
-        return shown;
     }
 
-    private static void DrawQuads(List<(Canvas Canvas, RenderTexture2D Target, float Distance)> shown, bool depthTest)
+    /// <summary>Inserts after every quad that comes before it or ties with it, so equal ones keep the order they came in.</summary>
+    private static void InsertInOrder(List<CanvasQuad> order, CanvasQuad quad)
     {
-        if (shown.Count == 0) return;
+        int at = order.Count;
+        while (at > 0 && ComesBefore(quad, order[at - 1])) at--;
+        order.Insert(at, quad);
+    }
+
+    private static bool ComesBefore(CanvasQuad a, CanvasQuad b) =>
+        a.Canvas.SortingOrder != b.Canvas.SortingOrder ? a.Canvas.SortingOrder < b.Canvas.SortingOrder : a.Distance > b.Distance;
+
+    private static void BeginQuads(bool depthTest)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         if (!depthTest) Rlgl.DisableDepthTest();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        foreach (var (canvas, target, _) in shown)
+    }
+
+    private static void DrawQuad(CanvasQuad quad)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        quad.Canvas.RectTransform.GetWorldCorners(corners);
+        Batch.Begin(DrawMode.Quads, quad.Target.Texture.Id);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int i = 0; i < 4; i++)
         {
-            var corners = canvas.RectTransform.GetWorldCorners();
-            Batch.Begin(DrawMode.Quads, target.Texture.Id);
-            Rlgl.Color4ub(255, 255, 255, 255);
-            Vector2[] uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
-            for (int i = 0; i < 4; i++)
-            {
-                var p = SpaceMapping.ToDrawing(corners[i]);
-                Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
-                Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            }
-            Batch.End();
+            var p = SpaceMapping.ToDrawing(corners[i]);
+            Rlgl.TexCoord2f(QuadUv[i].X, QuadUv[i].Y);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
+        Batch.End();
+    }
+
+    private static void EndQuads(bool depthTest)
+    {
         Raylib.EndBlendMode();
         if (!depthTest) Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -248,7 +295,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
     /// the panel's middle): within one sorting order, a canvas standing on the viewer's side of another's plane,
     /// while that one stands behind its own, is moved after it.
     /// </summary>
-    private static void InFrontLast(List<(Canvas Canvas, RenderTexture2D Target, float Distance)> order, Vector3 viewer)
+    private static void InFrontLast(List<CanvasQuad> order, Vector3 viewer)
     {
         for (int pass = 0; pass < order.Count; pass++)
         {

@@ -14,12 +14,27 @@ public sealed class DrawList
 
     public List<FullViewOverlay> Overlays { get; } = new();
 
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<FullViewOverlay> _overlays = new();
+
     /// <summary>Collects the drawn renderers and visible overlays of <paramref name="world"/> as seen from
     /// <paramref name="viewer"/>.</summary>
     public static DrawList Collect(World world, Vector3 viewer)
     {
         var list = new DrawList();
-        foreach (var r in world.FindObjectsOfType<MeshRenderer>())
+        list.Fill(world, viewer);
+        return list;
+    }
+
+    /// <summary>As <see cref="Collect(World, Vector3)"/>, into this list, replacing what it held: the renderer keeps
+    /// one list for every frame.</summary>
+    public void Fill(World world, Vector3 viewer)
+    {
+        var list = this;
+        Meshes.Clear();
+        Overlays.Clear();
+        world.FindObjectsOfType(_renderers);
+        foreach (var r in _renderers)
         {
             if (!r.IsDrawn) continue;
             var m = r.Transform.LocalToWorldMatrix;
@@ -34,9 +49,11 @@ public sealed class DrawList
             if (byBlend != 0) return byBlend;
             return a.Material.Transparent ? b.Distance.CompareTo(a.Distance) : a.Distance.CompareTo(b.Distance);
         });
-        foreach (var o in world.FindObjectsOfType<FullViewOverlay>())
+        world.FindObjectsOfType(_overlays);
+        foreach (var o in _overlays)
             if (o.Color.A > 0) list.Overlays.Add(o);
         list.Overlays.Sort(static (a, b) => a.Order.CompareTo(b.Order));
-        return list;
+        _renderers.Clear();
+        _overlays.Clear();
     }
 }

@@ -22,11 +22,13 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>Frees the copies of meshes no longer drawn.</summary>
     public void Retain(IReadOnlySet<Mesh> inUse)
     {
-        foreach (var mesh in _meshes.Keys.Where(m => !inUse.Contains(m)).ToArray())
-        {
-            Raylib.UnloadMesh(_meshes[mesh].Gpu);
-            _meshes.Remove(mesh);
-        }
+        // Removing while enumerating is allowed for a dictionary, and this runs every frame.
+        foreach (var (mesh, entry) in _meshes)
+            if (!inUse.Contains(mesh))
+            {
+                Raylib.UnloadMesh(entry.Gpu);
+                _meshes.Remove(mesh);
+            }
     }
 
     private static RlMesh Upload(Mesh mesh)

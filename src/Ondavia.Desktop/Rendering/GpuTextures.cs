@@ -72,11 +72,13 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>Frees the copies of textures no longer drawn.</summary>
     public void Retain(IReadOnlySet<Texture> inUse)
     {
-        foreach (var t in _textures.Keys.Where(t => !inUse.Contains(t)).ToArray())
-        {
-            Raylib.UnloadTexture(_textures[t].Gpu);
-            _textures.Remove(t);
-        }
+        // Removing while enumerating is allowed for a dictionary, and this runs every frame.
+        foreach (var (t, entry) in _textures)
+            if (!inUse.Contains(t))
+            {
+                Raylib.UnloadTexture(entry.Gpu);
+                _textures.Remove(t);
+            }
     }
 
     private static TextureWrap ToRl(TextureWrapMode mode) => mode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat;

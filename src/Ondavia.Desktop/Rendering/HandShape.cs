@@ -26,31 +26,44 @@ public static class HandShape
     /// thumb's curl and rise, for a pose.</summary>
     public static (float[] Fingers, float ThumbCurl, float ThumbUp) Curls(float grip, float point, float thumbsUp, float pinch)
     {
+        var (index, others, thumb, up) = CurlsOf(grip, point, thumbsUp, pinch);
+        return ([index, others, others, others], thumb, up);
+    }
+
+    private static (float Index, float Others, float ThumbCurl, float ThumbUp) CurlsOf(float grip, float point, float thumbsUp, float pinch)
+    {
         grip = Math.Clamp(grip, 0, 1);
         point = Math.Clamp(point, 0, 1);
         thumbsUp = Math.Clamp(thumbsUp, 0, 1);
         pinch = Math.Clamp(pinch, 0, 1);
         float index = (1 - point) * Math.Max(grip, 0.55f * pinch);
         float thumb = (1 - thumbsUp) * Math.Max(0.75f * grip, 0.9f * pinch);
-        return ([index, grip, grip, grip], thumb, thumbsUp);
+        return (index, grip, thumb, thumbsUp);
     }
 
-    /// <summary>The boxes of <paramref name="model"/>'s current pose (each a unit cube's local-to-hand matrix).</summary>
-    public static List<Matrix4x4> Boxes(HandModel model) =>
-        Boxes(model.IsRightHand, model.Grip, model.Point, model.ThumbsUp, model.Pinch);
+    /// <summary>Replaces the contents of <paramref name="boxes"/> with the boxes of <paramref name="model"/>'s current
+    /// pose (each a unit cube's local-to-hand matrix).</summary>
+    public static void Boxes(HandModel model, List<Matrix4x4> boxes) =>
+        Boxes(model.IsRightHand, model.Grip, model.Point, model.ThumbsUp, model.Pinch, boxes);
 
     /// <summary>The boxes of a pose; a left hand is the right one mirrored.</summary>
     public static List<Matrix4x4> Boxes(bool rightHand, float grip, float point, float thumbsUp, float pinch)
     {
-        var (fingers, thumbCurl, thumbUp) = Curls(grip, point, thumbsUp, pinch);
-        var boxes = new List<Matrix4x4>
-        {
-            Matrix4x4.CreateScale(PALM_WIDTH, PALM_THICKNESS, PALM_LENGTH),
-        };
+        var boxes = new List<Matrix4x4>();
+        Boxes(rightHand, grip, point, thumbsUp, pinch, boxes);
+        return boxes;
+    }
+
+    /// <summary>As <see cref="Boxes(bool, float, float, float, float)"/>, into <paramref name="boxes"/> (cleared first).</summary>
+    public static void Boxes(bool rightHand, float grip, float point, float thumbsUp, float pinch, List<Matrix4x4> boxes)
+    {
+        var (index, others, thumbCurl, thumbUp) = CurlsOf(grip, point, thumbsUp, pinch);
+        boxes.Clear();
+        boxes.Add(Matrix4x4.CreateScale(PALM_WIDTH, PALM_THICKNESS, PALM_LENGTH));
         for (int f = 0; f < s_fingers.Length; f++)
         {
             var (x, near, far) = s_fingers[f];
-            float curl = fingers[f];
+            float curl = f == 0 ? index : others;
             var knuckle = Matrix4x4.CreateTranslation(x, 0.002f, PALM_LENGTH / 2 - 0.004f);
             var first = Rad(75 * curl) * knuckle;
             boxes.Add(Segment(near, FINGER_WIDTH) * first);
@@ -73,7 +86,6 @@ public static class HandShape
             // Mirroring on both sides keeps each box's orientation (and so its faces' winding).
             for (int i = 0; i < boxes.Count; i++) boxes[i] = mirror * boxes[i] * mirror;
         }
-        return boxes;
     }
 
     /// <summary>A box from its joint along +Z.</summary>

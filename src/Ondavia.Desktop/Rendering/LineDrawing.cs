@@ -14,17 +14,23 @@ internal static class LineDrawing
 {
     private const float MIN_PIXELS = 1.5f;
 
+    // Refilled every frame by the thread that draws.
+    [ThreadStatic] private static List<LineRenderer>? s_lines;
+
     /// <summary>Draws every visible line as seen from <paramref name="eye"/>, where a pixel at one metre
     /// spans <paramref name="metresPerPixel"/>.</summary>
     public static void Draw(World world, Vector3 eye, float metresPerPixel)
     {
-        var lines = world.FindObjectsOfType<LineRenderer>().Where(l => l.IsVisible).ToList();
+        var lines = s_lines ??= new List<LineRenderer>();
+        world.FindObjectsOfType(lines);
+        lines.RemoveAll(static l => !l.IsVisible);
         if (lines.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Batch.Begin(DrawMode.Triangles, Rlgl.GetTextureIdDefault());
         foreach (var line in lines) Strip(line, eye, metresPerPixel);
+        lines.Clear();
         Batch.End();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -32,15 +38,15 @@ internal static class LineDrawing
 
     private static void Strip(LineRenderer line, Vector3 eye, float metresPerPixel)
     {
-        var points = line.GetWorldPositions();
+        int count = line.PositionCount;
         float total = 0;
-        for (int i = 1; i < points.Length; i++) total += Vector3.Distance(points[i - 1], points[i]);
+        for (int i = 1; i < count; i++) total += Vector3.Distance(line.GetWorldPosition(i - 1), line.GetWorldPosition(i));
         if (total <= 1e-6f) return;
         float along = 0;
-        for (int i = 1; i < points.Length; i++)
+        for (int i = 1; i < count; i++)
         {
-            var a = points[i - 1];
-            var b = points[i];
+            var a = line.GetWorldPosition(i - 1);
+            var b = line.GetWorldPosition(i);
             float length = Vector3.Distance(a, b);
             if (length <= 1e-6f) continue;
             float ta = along / total, tb = (along + length) / total;

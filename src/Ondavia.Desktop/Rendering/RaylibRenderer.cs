@@ -33,6 +33,10 @@ public sealed class RaylibRenderer : IDisposable
     private readonly Shader _unlit;
     private readonly Shader _lit;
     private RenderTexture2D? _view;
+    // Filled again every frame.
+    private readonly List<Interaction.HandModel> _hands = new();
+    private readonly List<Matrix4x4> _handBoxes = new();
+    private readonly DrawList _drawList = new();
 
     /// <summary>The hands' colour.</summary>
     public static readonly EngineColor SKIN = new(0.93f, 0.74f, 0.6f);
@@ -150,7 +154,8 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(cam3d);
         if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(world, camera);
-        var list = DrawList.Collect(world, camera.Transform.Position);
+        var list = _drawList;
+        list.Fill(world, camera.Transform.Position);
         int firstSeeThrough = list.Meshes.FindIndex(m => m.Material.Transparent);
         if (firstSeeThrough < 0) firstSeeThrough = list.Meshes.Count;
         for (int i = 0; i < firstSeeThrough; i++) DrawItem(list.Meshes[i]);
@@ -163,10 +168,10 @@ public sealed class RaylibRenderer : IDisposable
         {
             var item = list.Meshes[i];
             bool blendsWithCanvases = item.Material.Transparent && item.Material.RenderQueue <= Material.QUEUE_TRANSPARENT;
-            while (next < canvases.Count && (!blendsWithCanvases || canvases[next].Distance >= item.Distance)) canvases[next++].Draw();
+            while (next < canvases.Count && (!blendsWithCanvases || canvases[next].Distance >= item.Distance)) CanvasDrawer!.DrawInWorld(canvases[next++]);
             DrawItem(item);
         }
-        while (next < canvases.Count) canvases[next++].Draw();
+        while (next < canvases.Count) CanvasDrawer!.DrawInWorld(canvases[next++]);
         float metresPerPixel = 2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / Math.Max(height, 1);
         LineDrawing.Draw(world, camera.Transform.Position, metresPerPixel);
         CanvasDrawer?.DrawHeadLocked(world, cam3d);
@@ -179,12 +184,15 @@ public sealed class RaylibRenderer : IDisposable
 
     private void DrawHands(World world)
     {
-        foreach (var hand in world.FindObjectsOfType<Interaction.HandModel>())
+        world.FindObjectsOfType(_hands);
+        foreach (var hand in _hands)
         {
             if (!hand.IsVisible) continue;
             var toWorld = hand.Transform.LocalToWorldMatrix;
-            foreach (var box in HandShape.Boxes(hand)) DrawMesh(_box, _skin, box * toWorld);
+            HandShape.Boxes(hand, _handBoxes);
+            foreach (var box in _handBoxes) DrawMesh(_box, _skin, box * toWorld);
         }
+        _hands.Clear();
     }
 
     private void DrawSky(World world, Camera camera)

@@ -62,13 +62,14 @@ internal sealed class VideoPlanes : IDisposable
     /// <summary>Frees the planes of render textures not drawn this frame.</summary>
     public void Retain(IReadOnlySet<Texture> inUse)
     {
-        foreach (var t in _planes.Keys.Where(t => !inUse.Contains(t)).ToArray())
-        {
-            var (current, spare) = _planes[t];
-            Unload(current);
-            if (spare is not null) Unload(spare);
-            _planes.Remove(t);
-        }
+        // Removing while enumerating is allowed for a dictionary, and this runs every frame.
+        foreach (var (t, (current, spare)) in _planes)
+            if (!inUse.Contains(t))
+            {
+                Unload(current);
+                if (spare is not null) Unload(spare);
+                _planes.Remove(t);
+            }
     }
 
     private static unsafe RlTexture Create(int width, int height, byte[] plane)

@@ -23,7 +23,7 @@ public sealed class Microphone
     }
 
     /// <summary>The microphone of <paramref name="world"/>, made on first use.</summary>
-    public static Microphone Of(World world) => world.Services.GetOrAdd(() => new Microphone(world));
+    public static Microphone Of(World world) => world.Services.GetOrAdd(world, static w => new Microphone(w));
 
     /// <summary>The microphone of the running world.</summary>
     public static Microphone Current => Of(World.Current);

@@ -62,7 +62,8 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal IReadOnlyList<Component> ComponentList => _components;
+    /// <summary>The components in the order they were added (the list itself: loops over it allocate nothing).</summary>
+    internal List<Component> ComponentList => _components;
 
     public bool CompareTag(string tag) => Tag == tag;
 

@@ -58,14 +58,19 @@ public partial class RectTransform : Transform
     /// <summary>The four corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
     public Vector3[] GetWorldCorners()
     {
+        var corners = new Vector3[4];
+        GetWorldCorners(corners);
+        return corners;
+    }
+
+    /// <summary>As <see cref="GetWorldCorners()"/>, into the first four places of <paramref name="corners"/>.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
         var r = Rect;
-        return
-        [
-            TransformPoint(new Vector3(r.XMin, r.YMin, 0)),
-            TransformPoint(new Vector3(r.XMin, r.YMax, 0)),
-            TransformPoint(new Vector3(r.XMax, r.YMax, 0)),
-            TransformPoint(new Vector3(r.XMax, r.YMin, 0)),
-        ];
+        corners[0] = TransformPoint(new Vector3(r.XMin, r.YMin, 0));
+        corners[1] = TransformPoint(new Vector3(r.XMin, r.YMax, 0));
+        corners[2] = TransformPoint(new Vector3(r.XMax, r.YMax, 0));
+        corners[3] = TransformPoint(new Vector3(r.XMax, r.YMin, 0));
     }
 
     private RectTransform? ParentRect => Parent as RectTransform;

@@ -104,25 +104,43 @@ public sealed class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
-        foreach (var go in _objects)
-        {
-            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
-            foreach (var c in go.ComponentList)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { Enabled: false })) found.Add(t);
-        }
+        FindObjectsOfType(found, includeInactive);
         return found;
     }
 
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    /// <summary>Replaces the contents of <paramref name="found"/> with the components of type <typeparamref name="T"/>
+    /// in the loaded scenes, in creation order: for code that asks every frame and keeps one list for it.</summary>
+    public void FindObjectsOfType<T>(List<T> found, bool includeInactive = false) where T : class
     {
-        foreach (var go in _objects)
+        found.Clear();
+        for (int i = 0; i < _objects.Count; i++)
         {
+            var go = _objects[i];
             if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
-            foreach (var c in go.ComponentList)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { Enabled: false })) return t;
+            var components = go.ComponentList;
+            for (int j = 0; j < components.Count; j++)
+                if (components[j] is T t && Counts(components[j], includeInactive)) found.Add(t);
+        }
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => FindObjectOfType<T>(static _ => true, includeInactive);
+
+    /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes, in creation order, that
+    /// <paramref name="match"/> accepts.</summary>
+    public T? FindObjectOfType<T>(Func<T, bool> match, bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            var components = go.ComponentList;
+            for (int j = 0; j < components.Count; j++)
+                if (components[j] is T t && Counts(components[j], includeInactive) && match(t)) return t;
         }
         return null;
     }
+
+    private static bool Counts(Component c, bool includeInactive) => !c.IsDestroyed && (includeInactive || c is not Behaviour { Enabled: false });
 
     /// <summary>The first live object of that name in the loaded scenes, active or not.</summary>
     public GameObject? Find(string name) => _objects.FirstOrDefault(o => !o.IsDestroyed && o.Name == name);

@@ -29,17 +29,26 @@ public sealed class ControllerState
 
     public ControllerState Clone()
     {
-        var c = new ControllerState
-        {
-            Connected = Connected,
-            Buttons = Buttons,
-            Touches = Touches,
-            NearTouches = NearTouches,
-            LocalPosition = LocalPosition,
-            LocalRotation = LocalRotation,
-        };
-        Axes1D.CopyTo(c.Axes1D, 0);
-        Axes2D.CopyTo(c.Axes2D, 0);
+        var c = new ControllerState();
+        CopyTo(c);
         return c;
     }
+
+    /// <summary>Makes <paramref name="other"/> report what this one reports.</summary>
+    public void CopyTo(ControllerState other)
+    {
+        other.Connected = Connected;
+        other.Buttons = Buttons;
+        other.Touches = Touches;
+        other.NearTouches = NearTouches;
+        other.LocalPosition = LocalPosition;
+        other.LocalRotation = LocalRotation;
+        Axes1D.CopyTo(other.Axes1D, 0);
+        Axes2D.CopyTo(other.Axes2D, 0);
+    }
+
+    /// <summary>Back to what a new state reports: not connected, nothing held or touched, at rest.</summary>
+    public void Reset() => Empty.CopyTo(this);
+
+    private static readonly ControllerState Empty = new();
 }

@@ -7,6 +7,7 @@ namespace Ondavia.Engine.Input;
 /// </summary>
 public interface IInputBackend
 {
-    /// <summary>The devices' state now. The caller keeps the answer; return a fresh or copied snapshot.</summary>
-    InputSnapshot Sample();
+    /// <summary>Writes the devices' state now into <paramref name="into"/>, which the caller has reset (as a new
+    /// snapshot: nothing connected, held or typed) and keeps: the backend keeps no reference to it.</summary>
+    void Sample(InputSnapshot into);
 }

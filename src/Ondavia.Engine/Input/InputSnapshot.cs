@@ -56,17 +56,26 @@ public sealed class InputSnapshot
 
     public InputSnapshot Clone()
     {
-        var c = new InputSnapshot
-        {
-            ActiveController = ActiveController,
-            DominantHand = DominantHand,
-            HeadPosition = HeadPosition,
-            HeadRotation = HeadRotation,
-            Pointer = Pointer,
-            TypedText = TypedText,
-            ArrowKeysHeld = ArrowKeysHeld,
-        };
-        foreach (var (d, s) in _controllers) c._controllers[d] = s.Clone();
+        var c = new InputSnapshot();
+        CopyTo(c);
         return c;
     }
+
+    /// <summary>Makes <paramref name="other"/> report what this one reports.</summary>
+    public void CopyTo(InputSnapshot other)
+    {
+        other.ActiveController = ActiveController;
+        other.DominantHand = DominantHand;
+        other.HeadPosition = HeadPosition;
+        other.HeadRotation = HeadRotation;
+        other.Pointer = Pointer;
+        other.TypedText = TypedText;
+        other.ArrowKeysHeld = ArrowKeysHeld;
+        foreach (var (d, s) in _controllers) s.CopyTo(other._controllers[d]);
+    }
+
+    /// <summary>Back to what a new snapshot reports: no device connected, nothing held, no pointer, nothing typed.</summary>
+    public void Reset() => Empty.CopyTo(this);
+
+    private static readonly InputSnapshot Empty = new();
 }

@@ -10,10 +10,9 @@ public class ManualInputBackend : IInputBackend
     /// <summary>The state the next frames will see.</summary>
     public InputSnapshot State { get; } = new();
 
-    public InputSnapshot Sample()
+    public void Sample(InputSnapshot into)
     {
-        var copy = State.Clone();
+        State.CopyTo(into);
         State.TypedText = "";
-        return copy;
     }
 }

@@ -37,7 +37,7 @@ public sealed class HttpTransport : IDisposable
     public long MaxBufferedBody { get; set; } = 16 * 1024 * 1024;
 
     /// <summary>The transport of <paramref name="world"/>, made and registered on first use.</summary>
-    public static HttpTransport For(World world) => world.Services.GetOrAdd(() => new HttpTransport());
+    public static HttpTransport For(World world) => world.Services.GetOrAdd(static () => new HttpTransport());
 
     public void Dispose() => Client.Dispose();
 }

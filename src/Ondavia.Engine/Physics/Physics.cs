@@ -15,9 +15,12 @@ public static class Physics
     public static bool Raycast(World world, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = ~(1 << LayerMask.IgnoreRaycast), bool includeTriggers = true)
     {
-        var all = RaycastAll(world, origin, direction, maxDistance, layerMask, includeTriggers);
+        var all = s_hits ??= new List<RaycastHit>();
+        RaycastAll(world, all, origin, direction, maxDistance, layerMask, includeTriggers);
         hit = all.Count > 0 ? all[0] : default;
-        return all.Count > 0;
+        bool any = all.Count > 0;
+        all.Clear();
+        return any;
     }
 
     /// <summary>Every collider the ray meets, nearest first.</summary>
@@ -25,15 +28,31 @@ public static class Physics
         int layerMask = ~(1 << LayerMask.IgnoreRaycast), bool includeTriggers = true)
     {
         var hits = new List<RaycastHit>();
-        if (direction.LengthSquared() < 1e-12f || maxDistance < 0) return hits;
+        RaycastAll(world, hits, origin, direction, maxDistance, layerMask, includeTriggers);
+        return hits;
+    }
+
+    /// <summary>As <see cref="RaycastAll(World, Vector3, Vector3, float, int, bool)"/>, into <paramref name="hits"/>
+    /// (cleared first): for rays cast every frame.</summary>
+    public static void RaycastAll(World world, List<RaycastHit> hits, Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = ~(1 << LayerMask.IgnoreRaycast), bool includeTriggers = true)
+    {
+        hits.Clear();
+        if (direction.LengthSquared() < 1e-12f || maxDistance < 0) return;
         direction = Vector3.Normalize(direction);
-        foreach (var c in world.FindObjectsOfType<Collider>())
+        var colliders = s_colliders ??= new List<Collider>();
+        world.FindObjectsOfType(colliders);
+        foreach (var c in colliders)
         {
             if (!c.IsActiveAndEnabled || (!includeTriggers && c.IsTrigger)) continue;
             if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
             if (c.Raycast(origin, direction, maxDistance, out var h)) hits.Add(h);
         }
-        hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-        return hits;
+        colliders.Clear();
+        hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
     }
+
+    // Each thread drives its own worlds (tests run several at once), and a ray cast calls out to nothing.
+    [ThreadStatic] private static List<Collider>? s_colliders;
+    [ThreadStatic] private static List<RaycastHit>? s_hits;
 }

@@ -9,6 +9,9 @@ public sealed class TriggerTracker
 {
     private readonly World _world;
     private HashSet<(Collider Trigger, Collider Other)> _overlaps = new();
+    // Kept from step to step: the pass runs at every fixed step.
+    private HashSet<(Collider Trigger, Collider Other)> _found = new();
+    private readonly List<Collider> _colliders = new();
 
     private TriggerTracker(World world)
     {
@@ -17,15 +20,17 @@ public sealed class TriggerTracker
     }
 
     /// <summary>The tracker of <paramref name="world"/>, made on first use.</summary>
-    public static TriggerTracker Of(World world) => world.Services.GetOrAdd(() => new TriggerTracker(world));
+    public static TriggerTracker Of(World world) => world.Services.GetOrAdd(world, static w => new TriggerTracker(w));
 
     /// <summary>The colliders overlapping <paramref name="trigger"/> after the last fixed step.</summary>
     public IEnumerable<Collider> OverlapsOf(Collider trigger) => _overlaps.Where(p => p.Trigger == trigger).Select(p => p.Other);
 
     private void Step()
     {
-        var colliders = _world.FindObjectsOfType<Collider>();
-        var now = new HashSet<(Collider, Collider)>();
+        var colliders = _colliders;
+        _world.FindObjectsOfType(colliders);
+        var now = _found;
+        now.Clear();
         foreach (var trigger in colliders)
         {
             if (!trigger.IsTrigger) continue;
@@ -40,7 +45,9 @@ public sealed class TriggerTracker
             if (!now.Contains(pair)) Notify(pair, enter: false);
         foreach (var pair in now)
             if (!_overlaps.Contains(pair)) Notify(pair, enter: true);
+        _found = _overlaps;
         _overlaps = now;
+        colliders.Clear();
     }
 
     private void Notify((Collider Trigger, Collider Other) pair, bool enter)

@@ -24,4 +24,14 @@ public sealed class Services
         Set(made);
         return made;
     }
+
+    /// <summary>As <see cref="GetOrAdd{T}(Func{T})"/>, the maker taking <paramref name="state"/>: with a static maker,
+    /// a service looked up every frame costs no allocation.</summary>
+    public T GetOrAdd<T, TState>(TState state, Func<TState, T> create) where T : class
+    {
+        if (TryGet<T>() is { } existing) return existing;
+        var made = create(state);
+        Set(made);
+        return made;
+    }
 }

@@ -25,12 +25,7 @@ public sealed class Camera : Behaviour
     public static Camera? Main => World.CurrentOrNull is { } w ? MainOf(w) : null;
 
     /// <summary>The enabled camera tagged "MainCamera" in <paramref name="world"/>, else null.</summary>
-    public static Camera? MainOf(World world)
-    {
-        foreach (var c in world.FindObjectsOfType<Camera>())
-            if (c.GameObject.CompareTag(MAIN_CAMERA_TAG)) return c;
-        return null;
-    }
+    public static Camera? MainOf(World world) => world.FindObjectOfType<Camera>(static c => c.GameObject.CompareTag(MAIN_CAMERA_TAG));
 
     /// <summary>The world direction through a point of the view, given in viewport coordinates (0,0 the
     /// lower-left corner, 1,1 the upper-right), for a view of <paramref name="aspect"/> width over height.</summary>

@@ -13,7 +13,7 @@ public sealed class ImageLoader
     private ImageLoader(World world) => _world = world;
 
     /// <summary>The loader of <paramref name="world"/>, made on first use.</summary>
-    public static ImageLoader Of(World world) => world.Services.GetOrAdd(() => new ImageLoader(world));
+    public static ImageLoader Of(World world) => world.Services.GetOrAdd(world, static w => new ImageLoader(w));
 
     /// <summary>How many files have been read and decoded so far.</summary>
     public int Decodes { get; private set; }

@@ -43,8 +43,10 @@ public sealed class LineRenderer : Behaviour
     public Vector3[] GetWorldPositions()
     {
         var world = new Vector3[_positions.Length];
-        for (int i = 0; i < world.Length; i++)
-            world[i] = UseWorldSpace ? _positions[i] : Transform.TransformPoint(_positions[i]);
+        for (int i = 0; i < world.Length; i++) world[i] = GetWorldPosition(i);
         return world;
     }
+
+    /// <summary>One point in world space.</summary>
+    public Vector3 GetWorldPosition(int index) => UseWorldSpace ? _positions[index] : Transform.TransformPoint(_positions[index]);
 }

@@ -15,7 +15,7 @@ public sealed class RenderSettings
     private RenderSettings(World world) => _world = world;
 
     /// <summary>The settings of <paramref name="world"/>.</summary>
-    public static RenderSettings For(World world) => world.Services.GetOrAdd(() => new RenderSettings(world));
+    public static RenderSettings For(World world) => world.Services.GetOrAdd(world, static w => new RenderSettings(w));
 
     /// <summary>The sky material of the running world's scene, or null for none.</summary>
     public static Material? Skybox

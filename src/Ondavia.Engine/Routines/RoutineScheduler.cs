@@ -48,23 +48,28 @@ public sealed class RoutineScheduler
             if (ReferenceEquals(r.Owner, owner) && !r.IsDone) Finish(r, resumeWaiters: false);
     }
 
-    internal void ResumeFixedStep() => ResumeWhere(r => r.Wait == Coroutine.WaitKind.FixedStep);
+    internal void ResumeFixedStep() => ResumeWhere(static r => r.Wait == Coroutine.WaitKind.FixedStep);
 
-    internal void ResumeAfterUpdate()
+    internal void ResumeAfterUpdate() => ResumeWhere(_readyAfterUpdate ??= ReadyAfterUpdate);
+
+    // Made once: the scheduler resumes routines several times a frame.
+    private Func<Coroutine, bool>? _readyAfterUpdate;
+
+    private bool ReadyAfterUpdate(Coroutine r)
     {
         var time = _world.Time;
         int frame = time.FrameCount;
-        ResumeWhere(r => r.Wait switch
+        return r.Wait switch
         {
             Coroutine.WaitKind.NextFrame => frame > r.WaitFrame,
             Coroutine.WaitKind.Seconds => frame > r.WaitFrame && time.TimeAsDouble >= r.WaitUntilTime,
             Coroutine.WaitKind.SecondsRealtime => frame > r.WaitFrame && time.UnscaledTime >= r.WaitUntilTime,
             Coroutine.WaitKind.Custom => !SafeKeepWaiting(r),
             _ => false,
-        });
+        };
     }
 
-    internal void ResumeEndOfFrame() => ResumeWhere(r => r.Wait == Coroutine.WaitKind.EndOfFrame);
+    internal void ResumeEndOfFrame() => ResumeWhere(static r => r.Wait == Coroutine.WaitKind.EndOfFrame);
 
     private void ResumeWhere(Func<Coroutine, bool> ready)
     {

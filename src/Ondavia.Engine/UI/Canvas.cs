@@ -74,8 +74,20 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>The enabled root canvases of <paramref name="world"/>.</summary>
-    public static IReadOnlyList<Canvas> All(World world) =>
-        Registry(world).Where(c => !c.IsDestroyed && ReferenceEquals(RootOf(c.GameObject), c)).ToList();
+    public static IReadOnlyList<Canvas> All(World world)
+    {
+        var all = new List<Canvas>();
+        All(world, all);
+        return all;
+    }
+
+    /// <summary>Replaces the contents of <paramref name="into"/> with the enabled root canvases of <paramref name="world"/>.</summary>
+    public static void All(World world, List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in Registry(world))
+            if (!c.IsDestroyed && ReferenceEquals(RootOf(c.GameObject), c)) into.Add(c);
+    }
 
     /// <summary>Rebuilds, now, the layout of every canvas of <paramref name="world"/> that asked for it.</summary>
     public static void ForceUpdateCanvases(World world)

@@ -50,40 +50,54 @@ public sealed class CanvasGroup : Behaviour
     public static float GetEffectiveAlpha(GameObject go)
     {
         float alpha = 1f;
-        Walk(go, g => { alpha *= g._alpha; return true; });
+        var walk = new Walk(go);
+        while (walk.Next() is { } g) alpha *= g._alpha;
         return alpha;
     }
 
     /// <summary>Whether every active group on <paramref name="go"/> and above it lets its controls take input.</summary>
     public static bool AllowsInteraction(GameObject go)
     {
-        bool ok = true;
-        Walk(go, g => ok = g._interactable);
-        return ok;
+        var walk = new Walk(go);
+        while (walk.Next() is { } g)
+            if (!g._interactable) return false;
+        return true;
     }
 
     /// <summary>Whether every active group on <paramref name="go"/> and above it blocks rays.</summary>
     public static bool AllowsRaycasts(GameObject go)
     {
-        bool ok = true;
-        Walk(go, g => ok = g._blocksRaycasts);
-        return ok;
+        var walk = new Walk(go);
+        while (walk.Next() is { } g)
+            if (!g._blocksRaycasts) return false;
+        return true;
     }
 
-    /// <summary>Visits the groups that act on <paramref name="go"/>, nearest first, until <paramref name="visit"/>
-    /// answers false or a group ignores its parents.</summary>
-    private static void Walk(GameObject go, Func<CanvasGroup, bool> visit)
+    /// <summary>The groups that act on an object, nearest first, up to and including the object whose group
+    /// ignores its parents. Asked for every control every frame, so it allocates nothing.</summary>
+    private struct Walk(GameObject go)
     {
-        for (var t = go.Transform; t is not null; t = t.Parent)
+        private Transform? _at = go.Transform;
+        private int _index;
+        private bool _stopAfterThisObject;
+
+        public CanvasGroup? Next()
         {
-            bool stop = false;
-            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
+            while (_at is not null)
             {
-                if (!g.Enabled || g.IsDestroyed) continue;
-                if (!visit(g)) return;
-                stop |= g._ignoreParentGroups;
+                var components = _at.GameObject.ComponentList;
+                while (_index < components.Count)
+                {
+                    if (components[_index++] is CanvasGroup g && !g.IsDestroyed && g.Enabled)
+                    {
+                        _stopAfterThisObject |= g._ignoreParentGroups;
+                        return g;
+                    }
+                }
+                _at = _stopAfterThisObject ? null : _at.Parent;
+                _index = 0;
             }
-            if (stop) return;
+            return null;
         }
     }
 

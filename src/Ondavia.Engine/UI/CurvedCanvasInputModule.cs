@@ -96,8 +96,11 @@ public sealed class CurvedCanvasInputModule : Behaviour
 
     private void Attach()
     {
-        if (EventSystem.Of(World) is { } es) es.PointerSource = CurrentPointer;
+        // Attached every frame: one delegate serves them all.
+        if (EventSystem.Of(World) is { } es) es.PointerSource = _pointerSource ??= CurrentPointer;
     }
+
+    private Func<PointerState>? _pointerSource;
 
     private CameraRig? FindRig()
     {

@@ -33,13 +33,21 @@ public sealed class CurvedCanvasSettings : Behaviour
     public List<GameObject> GetObjectsUnderPointer()
     {
         var found = new List<GameObject>();
+        GetObjectsUnderPointer(found);
+        return found;
+    }
+
+    /// <summary>As <see cref="GetObjectsUnderPointer()"/>, into <paramref name="found"/> (cleared first): for callers
+    /// that ask every frame.</summary>
+    public void GetObjectsUnderPointer(List<GameObject> found)
+    {
+        found.Clear();
         var canvas = Canvas;
-        if (!Interactable || canvas is null || CurvedCanvasInputModule.Of(World) is not { } module) return found;
+        if (!Interactable || canvas is null || CurvedCanvasInputModule.Of(World) is not { } module) return;
         var ray = module.GetPointerRay();
-        if (!ray.Valid || ray.Direction.LengthSquared() < 1e-12f) return found;
+        if (!ray.Valid || ray.Direction.LengthSquared() < 1e-12f) return;
         if (canvas.Raycast(ray.Origin, System.Numerics.Vector3.Normalize(ray.Direction), _hits, out _))
             foreach (var hit in _hits) found.Add(hit.GameObject);
-        return found;
     }
 
     /// <summary>The graphic's depth in its canvas as drawn, or −1 when it is not drawn: inactive, disabled,

@@ -164,8 +164,10 @@ public sealed class EventSystem : Behaviour
         results.Clear();
         Canvas? best = null;
         float bestDistance = float.PositiveInfinity;
-        var scratch = new List<UiRaycastResult>();
-        foreach (var canvas in Canvas.All(world))
+        var scratch = s_scratch ??= new List<UiRaycastResult>();
+        var canvases = s_canvases ??= new List<Canvas>();
+        Canvas.All(world, canvases);
+        foreach (var canvas in canvases)
         {
             if (!canvas.Raycast(origin, direction, scratch, out float d) || scratch.Count == 0) continue;
             bool nearer = d < bestDistance - 1e-4f;
@@ -178,8 +180,14 @@ public sealed class EventSystem : Behaviour
                 results.AddRange(scratch);
             }
         }
+        scratch.Clear();
+        canvases.Clear();
         return best;
     }
+
+    // Rays are cast every frame; each thread drives its own worlds, and a canvas's ray cast calls out to nothing.
+    [ThreadStatic] private static List<UiRaycastResult>? s_scratch;
+    [ThreadStatic] private static List<Canvas>? s_canvases;
 
     private static List<EventSystem> Registry(World world)
     {

@@ -21,11 +21,11 @@ public sealed class HeadsetRuntime : IRuntimePermissions
         _world = world;
         world.FrameStarted += Poll;
         Sample();
-        _previous = _current;
+        _current.CopyTo(_previous);
     }
 
     /// <summary>The runtime of <paramref name="world"/>, made on first use.</summary>
-    public static HeadsetRuntime Of(World world) => world.Services.GetOrAdd(() => new HeadsetRuntime(world));
+    public static HeadsetRuntime Of(World world) => world.Services.GetOrAdd(world, static w => new HeadsetRuntime(w));
 
     /// <summary>The runtime of the running world.</summary>
     public static HeadsetRuntime Current => Of(World.Current);
@@ -143,18 +143,18 @@ public sealed class HeadsetRuntime : IRuntimePermissions
         (Buttons(_current, controller) & button) == 0 && (Buttons(_previous, controller) & button) != 0;
 
     public bool Get(ControllerTouch touch, Controller controller = Controller.Active) =>
-        (Fold(_current, controller, ControllerTouch.None, (a, s) => a | s.Touches) & touch) != 0;
+        (Fold(_current, controller, ControllerTouch.None, 0, static (a, s, _) => a | s.Touches) & touch) != 0;
 
     public bool Get(ControllerNearTouch nearTouch, Controller controller = Controller.Active) =>
-        (Fold(_current, controller, ControllerNearTouch.None, (a, s) => a | s.NearTouches) & nearTouch) != 0;
+        (Fold(_current, controller, ControllerNearTouch.None, 0, static (a, s, _) => a | s.NearTouches) & nearTouch) != 0;
 
     /// <summary>An analog value; over several devices, the one furthest from rest.</summary>
     public float Get(Axis1D axis, Controller controller = Controller.Active) =>
-        Fold(_current, controller, 0f, (a, s) => MathF.Abs(s.Axes1D[(int)axis]) > MathF.Abs(a) ? s.Axes1D[(int)axis] : a);
+        Fold(_current, controller, 0f, (int)axis, static (a, s, i) => MathF.Abs(s.Axes1D[i]) > MathF.Abs(a) ? s.Axes1D[i] : a);
 
     /// <summary>A stick or pad position; over several devices, the one furthest from rest.</summary>
     public Vector2 Get(Axis2D axis, Controller controller = Controller.Active) =>
-        Fold(_current, controller, Vector2.Zero, (a, s) => s.Axes2D[(int)axis].LengthSquared() > a.LengthSquared() ? s.Axes2D[(int)axis] : a);
+        Fold(_current, controller, Vector2.Zero, (int)axis, static (a, s, i) => s.Axes2D[i].LengthSquared() > a.LengthSquared() ? s.Axes2D[i] : a);
 
     /// <summary>A device's pose in the tracking space (the first device of the mask).</summary>
     public Vector3 GetLocalControllerPosition(Controller controller) => First(controller)?.LocalPosition ?? Vector3.Zero;
@@ -164,9 +164,11 @@ public sealed class HeadsetRuntime : IRuntimePermissions
     private Controller Resolve(Controller c) => c == Controller.Active ? _current.ActiveController : c;
 
     private ControllerButton Buttons(InputSnapshot snap, Controller controller) =>
-        Fold(snap, controller, ControllerButton.None, (a, s) => a | s.Buttons);
+        Fold(snap, controller, ControllerButton.None, 0, static (a, s, _) => a | s.Buttons);
 
-    private T Fold<T>(InputSnapshot snap, Controller controller, T seed, Func<T, ControllerState, T> f)
+    /// <summary>Folds the connected devices of the mask; <paramref name="axis"/> goes to the static folder, so a read
+    /// allocates nothing.</summary>
+    private T Fold<T>(InputSnapshot snap, Controller controller, T seed, int axis, Func<T, ControllerState, int, T> f)
     {
         var mask = controller == Controller.Active ? snap.ActiveController : controller;
         var acc = seed;
@@ -174,7 +176,7 @@ public sealed class HeadsetRuntime : IRuntimePermissions
         {
             if ((mask & d) == 0) continue;
             var s = snap[d];
-            if (s.Connected) acc = f(acc, s);
+            if (s.Connected) acc = f(acc, s, axis);
         }
         return acc;
     }
@@ -222,22 +224,24 @@ public sealed class HeadsetRuntime : IRuntimePermissions
 
     private void Poll()
     {
-        _previous = _current;
+        // The two snapshots take turns, so reading the devices every frame allocates nothing.
+        (_previous, _current) = (_current, _previous);
         Sample();
     }
 
     private void Sample()
     {
         var backend = _world.Services.TryGet<IInputBackend>();
+        _current.Reset();
         try
         {
-            _current = backend?.Sample() ?? new InputSnapshot();
+            backend?.Sample(_current);
         }
         catch (Exception e)
         {
             // A failing device must not stop the frame: this frame sees no input at all.
             _world.Log.Exception(e, "Input backend");
-            _current = new InputSnapshot();
+            _current.Reset();
         }
     }
 }

@@ -32,6 +32,8 @@ public sealed class PointerBeam : Behaviour
     public LayerMask CollisionLayers = LayerMask.DefaultRaycastLayers;
 
     private CameraRig? _cameraRig;
+    private readonly List<RaycastHit> _hits = new();
+    private readonly List<GameObject> _underPointer = new();
 
     /// <summary>True while the ray ends on a visible element of a curved canvas.</summary>
     public bool AimingAtCanvas { get; private set; }
@@ -82,7 +84,8 @@ public sealed class PointerBeam : Behaviour
         bool aiming = false;
         // The beam ends on what the learner sees: a canvas with nothing drawn under the pointer (a transparent
         // part, a hidden panel) lets it through to whatever lies behind.
-        foreach (var hit in Physics.RaycastAll(World, origin, direction, MAX_LENGTH, CollisionLayers))
+        Physics.RaycastAll(World, _hits, origin, direction, MAX_LENGTH, CollisionLayers);
+        foreach (var hit in _hits)
         {
             var settings = hit.GameObject.GetComponentInParent<CurvedCanvasSettings>();
             if (settings is not null && CountDrawnUnderPointer(settings) == 0) continue;
@@ -99,10 +102,11 @@ public sealed class PointerBeam : Behaviour
         LaserBeamTransform.LocalScale = new Vector3(scale.X, scale.Y, length);
     }
 
-    private static int CountDrawnUnderPointer(CurvedCanvasSettings settings)
+    private int CountDrawnUnderPointer(CurvedCanvasSettings settings)
     {
         int count = 0;
-        foreach (var go in settings.GetObjectsUnderPointer())
+        settings.GetObjectsUnderPointer(_underPointer);
+        foreach (var go in _underPointer)
             if (go != null && CurvedCanvasSettings.DrawnDepth(go.GetComponent<Graphic>()) != -1) count++;
         return count;
     }

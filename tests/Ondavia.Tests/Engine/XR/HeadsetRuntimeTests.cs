@@ -186,4 +186,56 @@ public sealed class HeadsetRuntimeTests : IDisposable
         Assert.Equal(new Vector3(0, 1.6f, 0), rig.CenterEyeAnchor!.LocalPosition);
         Assert.Same(rig.TrackingSpace, rig.LeftHandAnchor!.Parent);
     }
+
+    /// <summary>Reports everything a device can on its first two frames, then nothing (it writes nothing at all), or
+    /// throws half-way through its third frame.</summary>
+    private sealed class OneFrameBackend(bool throwAfterwards) : IInputBackend
+    {
+        private int _frames;
+
+        public void Sample(InputSnapshot into)
+        {
+            if (++_frames > 2 && !throwAfterwards) return;
+            foreach (var d in InputSnapshot.Devices)
+            {
+                var s = into[d];
+                s.Connected = true;
+                s.Buttons = ControllerButton.One | ControllerButton.PrimaryIndexTrigger;
+                s.Touches = ControllerTouch.One;
+                s.NearTouches = ControllerNearTouch.PrimaryIndexTrigger;
+                s.Axes1D[(int)Axis1D.PrimaryIndexTrigger] = 0.8f;
+                s.Axes2D[(int)Axis2D.PrimaryThumbstick] = new Vector2(0.5f, -0.5f);
+                s.LocalPosition = new Vector3(1, 2, 3);
+                s.LocalRotation = Quaternion.CreateFromYawPitchRoll(1, 0, 0);
+            }
+            into.ActiveController = Controller.RTouch;
+            into.DominantHand = Handedness.LeftHanded;
+            into.HeadPosition = Vector3.One;
+            into.Pointer = new PointerState(true, Vector3.One, Vector3.UnitX, true);
+            into.TypedText = "hola";
+            into.ArrowKeysHeld = ArrowKeys.Left;
+            if (_frames > 2) throw new InvalidOperationException("device gone");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_frame_sees_only_what_the_backend_reports_that_frame_nothing_left_over_from_the_one_before(bool throwing)
+    {
+        _host.World.Services.Set<IInputBackend>(new OneFrameBackend(throwing));
+        _host.Step(2);
+        Assert.True(_rt.Get(ControllerButton.One, Controller.RTouch));
+        _host.Step();
+
+        var seen = (_rt.ConnectedControllers, _rt.ActiveController, _rt.DominantHand, _rt.HeadPosition, _rt.Pointer, _rt.TypedText,
+            _rt.GetArrowKeys(ArrowKeys.Left), _rt.Get(ControllerButton.One, Controller.All), _rt.Get(ControllerTouch.One, Controller.All),
+            _rt.Get(ControllerNearTouch.PrimaryIndexTrigger, Controller.All), _rt.Get(Axis1D.PrimaryIndexTrigger, Controller.All),
+            _rt.Get(Axis2D.PrimaryThumbstick, Controller.All), _rt.GetLocalControllerPosition(Controller.RTouch),
+            _rt.GetLocalControllerRotation(Controller.RTouch));
+        Assert.Equal((Controller.None, Controller.None, Handedness.RightHanded, Vector3.Zero, PointerState.None, "", false, false, false,
+            false, 0f, Vector2.Zero, Vector3.Zero, Quaternion.Identity), seen);
+        Assert.True(_rt.GetUp(ControllerButton.One, Controller.RTouch));
+        Assert.Equal(throwing, _host.Log.Errors.Any(m => m.Contains("device gone")));
+    }
 }
