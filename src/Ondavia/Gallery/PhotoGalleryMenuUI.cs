@@ -197,7 +197,9 @@ public sealed partial class PhotoGalleryMenuUI : Behaviour
 
         ShowControls = true;
         ShowPointer = true;
-        ScreenFader.Reference?.SceneReady();
+        // The first photo's swap reveals the view once that photo is in the sky, however long it takes to
+        // decode: revealing on a timer showed an empty sky whenever the decode ran late.
+        if (TotalPhotoCount == 0) ScreenFader.Reference?.SceneReady();
     }
 
     protected override void OnDestroy()

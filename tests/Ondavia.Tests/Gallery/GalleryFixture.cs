@@ -89,13 +89,19 @@ internal sealed class GalleryFixture : IDisposable
     /// <summary>Starts the gallery through the controller and waits until its first photo is on show and the view has faded in.</summary>
     public void Open()
     {
+        StartOpening();
+        Assert.True(StepUntil(() => Menu.CurrentPhotoText!.Content != "" && FaderAlpha == 0f), "the first photo should show and the view fade in");
+    }
+
+    /// <summary>Starts the gallery through the controller and waits until its scene has loaded.</summary>
+    public void StartOpening()
+    {
         Host.StepSeconds(0.1f);
         Assert.True(OndaviaController.Reference!.StartGallery(Trip));
         Assert.True(StepUntil(() => Host.World.Scenes.ActiveScene.Name == OndaviaController.GALLERY_SCENE_NAME), "the gallery scene should load");
         Host.Step();
         Menu = Host.World.FindObjectOfType<PhotoGalleryMenuUI>()!;
         Assert.NotNull(Menu);
-        Assert.True(StepUntil(() => Menu.CurrentPhotoText!.Content != "" && FaderAlpha == 0f), "the first photo should show and the view fade in");
     }
 
     /// <summary>Steps frames (giving the photo decoder a moment between them) until the condition holds.</summary>

@@ -130,6 +130,24 @@ public class GalleryMenuTests
     }
 
     [Fact]
+    public void TheViewStaysDarkUntilTheFirstPhotoIsInTheSkyHoweverLongItsDecodeTakes()
+    {
+        using var g = new GalleryFixture(photos: 2, open: false);
+        var decoder = new HeldDecoder(GalleryFixture.PhotoColour(0));
+        g.Host.World.Services.Set<Ondavia.Engine.IImageDecoder>(decoder);
+        g.StartOpening();
+        // Well past the moment a scene usually fades in.
+        g.Host.StepSeconds(6f);
+        Assert.Equal(1f, g.FaderAlpha);
+        Assert.Equal("", g.Menu.CurrentPhotoText!.Content);
+        decoder.Release.Set();
+        Assert.True(g.StepUntil(() => g.FaderAlpha == 0f));
+        Assert.Equal("1/2", g.Menu.CurrentPhotoText!.Content);
+        Assert.Equal(GalleryFixture.PhotoColour(0), g.SkyPixel);
+        Assert.Equal(2, g.Points.Count());
+    }
+
+    [Fact]
     public void AGalleryOfOnePhotoOffersNeitherPreviousNorNext()
     {
         using var g = new GalleryFixture(photos: 1);
