@@ -25,7 +25,8 @@ public sealed class DemoMediaParallelTests : IDisposable
             MemoryBudget = memoryBudget,
         };
 
-        Assert.True(generator.Make().Complete);
+        var report = generator.Make();
+        Assert.True(report.Complete, string.Join("; ", report.Failed.Select(f => $"{f.File}: {f.Problem}")));
 
         int running = 0, most = 0;
         foreach (var line in File.ReadAllLines(log))
@@ -41,6 +42,7 @@ public sealed class DemoMediaParallelTests : IDisposable
     {
         // Every file says it needs more than one byte: each goes alone.
         Assert.Equal(1, MostFfmpegRunsAtOnce(workers: 8, memoryBudget: 1));
-        Assert.True(MostFfmpegRunsAtOnce(workers: 8, memoryBudget: DemoMediaGenerator.DEFAULT_MEMORY_BUDGET) > 1);
+        int most = MostFfmpegRunsAtOnce(workers: 8, memoryBudget: DemoMediaGenerator.DEFAULT_MEMORY_BUDGET);
+        Assert.True(most > 1, $"at most {most} ffmpeg run at once");
     }
 }

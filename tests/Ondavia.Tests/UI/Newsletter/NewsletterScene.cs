@@ -74,7 +74,9 @@ public sealed class NewsletterScene : IDisposable
     }
 
     /// <summary>Steps frames until the running sign-up has its answer (a real loopback server answers in milliseconds).</summary>
-    public void WaitForAnswer() => Assert.True(Host.StepUntil(() => !Form.IsSending, maxFrames: 2000, backgroundPauseMs: 2), "the sign-up got no answer");
+    // The form gives up after 15 s of frame time (900 frames), so the wait stays under that many frames and
+    // lets the answer take its time in real time instead: a busy machine's first request can take seconds.
+    public void WaitForAnswer() => Assert.True(Host.StepUntil(() => !Form.IsSending, maxFrames: 800, backgroundPauseMs: 10), "the sign-up got no answer");
 
     public Text Message => Form.UserMessageText!;
 
