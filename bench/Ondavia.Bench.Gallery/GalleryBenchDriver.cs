@@ -39,6 +39,12 @@ public sealed class GalleryBenchDriver : Behaviour
 
     public bool Finished { get; private set; }
 
+    /// <summary>Swaps asked for so far.</summary>
+    public int Swaps => _swaps;
+
+    /// <summary>This frame read the working set, after collecting the garbage on purpose: not a frame to time.</summary>
+    public bool SampledThisFrame { get; private set; }
+
     public List<double> DecodeMilliseconds { get; } = new();
 
     public long BaselineWorkingSet { get; private set; }
@@ -54,6 +60,7 @@ public sealed class GalleryBenchDriver : Behaviour
 
     protected override void Update()
     {
+        SampledThisFrame = false;
         _menu ??= World.FindObjectOfType<PhotoGalleryMenuUI>();
         if (_menu is null) return;
         bool photoIn = _menu.PhotosShown > _shownBefore;
@@ -74,6 +81,7 @@ public sealed class GalleryBenchDriver : Behaviour
         if (_swaps >= SOAK_BASELINE && (_swaps % 10 == 0 || _swaps >= TotalSwaps) && (Samples.Count == 0 || Samples[^1].Swap != _swaps))
         {
             long workingSet = WorkingSet();
+            SampledThisFrame = true;
             Samples.Add((_swaps, workingSet, GC.GetTotalMemory(false)));
             if (_swaps == SOAK_BASELINE) BaselineWorkingSet = workingSet;
         }

@@ -17,6 +17,7 @@ namespace Ondavia.Bench.Gallery;
 public static class Program
 {
     private const int PHOTOS = 20;
+    private const int SLOW_MS = 20;
 
     public static int Main(string[] args)
     {
@@ -41,10 +42,18 @@ public static class Program
                 d.TotalSwaps = Math.Max(PHOTOS, soakSwaps);
             });
             List<double> frames = new(), idle = new(), uploads = new();
+            // Where in the swaps the slow frames fall: milliseconds, swap number, frame of that swap.
+            var slow = new List<(double Ms, int Swap, int Frame, bool Collected)>();
+            int swapOfLastFrame = 0, frameOfSwap = 0, collections = 0;
             host.FrameTimed = (_, seconds) =>
             {
                 if (driver.MeasuringIdle) idle.Add(seconds * 1000);
-                if (!driver.MeasuringFrames) return;
+                if (!driver.MeasuringFrames || driver.SampledThisFrame) return;
+                if (driver.Swaps != swapOfLastFrame) (swapOfLastFrame, frameOfSwap) = (driver.Swaps, 0);
+                frameOfSwap++;
+                int collectionsNow = GC.CollectionCount(0);
+                if (seconds * 1000 > SLOW_MS) slow.Add((seconds * 1000, driver.Swaps, frameOfSwap, collectionsNow != collections));
+                collections = collectionsNow;
                 frames.Add(seconds * 1000);
                 if (driver.PhotoArrivedThisFrame) uploads.Add(seconds * 1000);
             };
@@ -56,6 +65,7 @@ public static class Program
             double decode = driver.DecodeMilliseconds.Average();
             Print($"gallery 1280x720, a 6080x3040 photo on show between the swaps: frame time p50 {Percentile(idle, 0.50):0.00} ms, p99 {Percentile(idle, 0.99):0.00} ms over {idle.Count} frames");
             Print($"gallery 1280x720, {PHOTOS} swaps of 6080x3040 photos: frame time p50 {Percentile(frames, 0.50):0.00} ms, p99 {Percentile(frames, 0.99):0.00} ms, max {frames[^1]:0.00} ms over {frames.Count} frames");
+            Print($"frames over {SLOW_MS} ms during the swaps: {slow.Count} of {frames.Count}{(slow.Count == 0 ? "" : ": " + string.Join(", ", slow.OrderByDescending(f => f.Ms).Take(8).Select(f => $"{f.Ms:0.0} ms (swap {f.Swap}, frame {f.Frame}{(f.Collected ? ", a garbage collection" : "")})")))}");
             Print($"the frames that put a photo into the sky and upload it: {uploads.Average():0.00} ms on average, max {uploads.Max():0.00} ms over {uploads.Count} photos");
             Print($"photo decode in the gallery (worker thread, read + decode + copy into the sky's buffer): {decode:0} ms per photo (min {driver.DecodeMilliseconds.Min():0}, max {driver.DecodeMilliseconds.Max():0})");
             Print($"plain single-threaded decode by Raylib's image loader (read + decode to RGBA): {plain.Average():0} ms per photo; ratio {decode / plain.Average():0.00}");

@@ -45,6 +45,8 @@ public sealed partial class RaylibHost : Host
         _controllers = new DesktopInputBackend(world, options.Headset, _look, scripted, _overlay);
         world.Services.Set<IInputBackend>(_controllers);
         world.Services.Set<IVideoBackend>(_video);
+        // Set before any scene is built: a scene's picture loader keeps the decoder it finds when it is made.
+        world.Services.Set<IImageDecoder>(new RaylibImageDecoder());
         DesktopHeadset.Configure(HeadsetRuntime.Of(world), options.Headset, Microphone.Of(world).IsAvailable);
         InputSteps.AddTo(JourneyHandlers, scripted);
     }
@@ -152,7 +154,6 @@ public sealed partial class RaylibHost : Host
             Raylib.CloseWindow();
             return false;
         }
-        World.Services.Set<IImageDecoder>(new RaylibImageDecoder());
         _audio = RaylibAudioBackend.TryOpen(out var problem);
         if (_audio is not null) World.Services.Set<IAudioBackend>(_audio);
         else World.Log.Warning(problem!);
