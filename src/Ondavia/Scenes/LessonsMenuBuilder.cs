@@ -14,7 +14,9 @@ public static class LessonsMenuBuilder
 {
     public const int TILES_PER_PAGE = 3;
 
-    private const float METRES_PER_UNIT = 0.002f;
+    // 1500 units make 2.55 m: the canvas ends short of the menu's turning arrows (MenuShellBuilder.ARROW_OFFSET
+    // either side of the middle), which it would otherwise cover.
+    private const float METRES_PER_UNIT = 0.0017f;
 
     /// <summary>Texture pixels per canvas unit: at 2.2 m the canvas spans about two thirds of a full-HD view, so
     /// 1.25 keeps a texture pixel per screen pixel there without repainting a needlessly large texture on a hover.</summary>
