@@ -68,10 +68,10 @@ public static class OnScreenKeyboard
         {
             float y = top - r * (KEY_HEIGHT + KEY_GAP) - KEY_HEIGHT / 2;
             float x = -WIDTH / 2 + MARGIN;
-            foreach (var spec in rows[r])
+            foreach (var layoutKey in rows[r])
             {
-                float w = spec.Width * keyUnit;
-                AddKey(world, keysParent.Transform, spec, new Vector2(w - KEY_GAP, KEY_HEIGHT), new Vector2(x + w / 2, y), () => manager!);
+                float w = layoutKey.Width * keyUnit;
+                AddKey(world, keysParent.Transform, layoutKey, new Vector2(w - KEY_GAP, KEY_HEIGHT), new Vector2(x + w / 2, y), () => manager!);
                 x += w;
             }
         }
@@ -94,12 +94,12 @@ public static class OnScreenKeyboard
         go.AddComponent<BoxCollider>(b => b.Size = new Vector3(size.X, size.Y, GAZE_DEPTH));
     }
 
-    private static void AddKey(World world, Transform parent, KeySpec spec, Vector2 size, Vector2 offset, Func<KeyboardManager> manager)
+    private static void AddKey(World world, Transform parent, LayoutKey layoutKey, Vector2 size, Vector2 offset, Func<KeyboardManager> manager)
     {
-        var go = new GameObject(world, spec.ObjectName);
+        var go = new GameObject(world, layoutKey.ObjectName);
         UiFactory.Place(go, parent, size, offset);
         var face = go.AddComponent<Image>();
-        face.Color = spec.Role switch
+        face.Color = layoutKey.Role switch
         {
             KeyRole.Enter => EnterFace,
             KeyRole.Backspace or KeyRole.Clear => EraseFace,
@@ -113,7 +113,7 @@ public static class OnScreenKeyboard
         });
         MakeGazeTarget(go, size);
 
-        switch (spec.Role)
+        switch (layoutKey.Role)
         {
             case KeyRole.Backspace: Special(button, () => manager().Backspace()); break;
             case KeyRole.Clear: Special(button, () => manager().Clear()); break;
@@ -123,18 +123,18 @@ public static class OnScreenKeyboard
         }
 
         // A typing key's label is what it types; a special key's label only names it.
-        bool types = spec.Role is KeyRole.Letter or KeyRole.Digit or KeyRole.Sign or KeyRole.Paired;
-        UiFactory.Text(world, types ? Key.TEXT_CHILD : "Label", go.Transform, spec.Label, types ? 44 : 32, size, Vector2.Zero);
-        if (spec.Label == " ")
+        bool types = layoutKey.Role is KeyRole.Letter or KeyRole.Digit or KeyRole.Sign or KeyRole.Paired;
+        UiFactory.Text(world, types ? Key.TEXT_CHILD : "Label", go.Transform, layoutKey.Label, types ? 44 : 32, size, Vector2.Zero);
+        if (layoutKey.Label == " ")
             UiFactory.Text(world, "Caption", go.Transform, SpanishKeyboardLayout.SPACE_CAPTION, 30, size, Vector2.Zero).Color = SubscriptColour;
-        if (spec.Subscript is { } second)
+        if (layoutKey.Subscript is { } second)
         {
             var sub = UiFactory.Text(world, Shift.SUBSCRIPT_CHILD, go.Transform, second, 26, new Vector2(size.X / 2, size.Y / 2),
                 new Vector2(size.X / 4 - 4, size.Y / 4 - 2), TextAnchor.UpperRight);
             sub.Color = SubscriptColour;
         }
 
-        switch (spec.Role)
+        switch (layoutKey.Role)
         {
             case KeyRole.Letter: go.AddComponent<Alphabet>(); break;
             case KeyRole.Digit: go.AddComponent<Number>(); break;

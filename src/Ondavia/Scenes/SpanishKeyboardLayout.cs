@@ -23,7 +23,7 @@ public enum KeyRole
 }
 
 /// <summary>One key: its role, what it types (or says, for the special keys), its second sign, its width in keys.</summary>
-public sealed record KeySpec(KeyRole Role, string Label, string? Subscript = null, float Width = 1f)
+public sealed record LayoutKey(KeyRole Role, string Label, string? Subscript = null, float Width = 1f)
 {
     /// <summary>The object name of the key, for the scene and its journeys ("Key ñ", "Key Enter").</summary>
     public string ObjectName => "Key " + Role switch
@@ -50,7 +50,7 @@ public static class SpanishKeyboardLayout
     /// <summary>What the space key shows; it types a space.</summary>
     public const string SPACE_CAPTION = "space";
 
-    public static readonly IReadOnlyList<IReadOnlyList<KeySpec>> Rows =
+    public static readonly IReadOnlyList<IReadOnlyList<LayoutKey>> Rows =
     [
         [.. Keys(KeyRole.Digit, "1234567890"), new(KeyRole.Backspace, "Delete", Width: 1.5f), new(KeyRole.Clear, "Clear", Width: 1.5f)],
         [.. Keys(KeyRole.Letter, "qwertyuiop"), .. Keys(KeyRole.Letter, "áéí")],
@@ -60,5 +60,5 @@ public static class SpanishKeyboardLayout
         [new(KeyRole.Shift, "Shift", Width: 2f), .. Keys(KeyRole.Sign, "@.-_"), new(KeyRole.Sign, " ", Width: 4f), new(KeyRole.Enter, "Enter", Width: 3f)],
     ];
 
-    private static IEnumerable<KeySpec> Keys(KeyRole role, string labels) => labels.Select(c => new KeySpec(role, c.ToString()));
+    private static IEnumerable<LayoutKey> Keys(KeyRole role, string labels) => labels.Select(c => new LayoutKey(role, c.ToString()));
 }
