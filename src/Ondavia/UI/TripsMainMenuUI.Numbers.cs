@@ -73,15 +73,22 @@ public sealed partial class TripsMainMenuUI
         if (done == _shownDone && _shownTotal == _cachedContentSize) return;
         _shownDone = done;
         _shownTotal = _cachedContentSize;
-        SetNumbers(string.Format("{0} / {1}", UtilityFunctions.ReadableOctets(done), UtilityFunctions.ReadableOctets(_cachedContentSize)));
+        ShowNumbers(string.Format("{0} / {1}", UtilityFunctions.ReadableOctets(done), UtilityFunctions.ReadableOctets(_cachedContentSize)));
     }
 
+    // The progress last shown, so that a call with the same figures formats nothing.
     private ulong _shownDone = ulong.MaxValue;
     private ulong _shownTotal;
 
+    /// <summary>Shows a text other than the progress: the next progress call writes its figures again.</summary>
     private void SetNumbers(string text)
     {
         _shownDone = ulong.MaxValue;
+        ShowNumbers(text);
+    }
+
+    private void ShowNumbers(string text)
+    {
         if (VideoNumbersText is not null) VideoNumbersText.Content = text;
     }
 
