@@ -66,7 +66,8 @@ public static class GalleryMenu
 
         var home = UiFactory.Button(world, "HomeButton", b, "Home", ButtonSize, new Vector2(-360, -110), HomeColour);
         UiFactory.Text(world, "VolumeLabel", b, "Volume", 26, new Vector2(120, 50), new Vector2(-175, -110));
-        var volume = UiFactory.Slider(world, "VolumeSlider", b, new Vector2(300, 28), new Vector2(35, -110), new Color(0.3f, 0.34f, 0.45f), new Color(0.35f, 0.7f, 1f));
+        var volume = UiFactory.Slider(world, "VolumeSlider", b, new Vector2(300, 28), new Vector2(35, -110),
+            new UiFactory.SliderLook(new Color(0.3f, 0.34f, 0.45f), new Color(0.35f, 0.7f, 1f), Color.White, new Vector2(0.8f, 1.4f), ColorBlock.Default));
         var close = UiFactory.Button(world, "CloseMenuButton", b, "Close", ButtonSize, new Vector2(360, -110), HomeColour);
 
         var panel = InfoPanel(world, canvas.Transform, out var texts);

@@ -50,36 +50,8 @@ public static class PlaybackWidgets
         return toggle;
     }
 
-    /// <summary>A horizontal slider from 0 to 1 with a filled bar and a round handle.</summary>
-    public static Slider Slider(World world, string name, Transform parent, Vector2 size, Vector2 offset)
-    {
-        var go = new GameObject(world, name);
-        UiFactory.Place(go, parent, size, offset);
-        var track = go.AddComponent<Image>();
-        track.Color = new Color(0.25f, 0.28f, 0.34f);
-        var fill = new GameObject(world, name + " Fill");
-        UiFactory.Stretch(fill, go.Transform);
-        fill.AddComponent<Image>(i =>
-        {
-            i.Color = Accent;
-            i.RaycastTarget = false;
-        });
-        var handleArea = new GameObject(world, name + " Handle Area");
-        UiFactory.Stretch(handleArea, go.Transform);
-        var handle = new GameObject(world, name + " Handle");
-        var handleRect = UiFactory.Place(handle, handleArea.Transform, new Vector2(size.Y * 1.6f, size.Y * 1.6f), Vector2.Zero);
-        handle.AddComponent<Image>(i =>
-        {
-            i.Color = Color.White;
-            i.RaycastTarget = false;
-        });
-        var slider = go.AddComponent<Slider>(s =>
-        {
-            s.TargetGraphic = track;
-            s.FillRect = fill.RectTransform;
-            s.HandleRect = handleRect;
-        });
-        slider.Colors = Colours;
-        return slider;
-    }
+    /// <summary>A horizontal slider from 0 to 1 with a filled bar and a handle.</summary>
+    public static Slider Slider(World world, string name, Transform parent, Vector2 size, Vector2 offset) =>
+        UiFactory.Slider(world, name, parent, size, offset,
+            new UiFactory.SliderLook(new Color(0.25f, 0.28f, 0.34f), Accent, Color.White, new Vector2(1.6f, 1.6f), Colours));
 }

@@ -44,30 +44,8 @@ public static class UiControls
         return toggle;
     }
 
-    /// <summary>A horizontal slider from 0 to 1: a track, the part filled up to the value and a handle.</summary>
-    public static Slider Slider(World world, string name, Transform parent, Vector2 size, Vector2 offset)
-    {
-        var go = new GameObject(world, name);
-        UiFactory.Place(go, parent, size, offset);
-        var track = go.AddComponent<Image>();
-        track.Color = TrackColor;
-        var fill = new GameObject(world, name + " Fill");
-        UiFactory.Stretch(fill, go.Transform);
-        var fillImage = fill.AddComponent<Image>();
-        fillImage.Color = AccentColor;
-        fillImage.RaycastTarget = false;
-        // The handle moves along an area as wide as the track: its anchors follow the value.
-        var area = new GameObject(world, name + " Handle Area");
-        UiFactory.Stretch(area, go.Transform);
-        var handle = new GameObject(world, name + " Handle");
-        var handleRect = UiFactory.Place(handle, area.Transform, new Vector2(size.Y * 1.1f, size.Y * 1.6f), Vector2.Zero);
-        var handleImage = handle.AddComponent<Image>();
-        handleImage.Color = new Color(0.92f, 0.94f, 0.97f);
-        var slider = go.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        slider.HandleRect = handleRect;
-        slider.TargetGraphic = handleImage;
-        slider.Colors = HoverColors;
-        return slider;
-    }
+    /// <summary>A horizontal slider from 0 to 1 in these colours, its handle brightening under the pointer.</summary>
+    public static Slider Slider(World world, string name, Transform parent, Vector2 size, Vector2 offset) =>
+        UiFactory.Slider(world, name, parent, size, offset,
+            new UiFactory.SliderLook(TrackColor, AccentColor, new Color(0.92f, 0.94f, 0.97f), new Vector2(1.1f, 1.6f), HoverColors, HandleShowsState: true));
 }

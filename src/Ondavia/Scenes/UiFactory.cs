@@ -96,27 +96,33 @@ public static class UiFactory
         return button;
     }
 
+    /// <summary>How a slider looks: track, fill and handle colours, the handle's size in track heights, its state
+    /// colours, and whether the handle (rather than the track) takes the pointer and shows the state.</summary>
+    public sealed record SliderLook(Color Track, Color Fill, Color Handle, Vector2 HandleHeights, ColorBlock Colors, bool HandleShowsState = false);
+
     /// <summary>A horizontal slider from 0 to 1: a track, a fill that grows with the value, and a handle.</summary>
-    public static Slider Slider(World world, string name, Transform parent, Vector2 size, Vector2 offset, Color track, Color fill)
+    public static Slider Slider(World world, string name, Transform parent, Vector2 size, Vector2 offset, SliderLook look)
     {
         var go = new GameObject(world, name);
         Place(go, parent, size, offset);
-        var trackImage = go.AddComponent<Image>();
-        trackImage.Color = track;
-        var fillArea = new GameObject(world, name + " Fill Area");
-        Stretch(fillArea, go.Transform);
-        var fillObject = new GameObject(world, name + " Fill");
-        Stretch(fillObject, fillArea.Transform);
-        var fillImage = fillObject.AddComponent<Image>();
-        fillImage.Color = fill;
+        var track = go.AddComponent<Image>();
+        track.Color = look.Track;
+        var fill = new GameObject(world, name + " Fill");
+        Stretch(fill, go.Transform);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Color = look.Fill;
         fillImage.RaycastTarget = false;
-        var handle = Image(world, name + " Handle", fillArea.Transform, Color.White, new Vector2(size.Y * 0.8f, size.Y * 1.4f), Vector2.Zero);
-        handle.RaycastTarget = false;
+        // The handle moves along an area as wide as the track: its anchors follow the value.
+        var area = new GameObject(world, name + " Handle Area");
+        Stretch(area, go.Transform);
+        var handle = Image(world, name + " Handle", area.Transform, look.Handle, size.Y * look.HandleHeights, Vector2.Zero);
+        handle.RaycastTarget = look.HandleShowsState;
         return go.AddComponent<Slider>(s =>
         {
-            s.TargetGraphic = trackImage;
-            s.FillRect = fillObject.RectTransform;
+            s.TargetGraphic = look.HandleShowsState ? handle : track;
+            s.FillRect = fill.RectTransform;
             s.HandleRect = handle.RectTransform;
+            s.Colors = look.Colors;
         });
     }
 }
