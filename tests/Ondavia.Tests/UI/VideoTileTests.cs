@@ -59,14 +59,19 @@ public sealed class VideoTileTests : IDisposable
     [Fact]
     public void ADownloadShowsItsSizeAndProgressGreysTheOtherTilesAndEndsWithPlayAndDelete()
     {
-        var gate = new TaskCompletionSource();
-        _menu.Server.Serve("/saludos_4k.mp4", new TestResponse { Body = TestServer.Pattern(LessonMenu.VIDEO_BYTES), PauseAfterBytes = 1000, Gate = gate });
+        // The size query waits at the server until the tile has been seen asking: a loopback answer can
+        // otherwise come within the frames the pointer takes to arrive.
+        var sizeGate = new TaskCompletionSource();
+        _menu.Server.Serve("/saludos_4k.mp4", new TestResponse { Body = TestServer.Pattern(LessonMenu.VIDEO_BYTES), HoldHeaders = true, Gate = sizeGate });
         var tile = _menu.Tile(_menu.Saludos);
         var other = _menu.Tile(_menu.Plaza);
 
         _menu.PointAt(tile.DownloadButton!.Name);
         Assert.True(tile.PopoutDownloadSize!.ActiveSelf);
         Assert.Equal(VideoTile.CALCULATING, tile.PopoutDownloadSizeText!.Content);
+        var gate = new TaskCompletionSource();
+        _menu.Server.Serve("/saludos_4k.mp4", new TestResponse { Body = TestServer.Pattern(LessonMenu.VIDEO_BYTES), PauseAfterBytes = 1000, Gate = gate });
+        sizeGate.SetResult();
         Assert.True(_menu.StepUntil(() => tile.PopoutDownloadSizeText.Content == "64.00 KB"));
 
         tile.DownloadButton.Press();
