@@ -38,6 +38,8 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
     public event Action<float>? OnVolumeSettingChanged;
     public event Action<bool>? OnLayingDownSettingChanged;
     public event Action<bool>? OnMuteGalleryMusicChanged;
+    public event Action<float>? OnPlaybackSpeedChanged;
+    public event Action<bool>? OnPauseAfterEachLineChanged;
 
     /// <summary>The stored record; read-only for everyone but this store.</summary>
     public SettingsProperties Settings => _settings;
@@ -71,6 +73,8 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
     public float GetVolumeSetting() => _settings.Volume;
     public bool GetMuteGalleryMusicSetting() => _settings.MuteGalleryMusic;
     public bool GetLayingDownSetting() => _settings.LayingDown;
+    public float GetPlaybackSpeed() => _settings.PlaybackSpeed;
+    public bool GetPauseAfterEachLine() => _settings.PauseAfterEachLine;
 
     // ---- writers: store, save, then announce the stored value --------------------------------
 
@@ -173,6 +177,25 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
         SaveAndRaise(OnMuteGalleryMusicChanged, value);
     }
 
+    /// <summary>Stores one of the offered paces. Any other value is refused with an error and the stored pace stays.</summary>
+    public void SetPlaybackSpeed(float speed)
+    {
+        if (PlaybackSpeeds.Match(speed) is not { } offered)
+        {
+            World.Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "Refused the impossible playback speed {0}; the stored speed stays {1}.", speed, _settings.PlaybackSpeed));
+            return;
+        }
+        _settings.PlaybackSpeed = offered;
+        SaveAndRaise(OnPlaybackSpeedChanged, offered);
+    }
+
+    public void SetPauseAfterEachLine(bool value)
+    {
+        _settings.PauseAfterEachLine = value;
+        SaveAndRaise(OnPauseAfterEachLineChanged, value);
+    }
+
     // ---- the file ----------------------------------------------------------------------------
 
     /// <summary>Writes the current record to the settings file. An I/O failure is logged; the values stay in memory.</summary>
@@ -236,6 +259,7 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
                          ?? throw new InvalidOperationException("The file holds no settings.");
             loaded.RebuildMapFromList();
             _settings = loaded;
+            RefuseImpossibleSpeed();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or XmlException)
         {
@@ -244,6 +268,21 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
             KeepUnreadableFile();
             ResetToDefaults();
         }
+    }
+
+    /// <summary>A pace the menu never offers (edited by hand, or from another version) is refused: the video
+    /// plays at its own pace and the file is corrected; the other settings stay as read.</summary>
+    private void RefuseImpossibleSpeed()
+    {
+        if (PlaybackSpeeds.Match(_settings.PlaybackSpeed) is { } offered)
+        {
+            _settings.PlaybackSpeed = offered;
+            return;
+        }
+        World.Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Refused the impossible playback speed {0} in the settings file; videos play at 1×.", _settings.PlaybackSpeed));
+        _settings.PlaybackSpeed = PlaybackSpeeds.NORMAL;
+        SaveSettings();
     }
 
     /// <summary>The file about to be overwritten with defaults is kept beside it, so a learner or a
