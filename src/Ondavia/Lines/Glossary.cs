@@ -76,8 +76,8 @@ public sealed class Glossary
         return null;
     }
 
-    /// <summary>The words of <paramref name="text"/>: runs of letters and digits, with an apostrophe or hyphen
-    /// inside a word kept; punctuation around them (¿ ¡ , . « » quotes) is not part of a word.</summary>
+    /// <summary>The words of <paramref name="text"/>: runs of letters and digits, with an apostrophe
+    /// inside a word kept (a hyphen parts two words); punctuation around them (¿ ¡ , . « » quotes) is not part of a word.</summary>
     public static List<(int Start, int Length)> Words(string text)
     {
         var words = new List<(int, int)>();
@@ -97,7 +97,7 @@ public sealed class Glossary
     }
 
     private static bool IsJoiner(string text, int i) =>
-        text[i] is '\'' or '’' or '-' && i + 1 < text.Length && char.IsLetterOrDigit(text[i + 1]) && i > 0 && char.IsLetterOrDigit(text[i - 1]);
+        text[i] is '\'' or '’' && i + 1 < text.Length && char.IsLetterOrDigit(text[i + 1]) && i > 0 && char.IsLetterOrDigit(text[i - 1]);
 
     /// <summary>Lower case without accents: "Está" and "esta" fold alike.</summary>
     public static string Fold(ReadOnlySpan<char> word)
