@@ -32,6 +32,8 @@ public sealed class WordGlosses : Behaviour
     private readonly List<(int Span, Rect Box)> _boxes = new();
     private List<GlossedSpan> _spans = new();
     private Glossary _glossary = Glossary.Empty;
+    private bool _glossaryGiven;
+    private GlossaryEntry[]? _glossarySource;
     private string? _laidOutFor;
     private Rect _laidOutRect;
     private int _aimed = -1;
@@ -44,6 +46,7 @@ public sealed class WordGlosses : Behaviour
         set
         {
             _glossary = value ?? Glossary.Empty;
+            _glossaryGiven = true;
             _laidOutFor = null;
         }
     }
@@ -51,19 +54,25 @@ public sealed class WordGlosses : Behaviour
     /// <summary>The English of the word aimed at, or null.</summary>
     public string? ShownGloss => _aimed >= 0 ? _spans[_aimed].English : null;
 
-    protected override void Start()
-    {
-        if (ReferenceEquals(_glossary, Glossary.Empty) && OndaviaController.ReferenceExists
-            && OndaviaController.Reference!.SelectedContent is { } content)
-            Glossary = new Glossary(content.Glossary);
-        Show(-1);
-    }
+    protected override void Start() => Show(-1);
 
     protected override void Update()
     {
+        FollowSelectedContent();
         int aimed = Aimed();
         if (aimed != _aimed) Show(aimed);
         if (_aimed >= 0) PlaceGloss();
+    }
+
+    /// <summary>Unless given a glossary, the words are looked up in the opened trip's.</summary>
+    private void FollowSelectedContent()
+    {
+        if (_glossaryGiven || !OndaviaController.ReferenceExists) return;
+        var entries = OndaviaController.Reference!.SelectedContent?.Glossary;
+        if (ReferenceEquals(entries, _glossarySource)) return;
+        _glossarySource = entries;
+        _glossary = new Glossary(entries);
+        _laidOutFor = null;
     }
 
     /// <summary>The glossed stretch under the pointer, or −1.</summary>
