@@ -38,6 +38,7 @@ public sealed class WordGlosses : Behaviour
     private Rect _laidOutRect;
     private int _aimed = -1;
     private Vector2 _glossAnchor;
+    private Camera? _camera;
 
     /// <summary>The glossary the words are looked up in (by default the opened trip's).</summary>
     public Glossary Glossary
@@ -79,7 +80,7 @@ public sealed class WordGlosses : Behaviour
     private int Aimed()
     {
         if (_glossary.IsEmpty || LineText is not { } text || LineCanvas is not { } canvas || !text.IsActiveAndEnabled
-            || !text.GameObject.ActiveInHierarchy || text.Content.Length == 0) return -1;
+            || !text.GameObject.ActiveInHierarchy || text.Content.Length == 0 || text.EffectiveColor.A < 0.05f) return -1;
         var pointer = HeadsetRuntime.Of(World).Pointer;
         if (!pointer.Valid) return -1;
         if (!TryTextRect(canvas, text, out var rect)) return -1;
@@ -150,20 +151,25 @@ public sealed class WordGlosses : Behaviour
             underline.RectTransform.AnchoredPosition = new Vector2(box.Center.X, box.Y + 6) - canvasCentre;
             underline.GameObject.SetActive(true);
         }
-        _glossAnchor = new Vector2(box.Center.X, box.YMax + GAP);
+        // Above the word, clear of the line's own strip.
+        _glossAnchor = new Vector2(box.Center.X, Math.Max(box.YMax, _laidOutRect.YMax) + GAP);
         if (GlossCanvas is { } canvas && GlossText is { } glossText)
         {
             glossText.Content = _spans[aimed].English;
+            // As wide as the meaning needs up to the canvas's width, where a longer one wraps; as tall as its
+            // lines, up to the canvas's height, where the rest is cut.
             var size = canvas.Size;
-            float width = glossText.RectTransform.Size.X;
+            float width = size.X - 2 * PADDING;
             int lines = glossText.GetDrawnLines(width, size.Y - 2 * PADDING).Count;
+            if (lines <= 1) width = Math.Min(width, glossText.Measurer.MeasureWidth(glossText.PlainText, glossText.FontSize, false) + 2);
             float height = Math.Min(size.Y, Math.Max(1, lines) * glossText.LineHeight + 2 * PADDING);
             if (GlossBackground is { } background)
             {
-                background.RectTransform.SizeDelta = new Vector2(size.X, height);
+                background.RectTransform.SizeDelta = new Vector2(width + 2 * PADDING, height);
                 background.RectTransform.AnchoredPosition = new Vector2(0, (height - size.Y) / 2);
             }
-            glossText.RectTransform.SizeDelta = new Vector2(width, height - 2 * PADDING);
+            // A unit to spare, so that rounding never leaves the last line out of its own box.
+            glossText.RectTransform.SizeDelta = new Vector2(width + 1, height - 2 * PADDING + 1);
             glossText.RectTransform.AnchoredPosition = new Vector2(0, (height - size.Y) / 2);
             canvas.GameObject.SetActive(true);
         }
@@ -176,9 +182,13 @@ public sealed class WordGlosses : Behaviour
         if (GlossCanvas is not { } gloss || LineCanvas is not { } line) return;
         var lineTransform = line.Transform;
         var glossTransform = gloss.Transform;
-        // The gloss canvas's bottom edge sits on the anchor; it is drawn a centimetre in front of the line.
-        var centre = new Vector3(_glossAnchor.X, _glossAnchor.Y + gloss.Size.Y / 2 * Ratio(gloss, line), 0);
-        glossTransform.Position = lineTransform.TransformPoint(centre) - lineTransform.Forward * 0.01f;
+        // The gloss canvas's bottom edge sits on the anchor; it stands a centimetre nearer the viewer than the
+        // line's canvas, whichever way that canvas faces.
+        var centre = lineTransform.TransformPoint(new Vector3(_glossAnchor.X, _glossAnchor.Y + gloss.Size.Y / 2 * Ratio(gloss, line), 0));
+        var towardsViewer = -lineTransform.Forward;
+        if (!Exists(_camera)) _camera = Camera.MainOf(World);
+        if (_camera is { } camera && Vector3.Dot(camera.Transform.Position - lineTransform.Position, towardsViewer) < 0) towardsViewer = -towardsViewer;
+        glossTransform.Position = centre + towardsViewer * 0.01f;
         glossTransform.Rotation = lineTransform.Rotation;
     }
 

@@ -17,8 +17,6 @@ internal static class VideoSceneLines
     /// <summary>Metres per canvas unit of the hint and the gloss: as the subtitle lines.</summary>
     public const float METRES_PER_UNIT = 0.0014f;
 
-    public static readonly Vector2 GlossSize = new(460, 300);
-
     /// <summary>The line buttons under the progress bar, and the pace and the pause switch under the play row.</summary>
     public static LineControls MenuControls(World world, GameObject menu)
     {
@@ -51,7 +49,7 @@ internal static class VideoSceneLines
         });
     }
 
-    /// <summary>The hint and the glosses of the Spanish line.</summary>
+    /// <summary>The hint beside the Spanish line and the glosses of its words.</summary>
     public static void Build(World world, SubtitleController spanish)
     {
         var hintSize = new Vector2(230, 70);
@@ -61,34 +59,13 @@ internal static class VideoSceneLines
         var hintButton = PlaybackWidgets.Button(world, "ContinueButton", hint.Transform, "▶ Seguir", hintSize, Vector2.Zero, 32, PlaybackWidgets.Accent);
 
         var lineCanvas = spanish.GetComponent<Canvas>()!;
-        var underline = UiFactory.Image(world, "GlossUnderline", lineCanvas.Transform, new Color(1f, 0.85f, 0.35f), Vector2.Zero, Vector2.Zero);
-        underline.RaycastTarget = false;
-        underline.GameObject.SetActive(false);
-
-        var gloss = UiFactory.WorldCanvas(world, "GlossCanvas", null, GlossSize, METRES_PER_UNIT, Vector3.Zero);
-        gloss.SortingOrder = 150;
-        var background = UiFactory.Image(world, "GlossBackground", gloss.Transform, new Color(0.1f, 0.12f, 0.18f, 0.94f), GlossSize, Vector2.Zero);
-        background.RaycastTarget = false;
-        var text = UiFactory.Text(world, "GlossText", gloss.Transform, "", 32, GlossSize - new Vector2(2 * WordGlosses.PADDING, 2 * WordGlosses.PADDING), Vector2.Zero);
-        text.Color = new Color(1f, 0.9f, 0.55f);
-        text.VerticalOverflow = VerticalWrapMode.Truncate;
-        text.RaycastTarget = false;
-
+        WordGlossBuilder.Build(world, lineCanvas, spanish.SubtitleText!, METRES_PER_UNIT);
         var tools = new GameObject(world, "LineByLine");
         tools.AddComponent<LinePauser>(p =>
         {
             p.HintCanvas = hint;
             p.HintButton = hintButton;
             p.SpanishLine = spanish;
-        });
-        tools.AddComponent<WordGlosses>(g =>
-        {
-            g.LineText = spanish.SubtitleText;
-            g.LineCanvas = lineCanvas;
-            g.Underline = underline;
-            g.GlossCanvas = gloss;
-            g.GlossBackground = background;
-            g.GlossText = text;
         });
     }
 }
