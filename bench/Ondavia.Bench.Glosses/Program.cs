@@ -15,8 +15,8 @@ namespace Ondavia.Bench.Glosses;
 /// <summary>
 /// Frame times of a 360-degree video at 1280×720 with a two-line Spanish subtitle on show, in one run and in
 /// turns: with the pointer still (aimed at empty sky), with the pointer sweeping across the subtitle's words
-/// (glosses showing and hiding), and with the pointer resting on one glossed word; beside each, the managed bytes
-/// the main thread allocates a frame. The clip (120 s, 1920×960) is made once with ffmpeg into
+/// (glosses showing and hiding), sweeping as fast across the empty sky above them, and resting on one glossed word; beside each, the managed bytes
+/// the main thread allocates a frame. The clip (240 s, 1920×960) is made once with ffmpeg into
 /// ~/.cache/ondavia-bench/glosses. Needs a display:
 /// <code>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Ondavia.Bench.Glosses</code>
 /// </summary>
@@ -24,15 +24,17 @@ public static class Program
 {
     private const string TITLE = "Banco: Glosas";
     private const int SETTLE_FRAMES = 180;
-    private const int PHASE_FRAMES = 500;
+    private const int PHASE_FRAMES = 400;
     private const int SWEEP_FRAMES = 90;
 
     private static readonly string[] s_lines = ["El museo de la ciudad está junto al mar,", "y la plaza tiene una fuente muy bonita."];
 
+    // A pointer that moves makes every frame one to draw, glosses or not: the sweep over empty sky above the
+    // subtitle tells that cost apart from the glosses'.
     private static readonly (string Phase, string Label)[] s_phases =
     [
-        ("still", "pointer still"), ("sweep", "pointer sweeping the words"), ("word", "pointer on one word"),
-        ("still", "pointer still"), ("sweep", "pointer sweeping the words"), ("word", "pointer on one word"),
+        ("still", "pointer still"), ("sweep", "pointer sweeping the words"), ("sky", "pointer sweeping the sky above them"), ("word", "pointer on one word"),
+        ("still", "pointer still"), ("sweep", "pointer sweeping the words"), ("sky", "pointer sweeping the sky above them"), ("word", "pointer on one word"),
     ];
 
     public static int Main()
@@ -54,7 +56,7 @@ public static class Program
             var options = new DesktopOptions
             {
                 Width = 1280, Height = 720, DataDir = dataDir, PlayTitle = TITLE, StreamPlay = true,
-                MaxFrames = 60 * 20 + SETTLE_FRAMES + s_phases.Length * PHASE_FRAMES,
+                MaxFrames = 60 * 30 + SETTLE_FRAMES + s_phases.Length * PHASE_FRAMES,
             };
             using var host = Desktop.Program.CreateHost(options, catalogue);
             var world = host.World;
@@ -100,9 +102,11 @@ public static class Program
                 else if (nextPhase == "word") scripted.AimAt(text, new Vector2(0.3f, 0.75f));
                 else
                 {
-                    // Left to right along one line, then the other, at the speed of a hand.
+                    // Left to right along one line, then the other, at the speed of a hand; for the sky, as far
+                    // above the subtitle as four times its height.
                     int step = next % (2 * SWEEP_FRAMES);
-                    scripted.AimAt(text, new Vector2(0.1f + 0.8f * (step % SWEEP_FRAMES) / SWEEP_FRAMES, step < SWEEP_FRAMES ? 0.75f : 0.25f));
+                    float height = nextPhase == "sky" ? 4f : step < SWEEP_FRAMES ? 0.75f : 0.25f;
+                    scripted.AimAt(text, new Vector2(0.1f + 0.8f * (step % SWEEP_FRAMES) / SWEEP_FRAMES, height));
                 }
                 var shown = glosses?.ShownGloss;
                 if (shown is not null && !ReferenceEquals(shown, shownBefore)) glossesShown++;
@@ -144,10 +148,10 @@ public static class Program
         var clip = Path.Combine(folder, "video", "glosas.mp4");
         Directory.CreateDirectory(Path.Combine(folder, "video"));
         Directory.CreateDirectory(Path.Combine(folder, "subs"));
-        File.WriteAllText(Path.Combine(folder, "subs", "glosas_es.srt"), $"1\n00:00:00,000 --> 00:02:00,000\n{s_lines[0]}\n{s_lines[1]}\n\n");
+        File.WriteAllText(Path.Combine(folder, "subs", "glosas_es.srt"), $"1\n00:00:00,000 --> 00:04:00,000\n{s_lines[0]}\n{s_lines[1]}\n\n");
         if (File.Exists(clip)) return true;
         Console.Error.WriteLine($"Making the clip {clip} (once)...");
-        var ffmpeg = Process.Start(new ProcessStartInfo("ffmpeg", ["-y", "-loglevel", "error", "-f", "lavfi", "-i", "testsrc2=size=1920x960:rate=30:duration=120",
+        var ffmpeg = Process.Start(new ProcessStartInfo("ffmpeg", ["-y", "-loglevel", "error", "-f", "lavfi", "-i", "testsrc2=size=1920x960:rate=30:duration=240",
             "-c:v", "libx264", "-preset", "ultrafast", "-pix_fmt", "yuv420p", clip + ".part.mp4"]))!;
         ffmpeg.WaitForExit();
         if (ffmpeg.ExitCode != 0) return false;
@@ -179,7 +183,7 @@ public static class Program
                     ["HasVideo"] = true,
                     ["VideoInformation"] = new JsonObject
                     {
-                        ["VideoLength"] = 120,
+                        ["VideoLength"] = 240,
                         ["VideoURL1080p"] = "video/glosas.mp4",
                         ["AllSubtitles"] = new JsonArray(new JsonObject { ["SubtitleLanguage"] = "Spanish", ["URL"] = "subs/glosas_es.srt" }),
                     },
