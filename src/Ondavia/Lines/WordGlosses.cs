@@ -93,10 +93,12 @@ public sealed class WordGlosses : Behaviour
 
     private static bool TryTextRect(Canvas canvas, Text text, out Rect rect)
     {
-        foreach (var item in canvas.GetDrawList())
+        // By index: a foreach over the interface would allocate an enumerator every frame.
+        var items = canvas.GetDrawList();
+        for (int i = 0; i < items.Count; i++)
         {
-            if (!ReferenceEquals(item.Graphic, text)) continue;
-            rect = item.Rect;
+            if (!ReferenceEquals(items[i].Graphic, text)) continue;
+            rect = items[i].Rect;
             return true;
         }
         rect = default;
