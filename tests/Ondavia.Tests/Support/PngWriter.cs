@@ -44,6 +44,22 @@ internal static class PngWriter
         return ms.ToArray();
     }
 
+    /// <summary>A PNG that declares <paramref name="width"/> × <paramref name="height"/> RGB pixels in its header
+    /// and holds none: what a loader must judge by its header alone.</summary>
+    public static byte[] HeaderOnly(int width, int height)
+    {
+        using var ms = new MemoryStream();
+        ms.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
+        ihdr[8] = 8;
+        ihdr[9] = 2;
+        Chunk(ms, "IHDR", ihdr);
+        Chunk(ms, "IEND", []);
+        return ms.ToArray();
+    }
+
     private static uint Crc(byte[] data)
     {
         uint c = 0xFFFFFFFF;
