@@ -26,14 +26,18 @@ internal sealed class CatalogueValidator
     private readonly string _file;
     private readonly string _assetFolder;
     private readonly Uri? _baseOverride;
+    private readonly Uri? _defaultBase;
     private readonly List<CatalogueProblem> _problems = new();
     private readonly Dictionary<string, string> _stems = new(StringComparer.OrdinalIgnoreCase);
     private Uri? _declaredBase;
     private Uri? _base;
 
-    public CatalogueValidator(string file, string assetFolder, Uri? baseOverride)
+    /// <param name="defaultBase">Where relative media URLs resolve when the catalogue names no BaseUrl (the
+    /// address a catalogue was fetched from, say).</param>
+    public CatalogueValidator(string file, string assetFolder, Uri? baseOverride, Uri? defaultBase = null)
     {
         _file = file;
+        _defaultBase = defaultBase;
         _assetFolder = Path.GetFullPath(assetFolder);
         _baseOverride = baseOverride is null ? null : WithTrailingSlash(baseOverride);
     }
@@ -56,7 +60,7 @@ internal sealed class CatalogueValidator
                 Report("$.BaseUrl", $"\"{document.BaseUrl}\" is not an absolute URL");
             }
         }
-        _base = _baseOverride ?? _declaredBase;
+        _base = _baseOverride ?? _declaredBase ?? _defaultBase;
 
         var locations = new List<TripsLocation>();
         for (int i = 0; i < document.Locations.Length; i++)
