@@ -10,11 +10,23 @@ namespace Ondavia.Tests.UI;
 /// <summary>The map page's word on a published catalogue: the reload for a newer one, the line for none at all.</summary>
 public sealed class CatalogueNoticeTests : IDisposable
 {
-    private readonly TripsMenuScene _scene = new();
+    private readonly TaskCompletionSource _videoGate = new();
+    private readonly TripsMenuScene _scene;
     private readonly TestServer _publisher = TestServer.Start();
+
+    public CatalogueNoticeTests()
+    {
+        // The video's body waits for the gate, so that a download can be kept running.
+        _scene = new TripsMenuScene(serve: server =>
+        {
+            TripsMenuScene.ServeEverything(server);
+            server.Serve("/video.mp4", new TestResponse { Body = TripsMenuScene.Video, PauseAfterBytes = 1000, Gate = _videoGate });
+        });
+    }
 
     public void Dispose()
     {
+        _videoGate.TrySetResult();
         _publisher.Dispose();
         _scene.Dispose();
     }
@@ -82,5 +94,32 @@ public sealed class CatalogueNoticeTests : IDisposable
         Assert.DoesNotContain(_scene.World.FindObjectsOfType<Button>(), b => b.GameObject.Name == "CatalogueReloadButton");
         Assert.Contains(_scene.Host.Log.Warnings, w => w.Contains("answered 503", StringComparison.Ordinal)
             && w.EndsWith(haveCopy ? " The copy kept from an earlier start stays in use." : " The shipped catalogue stays in use.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheReloadWaitsForARunningDownload()
+    {
+        _publisher.Serve("/catalogue.json", TestResponse.Text(Grown()));
+        var updates = Check(haveCopy: false);
+        var downloads = Ondavia.Downloads.DownloadManager.Reference!;
+        downloads.DownloadVideo(_scene.Trip(TripsMenuScene.VIDEO_TRIP), VideoInfo.QualitySetting.Highest, null, null, null);
+        Assert.True(_scene.StepUntil(() => downloads.IsTransferring));
+        _scene.Host.Step(3);
+
+        Assert.Equal(CatalogueNotice.AFTER_DOWNLOAD_TEXT, NoticeText);
+        _scene.Click("CatalogueReloadButton");
+        _scene.Host.StepSeconds(3);
+        Assert.NotNull(updates.Newer);
+        Assert.False(LocationShown("Llano"));
+        Assert.True(downloads.IsTransferring);
+
+        _videoGate.SetResult();
+        Assert.True(_scene.StepUntil(() => !downloads.IsTransferring));
+        _scene.Host.Step(2);
+        Assert.Equal(CatalogueUpdates.NEW_TRIPS_TEXT, NoticeText);
+        _scene.Click("CatalogueReloadButton");
+        _scene.Host.StepSeconds(6);
+        Assert.True(LocationShown("Llano"));
+        Assert.True(File.Exists(_scene.VideoPath(TripsMenuScene.VIDEO_TRIP)));
     }
 }
