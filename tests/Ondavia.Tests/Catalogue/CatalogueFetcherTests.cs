@@ -222,6 +222,21 @@ public sealed class CatalogueFetcherTests : IDisposable
     }
 
     [Fact]
+    public async Task TwoInstancesFetchingIntoOneDataFolderLeaveOneWholeCopy()
+    {
+        var site = PublishedFolder(Published);
+        await using var server = await ContentServer.StartAsync(site);
+        var url = new Uri(server.BaseAddress, "catalogue.json");
+
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => Fetch(url, haveCopy: false))));
+
+        Assert.All(outcomes, o => Assert.Equal(CatalogueFetchResult.Updated, o.Result));
+        Assert.Equal(Published, File.ReadAllText(Cache.CataloguePath));
+        Assert.NotNull(Cache.Load(url, out _));
+        Assert.Equal(["images"], Directory.GetDirectories(Cache.Folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void PlainHttpIsRefusedUnlessTheServerIsThisMachine()
     {
         Assert.Null(CatalogueFetcher.Refusal(new Uri("https://cdn.example/catalogue.json")));
