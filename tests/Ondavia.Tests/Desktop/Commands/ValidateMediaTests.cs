@@ -68,6 +68,8 @@ public sealed class ValidateMediaTests : IDisposable
         Trip(catalogue, video)["VideoInformation"]!["AllSubtitles"]![0]!["URL"] = "media/subtitles/missing_en.srt";
         Trip(catalogue, video)["VideoInformation"]!["VideoURL4K"] = "media/video/page.mp4";
         File.WriteAllText(Path.Combine(_site, "media", "video", "page.mp4"), "<!DOCTYPE html><html><body>Not found</body></html>");
+        Trip(catalogue, video)["VideoInformation"]!["VideoURL1440p"] = "media/video/broken.mp4";
+        File.WriteAllBytes(Path.Combine(_site, "media", "video", "broken.mp4"), [0, 0, 0, 24, .. "ftypisom"u8, .. TestServer.Pattern(4000)]);
         var photo = Trip(catalogue, gallery)["PhotoGalleryPlaces"]![0]!;
         File.WriteAllBytes(Path.Combine(_site, photo["PhotoURL"]!.GetValue<string>()), PngWriter.Write(30, 20, 3, new byte[30 * 20 * 3], _ => 0));
         File.WriteAllBytes(Path.Combine(_site, photo["AudioURL"]!.GetValue<string>()), WavFixture.Bytes(WavFixture.Tone(0.5f)));
@@ -92,6 +94,7 @@ public sealed class ValidateMediaTests : IDisposable
         Named(video, "media/video/ciudad360_1080p.mp4", "times", "voice moment 2 pauses at 45 s");
         Named(video, "media/subtitles/missing_en.srt", "answers", "answered 404");
         Named(video, "media/video/page.mp4", "video", "not a video");
+        Named(video, "media/video/broken.mp4", "video", "cannot be played: ");
         Named(gallery, photo["PhotoURL"]!.GetValue<string>(), "photo", "is 30x20, not 2:1");
         Named(gallery, photo["AudioURL"]!.GetValue<string>(), "Ogg Vorbis", "not Ogg Vorbis audio");
         // Nothing else is blamed.
