@@ -126,31 +126,27 @@ internal sealed class MediaLinter
         return Done(results);
     }
 
-    private async Task<List<MediaCheckResult>> CheckSubtitleAsync(string entry, string url, string language, Task<double?> videoLength, CancellationToken cancel)
+    private Task<List<MediaCheckResult>> CheckSubtitleAsync(string entry, string url, string language, Task<double?> videoLength, CancellationToken cancel) =>
+        CheckFetchedAsync(entry, url, file => Subtitles(entry, url, language, file, videoLength, cancel), cancel);
+
+    private static async Task<MediaCheckResult> Subtitles(string entry, string url, string language, string file, Task<double?> videoLength, CancellationToken cancel)
     {
-        var results = new List<MediaCheckResult>();
-        var (answer, file) = await Limited(() => FetchAsync(url, cancel)).ConfigureAwait(false);
-        results.Add(answer.Result(entry, url));
-        if (file is null) return Done(results);
         var problems = new List<string>();
         var cues = SubRipParser.Parse(SubtitleText.Decode(await File.ReadAllBytesAsync(file, cancel).ConfigureAwait(false)), problems);
         if (cues.Count == 0) problems.Add("holds no subtitles that can be shown");
         var length = await videoLength.ConfigureAwait(false);
         if (length is { } end && cues.Count > 0 && cues.Max(c => c.End) > end + 0.5)
             problems.Add($"a subtitle ends at {Seconds(cues.Max(c => c.End))} s, after the video's end ({Seconds(end)} s)");
-        results.Add(problems.Count == 0
+        return problems.Count == 0
             ? new MediaCheckResult(entry, url, "subtitles " + language, true, $"{cues.Count} subtitles")
-            : Problem(entry, url, "subtitles " + language, string.Join("; ", problems)));
-        return Done(results);
+            : Problem(entry, url, "subtitles " + language, string.Join("; ", problems));
     }
 
-    private async Task<List<MediaCheckResult>> CheckPhotoAsync(string entry, string url, CancellationToken cancel)
+    private Task<List<MediaCheckResult>> CheckPhotoAsync(string entry, string url, CancellationToken cancel) =>
+        CheckFetchedAsync(entry, url, file => Task.FromResult(Photo(entry, url, File.ReadAllBytes(file))), cancel);
+
+    private static MediaCheckResult Photo(string entry, string url, byte[] bytes)
     {
-        var results = new List<MediaCheckResult>();
-        var (answer, file) = await Limited(() => FetchAsync(url, cancel)).ConfigureAwait(false);
-        results.Add(answer.Result(entry, url));
-        if (file is null) return Done(results);
-        var bytes = await File.ReadAllBytesAsync(file, cancel).ConfigureAwait(false);
         string? problem;
         string size = "";
         if (!PictureSize.TryRead(bytes, out int width, out int height)) problem = "not a PNG or JPEG picture";
@@ -162,26 +158,33 @@ internal sealed class MediaLinter
                 : !new RaylibImageDecoder().TryDecode(bytes, out _, out _, out _) ? $"is {size} but cannot be decoded"
                 : null;
         }
-        results.Add(problem is null ? new MediaCheckResult(entry, url, "photo", true, size) : Problem(entry, url, "photo", problem));
-        return Done(results);
+        return problem is null ? new MediaCheckResult(entry, url, "photo", true, size) : Problem(entry, url, "photo", problem);
     }
 
-    private async Task<List<MediaCheckResult>> CheckAudioAsync(string entry, string url, CancellationToken cancel)
+    private Task<List<MediaCheckResult>> CheckAudioAsync(string entry, string url, CancellationToken cancel) =>
+        CheckFetchedAsync(entry, url, file => Task.FromResult(Audio(entry, url, file)), cancel);
+
+    private static MediaCheckResult Audio(string entry, string url, string file)
     {
-        var results = new List<MediaCheckResult>();
-        var (answer, file) = await Limited(() => FetchAsync(url, cancel)).ConfigureAwait(false);
-        results.Add(answer.Result(entry, url));
-        if (file is null) return Done(results);
         try
         {
             var info = OggVorbisInfo.Read(file);
             double seconds = info.Frequency > 0 ? (double)info.Samples / info.Frequency : 0;
-            results.Add(new MediaCheckResult(entry, url, "Ogg Vorbis", true, $"{Seconds(seconds)} s, {info.Channels} channel(s)"));
+            return new MediaCheckResult(entry, url, "Ogg Vorbis", true, $"{Seconds(seconds)} s, {info.Channels} channel(s)");
         }
         catch (AudioLoadException)
         {
-            results.Add(Problem(entry, url, "Ogg Vorbis", "not Ogg Vorbis audio"));
+            return Problem(entry, url, "Ogg Vorbis", "not Ogg Vorbis audio");
         }
+    }
+
+    /// <summary>Fetches the file whole (its "answers" row), then checks it with <paramref name="check"/>.</summary>
+    private async Task<List<MediaCheckResult>> CheckFetchedAsync(string entry, string url, Func<string, Task<MediaCheckResult>> check, CancellationToken cancel)
+    {
+        var results = new List<MediaCheckResult>();
+        var (answer, file) = await Limited(() => FetchAsync(url, cancel)).ConfigureAwait(false);
+        results.Add(answer.Result(entry, url));
+        if (file is not null) results.Add(await check(file).ConfigureAwait(false));
         return Done(results);
     }
 
