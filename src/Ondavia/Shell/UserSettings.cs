@@ -1,4 +1,5 @@
 using Ondavia.Engine.XR;
+using System.Globalization;
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
@@ -182,7 +183,7 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
     {
         if (PlaybackSpeeds.Match(speed) is not { } offered)
         {
-            World.Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            World.Log.Error(string.Format(CultureInfo.InvariantCulture,
                 "Refused the impossible playback speed {0}; the stored speed stays {1}.", speed, _settings.PlaybackSpeed));
             return;
         }
@@ -259,7 +260,8 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
                          ?? throw new InvalidOperationException("The file holds no settings.");
             loaded.RebuildMapFromList();
             _settings = loaded;
-            RefuseImpossibleSpeed();
+            // Both are looked at, then the file is corrected once.
+            if (MendVolume(loaded) | RefuseImpossibleSpeed()) SaveSettings();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or XmlException)
         {
@@ -271,18 +273,30 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
     }
 
     /// <summary>A pace the menu never offers (edited by hand, or from another version) is refused: the video
-    /// plays at its own pace and the file is corrected; the other settings stay as read.</summary>
-    private void RefuseImpossibleSpeed()
+    /// plays at its own pace; the other settings stay as read. True when the file needs correcting.</summary>
+    private bool RefuseImpossibleSpeed()
     {
         if (PlaybackSpeeds.Match(_settings.PlaybackSpeed) is { } offered)
         {
             _settings.PlaybackSpeed = offered;
-            return;
+            return false;
         }
-        World.Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+        World.Log.Error(string.Format(CultureInfo.InvariantCulture,
             "Refused the impossible playback speed {0} in the settings file; videos play at 1×.", _settings.PlaybackSpeed));
         _settings.PlaybackSpeed = PlaybackSpeeds.NORMAL;
-        SaveSettings();
+        return true;
+    }
+
+    /// <summary>A stored volume outside 0 to 1 (edited by hand, or written by a faulty version) is brought back into
+    /// that range, and one that is no number at all (NaN) to the default; the change is logged. True when mended.</summary>
+    private bool MendVolume(SettingsProperties loaded)
+    {
+        float stored = loaded.Volume;
+        if (stored is >= 0f and <= 1f) return false;
+        loaded.Volume = float.IsNaN(stored) ? SettingsProperties.CreateDefault().Volume : Math.Clamp(stored, 0f, 1f);
+        World.Log.Warning(string.Format(CultureInfo.InvariantCulture,
+            "The stored volume {0} is outside 0 to 1; {1} is used and saved instead.", stored, loaded.Volume));
+        return true;
     }
 
     /// <summary>The file about to be overwritten with defaults is kept beside it, so a learner or a

@@ -130,6 +130,13 @@ public sealed class CatalogueValidationTests : IDisposable
         { "glossary word twice in another case", "$.Locations[0].Trips[0].Glossary[1].Spanish", "\"Museo\" repeats $.Locations[0].Trips[0].Glossary[0]" },
         { "glossary phrase twice without accents", "$.Lessons[0].Glossary[1].Spanish", "\"buenos  dias\" repeats $.Lessons[0].Glossary[0]" },
         { "a float too large", "$.Locations[0].Trips[0].VoiceRecognitionMoments[0].RecordingTime", "The number is too large." },
+        { "a title too long", "$.Locations[0].Trips[0].ContentTitle", "is 10000 characters long; a title has at most 120" },
+        { "a location title too long", "$.Locations[0].LocationTitle", "is 121 characters long; a title has at most 120" },
+        { "a file name too long in bytes", "$.Locations[0].Trips[0].ContentTitle", "of 224 bytes; file names are at most 200 bytes" },
+        { "a label making a file name too long", "$.Locations[0].Trips[1].ContentTitle", "\"Valle_Sur-" + new string('r', 190) + "_Slow.ogg\" of 209 bytes" },
+        { "a length of 1e308 seconds", "$.Locations[0].Trips[0].VideoInformation.VideoLength", "s; times are at most 86400 s (24 hours)" },
+        { "a chapter after a day", "$.Locations[0].Trips[0].VideoInformation.VideoChapters[1].ChapterStartTime", "is 90000 s; times are at most 86400 s" },
+        { "hours beyond any sum", "$.Locations[0].Trips[0].VoiceRecognitionMoments[0].CorrectResumeTime", "is 7730941129200 s; times are at most 86400 s" },
     };
 
     private static readonly Dictionary<string, Action<JsonNode>> s_breakages = new()
@@ -169,6 +176,14 @@ public sealed class CatalogueValidationTests : IDisposable
         ["glossary word twice in another case"] = r => Trip(r, 0)["Glossary"] = Gloss(("museo", "museum"), ("Museo", "Museum")),
         ["glossary phrase twice without accents"] = r => r["Lessons"]![0]!["Glossary"] = Gloss(("Buenos días", "good morning"), ("buenos  dias", "hello")),
         ["a float too large"] = r => Trip(r, 0)["VoiceRecognitionMoments"]![0]!["RecordingTime"] = JsonNode.Parse("1e50"),
+        ["a title too long"] = r => Trip(r, 0)["ContentTitle"] = new string('a', 10000),
+        ["a location title too long"] = r => r["Locations"]![0]!["LocationTitle"] = new string('v', 121),
+        // 107 characters, but two bytes each: the video's name "ñ…ñ_1080p.mp4" is 214 + 10 bytes.
+        ["a file name too long in bytes"] = r => Trip(r, 0)["ContentTitle"] = new string('ñ', 107),
+        ["a label making a file name too long"] = r => Trip(r, 1)["PhotoGalleryPlaces"]![1]!["SubFolderLabel"] = new string('r', 190),
+        ["a length of 1e308 seconds"] = r => Trip(r, 0)["VideoInformation"]!["VideoLength"] = JsonNode.Parse("1e308"),
+        ["a chapter after a day"] = r => Trip(r, 0)["VideoInformation"]!["VideoChapters"]![1]!["ChapterStartTime"] = new JsonObject { ["Hours"] = 25 },
+        ["hours beyond any sum"] = r => Trip(r, 0)["VoiceRecognitionMoments"]![0]!["CorrectResumeTime"] = new JsonObject { ["Hours"] = int.MaxValue },
     };
 
     [Theory]
