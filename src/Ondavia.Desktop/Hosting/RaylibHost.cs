@@ -159,8 +159,10 @@ public sealed partial class RaylibHost : Host
             Raylib.CloseWindow();
             return false;
         }
-        _audio = RaylibAudioBackend.TryOpen(out var problem);
-        if (_audio is not null) World.Services.Set<IAudioBackend>(_audio);
+        // Nothing is heard from the null device, and the sound library would write to it in a loop that never waits:
+        // the world keeps its silent backend, whose clips keep time with the frames.
+        if (AlsaNullDevice.IsDefault()) World.Log.Info(NULL_SOUND_DEVICE);
+        else if ((_audio = RaylibAudioBackend.TryOpen(out var problem)) is not null) World.Services.Set<IAudioBackend>(_audio);
         else World.Log.Warning(problem!);
         var runtime = HeadsetRuntime.Of(World);
         DesktopHeadset.ConfigureDisplay(runtime.Display, MonitorRefreshRate);
@@ -189,6 +191,8 @@ public sealed partial class RaylibHost : Host
     /// headset runtime's eye-texture scale stays what the headset settings chose; it sizes a headset's eye buffers,
     /// which a window does not have.</summary>
     private float ViewScale() => UserSettings.ReferenceExists && UserSettings.Reference!.GetBatterySaverEnabled() ? BATTERY_SAVING_VIEW_SCALE : 1f;
+
+    public const string NULL_SOUND_DEVICE = "Sound goes to ALSA's null device: the program plays it silently, without opening the device.";
 
     /// <summary>The 3D view's scale with battery saving on.</summary>
     public const float BATTERY_SAVING_VIEW_SCALE = 0.75f;
