@@ -97,7 +97,7 @@ public static class Program
         if (what == "vlc")
         {
             var own = VlcPlayback.Play(clip, WIDTH, HEIGHT);
-            Console.WriteLine($"RESULT cpu={own.CpuPerSecond:0.000} lost={BenchClips.FRAMES - own.Displayed} displayed={own.Displayed} vlclost={own.Lost} peak={own.PeakBytes / MB:0} spherical={(own.Spherical ? 1 : 0)}");
+            Console.WriteLine($"RESULT cpu={own.CpuPerSecond:0.000} lost={BenchClips.FRAMES - own.Displayed} displayed={own.Displayed} vlclost={own.Lost} peak={own.PeakBytes / MB:0} spherical={(own.Spherical ? 1 : 0)} before={own.BeforeBytes / MB:0}");
             return 0;
         }
         if (what == "repeat")

@@ -12,7 +12,8 @@ namespace Ondavia.Bench.Video;
 public static class VlcPlayback
 {
     /// <param name="Spherical">Whether VLC read the clip as a 360 video (and so drew it on its sphere).</param>
-    public sealed record Result(int Displayed, int Lost, double CpuPerSecond, long PeakBytes, bool Spherical);
+    /// <param name="BeforeBytes">The process's resident memory with its window open, before the clip opens.</param>
+    public sealed record Result(int Displayed, int Lost, double CpuPerSecond, long PeakBytes, bool Spherical, long BeforeBytes);
 
     public static Result Play(string clip, int width, int height)
     {
@@ -22,6 +23,7 @@ public static class VlcPlayback
         using var window = new X11Window(width, height);
         using var player = new MediaPlayer(media) { XWindow = (uint)window.Id };
         using var self = Process.GetCurrentProcess();
+        long before = self.WorkingSet64;
         var cpu = self.TotalProcessorTime;
         var wall = Stopwatch.StartNew();
         player.Play();
@@ -44,6 +46,6 @@ public static class VlcPlayback
         long peak = OurPlayback.PeakBytes();
         bool spherical = media.Tracks.Any(t => t.TrackType == TrackType.Video && t.Data.Video.Projection == VideoProjection.Equirectangular);
         player.Stop();
-        return new Result(stats.DisplayedPictures, stats.LostPictures, used.TotalSeconds / seconds, peak, spherical);
+        return new Result(stats.DisplayedPictures, stats.LostPictures, used.TotalSeconds / seconds, peak, spherical, before);
     }
 }

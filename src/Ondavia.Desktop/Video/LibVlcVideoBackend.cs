@@ -20,6 +20,7 @@ public sealed class LibVlcVideoBackend : IVideoBackend, IDisposable
     {
         _vlc = new Lazy<Task<LibVLC>>(() => Task.Run(() =>
         {
+            PictureMemory.ReturnLargeBlocks();
             Core.Initialize();
             return new LibVLC([.. s_options, .. extraOptions]);
         }));
