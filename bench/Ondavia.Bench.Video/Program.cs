@@ -116,7 +116,7 @@ public static class Program
         };
         var ours = OurPlayback.Play(clip, size.Width, size.Height, size.Quality, view, scene);
         Console.WriteLine($"RESULT cpu={ours.CpuPerSecond:0.000} lost={ours.Lost} distinct={ours.Distinct} drawn={ours.DrawnPerSecond:0.0} p99={ours.DrawnP99Ms:0.0} peak={ours.PeakBytes / MB:0}"
-            + $" before={ours.WorkingSets[0] / MB:0} managed={GC.GetGCMemoryInfo().TotalCommittedBytes / MB:0}");
+            + $" before={(ours.WorkingSets is [var first, ..] ? first : 0) / MB:0} managed={GC.GetGCMemoryInfo().TotalCommittedBytes / MB:0}");
         return 0;
     }
 }
