@@ -203,11 +203,11 @@ public sealed partial class RaylibHost : Host
     /// both), as the window applies them.</summary>
     private void ReportDisplaySettings()
     {
-        var now = (AppliedFrameRate(), ViewScale());
+        var now = (Cap: AppliedFrameRate(), Scale: ViewScale());
         if (now == _reported) return;
         _reported = now;
         World.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Display: frame rate cap {now.Item1} Hz, 3D view at {now.Item2:0.00}x the window{(_options.Unattended ? " (an unattended run does not wait for the display: the cap is not applied)" : "")}"));
+            $"Display: frame rate cap {now.Cap} Hz, 3D view at {now.Scale:0.00}x the window{(_options.Unattended ? " (an unattended run does not wait for the display: the cap is not applied)" : "")}"));
     }
 
     private void ReadInput()
