@@ -20,7 +20,6 @@ public sealed class LibVlcVideoBackend : IVideoBackend, IDisposable
     {
         _vlc = new Lazy<Task<LibVLC>>(() => Task.Run(() =>
         {
-            PictureMemory.ReturnLargeBlocks();
             Core.Initialize();
             return new LibVLC([.. s_options, .. extraOptions]);
         }));
