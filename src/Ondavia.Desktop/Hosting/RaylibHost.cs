@@ -221,9 +221,20 @@ public sealed partial class RaylibHost : Host
         _renderer.DrawView(World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowScaleDPI().X);
         ReportDisplaySettings();
         if (_overlay.Open) DrawOverlayNote(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _help.Draw(_font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Microphone.Of(World).DeviceName);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        _help.Draw(_font, width, height, Microphone.Of(World).DeviceName, _help.Visible ? PreparationPanelArea(width, height) : null);
         if (_screenshotPath is { } path) CaptureScreenshot(path);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Where the panel showing the making of the demo trips is on the window while it shows (the help card
+    /// stays clear of it), else null.</summary>
+    private Rectangle? PreparationPanelArea(int width, int height)
+    {
+        if (World.FindObjectOfType<Ondavia.UI.MediaPreparationPanel>() is not { Panel: { } panel }
+            || Ondavia.Engine.UI.CanvasGroup.GetEffectiveAlpha(panel.GameObject) <= 0 || !panel.GameObject.ActiveInHierarchy
+            || panel.GameObject.RectTransform is not { } rect || Camera.MainOf(World) is not { } camera) return null;
+        return ScreenArea.Of(rect, camera, width, height);
     }
 
     /// <summary>Dims the view and says how to leave the simulated system menu.</summary>

@@ -27,7 +27,9 @@ namespace Ondavia.Tests.Journeys;
 /// <item><c>settings-file ELEMENT=VALUE...</c>: after the run, the settings file (Settings/UserPreferences.xml)
 /// holds each element with that value (numbers compared to three decimals) and no part file lies beside it.</item>
 /// <item><c>demo-making</c>: the data folder starts empty and the program makes the demo media itself, as
-/// on a first start, in the small profile (<c>ONDAVIA_DEMO_PROFILE=small</c>) so that it takes seconds.</item>
+/// on a first start, in the small profile (<c>ONDAVIA_DEMO_PROFILE=small</c>) so that it takes seconds.
+/// <c>demo-making failing TOOL</c>: the same, with the tool TOOL (such as oggenc) failing on every file, so the
+/// files it makes are named on the preparation panel, which stays until it is closed.</item>
 /// <item><c>fake-speech [ANSWERS.json]</c>: the fake speech service runs in this process, answering the
 /// entries of the answers file (a path relative to the journey's folder; default: it heard "hola"), and the
 /// program reaches it through the speech URL and token of its installation settings (the environment).</item>
@@ -100,6 +102,7 @@ internal sealed class JourneyRun : IDisposable
             case "demo-making":
                 _program.MakesDemoMedia = true;
                 _environment[Ondavia.Desktop.Content.DemoMediaProfile.ENVIRONMENT_VARIABLE] = "small";
+                if (need.Arguments is ["failing", var tool]) FailTool(tool);
                 break;
             case "fake-speech":
                 var answers = need.Arguments.Count > 0
@@ -128,6 +131,17 @@ internal sealed class JourneyRun : IDisposable
             default:
                 throw new InvalidOperationException($"{_journey.Path}: nothing provides \"# needs: {need.What}\".");
         }
+    }
+
+    /// <summary>Puts a stand-in for <paramref name="tool"/> that always fails first on the program's PATH.</summary>
+    private void FailTool(string tool)
+    {
+        var folder = _program.PathOf("failing-tools");
+        Directory.CreateDirectory(folder);
+        var shim = Path.Combine(folder, tool);
+        File.WriteAllText(shim, $"#!/bin/sh\necho \"{tool}: this tool fails on purpose in this journey\" >&2\nexit 1\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(shim, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        _environment["PATH"] = folder + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
     }
 
     private void RunFirst(JourneyNeed need)
