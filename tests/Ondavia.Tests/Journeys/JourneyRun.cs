@@ -133,6 +133,20 @@ internal sealed class JourneyRun : IDisposable
         }
     }
 
+    /// <summary>With <see cref="KEEP_SCREENSHOTS_VARIABLE"/> naming a folder, the journey's screenshots are copied
+    /// into a folder of the journey's name there, to be looked at after the run.</summary>
+    public const string KEEP_SCREENSHOTS_VARIABLE = "ONDAVIA_JOURNEY_SCREENSHOTS";
+
+    private void KeepScreenshots()
+    {
+        var keep = Environment.GetEnvironmentVariable(KEEP_SCREENSHOTS_VARIABLE);
+        var shots = _program.PathOf("out");
+        if (string.IsNullOrEmpty(keep) || !Directory.Exists(shots)) return;
+        var target = Path.Combine(keep, _journey.Name);
+        Directory.CreateDirectory(target);
+        foreach (var file in Directory.GetFiles(shots)) File.Copy(file, Path.Combine(target, Path.GetFileName(file)), overwrite: true);
+    }
+
     /// <summary>Puts a stand-in for <paramref name="tool"/> that always fails first on the program's PATH.</summary>
     private void FailTool(string tool)
     {
@@ -205,6 +219,7 @@ internal sealed class JourneyRun : IDisposable
         var script = _program.PathOf(Path.GetFileName(_journey.Path));
         File.Copy(_journey.Path, script);
         var (code, output, errors) = _program.Run(["--script", script, .. _arguments, .. _journey.Arguments], _environment, _journey.TimeoutSeconds);
+        KeepScreenshots();
         foreach (var check in _checks)
         {
             if (check() is not { } problem) continue;
