@@ -149,6 +149,8 @@ public sealed class RaylibRenderer : IDisposable
             return;
         }
         Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        // The world reads the view's shape to keep what stands beside its menus inside it.
+        if (height > 0) camera.Aspect = width / (float)height;
         var (position, target, up) = SpaceMapping.CameraPose(camera.Transform);
         var cam3d = new Camera3D(position, target, up, camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);

@@ -13,6 +13,10 @@ public sealed class Camera : Behaviour
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>The view's width over its height: the window's, set by the host that draws the view (a headless
+    /// host keeps the default).</summary>
+    public float Aspect { get; set; } = 16f / 9f;
+
     public float NearClipPlane { get; set; } = 0.05f;
 
     public float FarClipPlane { get; set; } = 1000f;

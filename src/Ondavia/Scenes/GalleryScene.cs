@@ -24,8 +24,10 @@ public static class GalleryScene
         var menu = GalleryMenu.Build(world, parts, music, voice);
         var scratchPad = new GameObject(world, "VoiceRecScratchPadPlace");
         scratchPad.Transform.SetParent(menu.MenuTransform, false);
-        GalleryVoicePanel.Place(scratchPad.Transform);
-        GalleryVoicePanel.Build(world, menu, scratchPad.Transform);
+        var narrow = new GameObject(world, "VoiceRecScratchPadNarrowPlace");
+        narrow.Transform.SetParent(menu.MenuTransform, false);
+        GalleryVoicePanel.Place(scratchPad.Transform, narrow.Transform);
+        GalleryVoicePanel.Build(world, menu, scratchPad.Transform, narrow.Transform);
     }
 
     private static AudioStreamer Player(World world, string name, float volume, bool loop)
