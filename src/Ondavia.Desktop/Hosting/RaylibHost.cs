@@ -214,7 +214,7 @@ public sealed partial class RaylibHost : Host
     {
         World.MakeCurrent();
         var camera = Camera.MainOf(World);
-        Input = _reader.Read(camera);
+        Input = _controllers.Scripted.Merge(_reader.Read(camera));
         if (Input.WindowFocused != _focused)
         {
             _focused = Input.WindowFocused;
@@ -249,9 +249,19 @@ public sealed partial class RaylibHost : Host
         Raylib.BeginDrawing();
         _renderer.DrawView(World, width, height, density);
         if (_overlay.Open) DrawOverlayNote(width, height);
-        _help.Draw(_font, width, height, Microphone.Of(World).DeviceName);
+        _help.Draw(_font, width, height, Microphone.Of(World).DeviceName, _help.Visible ? PreparationPanelArea(width, height) : null);
         if (_screenshotPath is { } path) CaptureScreenshot(path);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Where the panel showing the making of the demo trips is on the window while it shows (the help card
+    /// stays clear of it), else null.</summary>
+    private Rectangle? PreparationPanelArea(int width, int height)
+    {
+        if (World.FindObjectOfType<Ondavia.UI.MediaPreparationPanel>() is not { Panel: { } panel }
+            || Ondavia.Engine.UI.CanvasGroup.GetEffectiveAlpha(panel.GameObject) <= 0 || !panel.GameObject.ActiveInHierarchy
+            || panel.GameObject.RectTransform is not { } rect || Camera.MainOf(World) is not { } camera) return null;
+        return ScreenArea.Of(rect, camera, width, height);
     }
 
     /// <summary>Dims the view and says how to leave the simulated system menu.</summary>

@@ -47,6 +47,9 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
     public float SubtitleDistanceFromCamera;
     public float PrimarySubtitleVerticleOffset;
     public float SecondarySubtitleVerticleOffset;
+    /// <summary>A subtitle line's height in metres: on a flat video the lines stand just under the screen's lower
+    /// edge as the eye sees it, so that they cover none of the picture.</summary>
+    public float SubtitleLineHeight;
     public Button? TurnOnVoiceRecButton;
     public GameObject? TurnOnVoiceRecObject;
     public Button? TurnOffVoiceRecButton;

@@ -27,8 +27,10 @@ public static class GalleryScene
         WordGlossBuilder.Build(world, Canvas.RootOf(info.GameObject)!, info, GalleryMenu.METRES_PER_UNIT);
         var scratchPad = new GameObject(world, "VoiceRecScratchPadPlace");
         scratchPad.Transform.SetParent(menu.MenuTransform, false);
-        GalleryVoicePanel.Place(scratchPad.Transform);
-        GalleryVoicePanel.Build(world, menu, scratchPad.Transform);
+        var narrow = new GameObject(world, "VoiceRecScratchPadNarrowPlace");
+        narrow.Transform.SetParent(menu.MenuTransform, false);
+        GalleryVoicePanel.Place(scratchPad.Transform, narrow.Transform);
+        GalleryVoicePanel.Build(world, menu, scratchPad.Transform, narrow.Transform);
     }
 
     private static AudioStreamer Player(World world, string name, float volume, bool loop)

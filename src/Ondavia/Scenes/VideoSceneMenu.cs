@@ -22,7 +22,8 @@ internal static class VideoSceneMenu
         root.AddComponent<FadingPanel>(p => p.startFadedOut = true);
         root.AddComponent<MeshCollider>(c => c.LocalBounds = new Bounds(Vector3.Zero, new Vector3(s_size.X, s_size.Y, 0)));
         var t = canvas.Transform;
-        UiFactory.Image(world, "MenuBackground", t, PlaybackWidgets.Backdrop, s_size, Vector2.Zero).RaycastTarget = true;
+        // Opaque: the subtitle lines stand behind the menu and must not show through its texts.
+        UiFactory.Image(world, "MenuBackground", t, PlaybackWidgets.Backdrop with { A = 1f }, s_size, Vector2.Zero).RaycastTarget = true;
 
         var time = UiFactory.Text(world, "PlaybackTimeText", t, "", 30, new Vector2(120, 50), new Vector2(-470, 270));
         var total = UiFactory.Text(world, "TotalTimeText", t, "", 30, new Vector2(120, 50), new Vector2(390, 270));
@@ -81,6 +82,7 @@ internal static class VideoSceneMenu
             m.SubtitleDistanceFromCamera = VideoScene.SUBTITLE_DISTANCE;
             m.PrimarySubtitleVerticleOffset = VideoScene.PRIMARY_SUBTITLE_OFFSET;
             m.SecondarySubtitleVerticleOffset = VideoScene.SECONDARY_SUBTITLE_OFFSET;
+            m.SubtitleLineHeight = VideoSceneSubtitles.LINE_HEIGHT_METRES;
             m.TurnOnVoiceRecButton = voiceOn;
             m.TurnOnVoiceRecObject = voiceOn.GameObject;
             m.TurnOffVoiceRecButton = voiceOff;
