@@ -38,9 +38,14 @@ public sealed class DesktopControls : IDisposable, IJourneyContext
     {
         if (input is not null) Input = input;
         World.MakeCurrent();
-        if (Overlay.Update(Input)) Runtime.SetInputFocus(Overlay.HasInputFocus);
-        if (Camera.MainOf(World) is { } camera) Look.Apply(Input, camera.Transform);
-        Backend.Feed(Input);
+        var admitted = Backend.Admit(Input);
+        if (Overlay.Update(admitted)) Runtime.SetInputFocus(Overlay.HasInputFocus);
+        if (Camera.MainOf(World) is { } camera)
+        {
+            Look.Apply(admitted, camera.Transform);
+            ViewComfort.Apply(admitted, camera, Look, World);
+        }
+        Backend.Feed(admitted);
         journey?.Tick(Host.FrameTime);
         Host.Step();
     }
