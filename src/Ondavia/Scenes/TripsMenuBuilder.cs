@@ -33,6 +33,7 @@ public static class TripsMenuBuilder
 
     // From the sky band to the bottom of the kinds line, at full size.
     private const float TEXTS_HEIGHT = 164;
+    private const float INFO_HEIGHT = 150;
 
     public static TripsMainMenuUI Build(World world, Transform side, SceneKit.Parts parts, ContentCatalogue? catalogue)
     {
@@ -105,7 +106,9 @@ public static class TripsMenuBuilder
         {
             int row = i / columns, column = i % columns;
             int inRow = Math.Min(columns, count - row * columns);
-            var centre = new Vector2((column - (inRow - 1) / 2f) * (width + 30), 35 - row * (height + 20) + (rows - 1) * (height + 20) / 2f);
+            // One row sits a little high, under the subtitle; two fill the room down to the page buttons.
+            float middle = rows == 1 ? 35 : -35;
+            var centre = new Vector2((column - (inRow - 1) / 2f) * (width + 30), middle - row * (height + 20) + (rows - 1) * (height + 20) / 2f);
             var location = locations[first + i];
             LocationButton(world, page, location, first + i, new Vector2(width, height), centre, skies.GetValueOrDefault(location));
         }
@@ -152,7 +155,10 @@ public static class TripsMenuBuilder
             new Vector2(0, top - band - 142 * k));
         var newText = Badge(world, "NewText", card, "NEW", new Vector2(96, 40), new Vector2(size.X / 2 - 62, top - 28));
 
-        var info = MenuStyle.Panel(world, "LocationInfo", card, new Vector2(size.X + 40, 150), new Vector2(0, -top - 95), MenuStyle.PopUp);
+        // The description pops up below the card, or above it where the canvas ends too soon below.
+        bool above = centre.Y - top - INFO_HEIGHT - 20 < -CanvasSize.Y / 2;
+        var info = MenuStyle.Panel(world, "LocationInfo", card, new Vector2(size.X + 40, INFO_HEIGHT),
+            new Vector2(0, above ? top + 20 + INFO_HEIGHT / 2 : -top - 20 - INFO_HEIGHT / 2), MenuStyle.PopUp);
         info.blockRaycastWhenVisible = false;
         MenuStyle.Label(world, "LocationDescription", info.Transform, location.LocationDescription, MenuStyle.SMALL_SIZE,
             new Vector2(size.X + 10, 140), Vector2.Zero);
