@@ -28,7 +28,8 @@ public static class TripsMenuBuilder
 
     // Columns of a page with more locations than one row holds: two rows of three.
     private const int PAGED_COLUMNS = 3;
-    private const float PAGE_BUTTONS_Y = -318;
+    // Between the cards and the catalogue notice at the foot of the map.
+    private const float PAGE_BUTTONS_Y = -232;
     private static readonly Vector2 CardSize = new(340, 300);
 
     // From the sky band to the bottom of the kinds line, at full size.
@@ -102,16 +103,18 @@ public static class TripsMenuBuilder
         int columns = count <= MAX_COLUMNS ? count : PAGED_COLUMNS;
         int rows = (count + columns - 1) / columns;
         float width = Math.Min(CardSize.X, (1120 - (columns - 1) * 30f) / columns);
-        float height = rows == 1 ? CardSize.Y : Math.Min(CardSize.Y, (420 - (rows - 1) * 20f) / rows);
+        float height = rows == 1 ? CardSize.Y : Math.Min(CardSize.Y, (380 - (rows - 1) * 20f) / rows);
         for (int i = 0; i < count; i++)
         {
             int row = i / columns, column = i % columns;
             int inRow = Math.Min(columns, count - row * columns);
             // One row sits a little high, under the subtitle; two fill the room down to the page buttons.
-            float middle = rows == 1 ? 35 : -35;
+            float middle = rows == 1 ? 35 : 0;
             var centre = new Vector2((column - (inRow - 1) / 2f) * (width + 30), middle - row * (height + 20) + (rows - 1) * (height + 20) / 2f);
             var location = locations[first + i];
-            LocationButton(world, page, location, first + i, new Vector2(width, height), centre, skies.GetValueOrDefault(location));
+            // The bottom row of two tells its descriptions above the cards, clear of the page buttons and the notice.
+            bool infoAbove = rows > 1 && row == rows - 1;
+            LocationButton(world, page, location, first + i, new Vector2(width, height), centre, infoAbove, skies.GetValueOrDefault(location));
         }
     }
 
@@ -119,10 +122,10 @@ public static class TripsMenuBuilder
     private static TilePageSelector PageSelector(World world, FadingPanel page, RectTransform?[] pages)
     {
         var t = page.Transform;
-        var previous = MenuStyle.Button(world, "PreviousLocationsButton", t, "\u25C0", new Vector2(110, 56), new Vector2(-150, PAGE_BUTTONS_Y),
+        var previous = MenuStyle.Button(world, "PreviousLocationsButton", t, "\u25C0", new Vector2(110, 50), new Vector2(-150, PAGE_BUTTONS_Y),
             MenuStyle.Secondary);
-        var number = MenuStyle.Label(world, "LocationPageNumberText", t, "", MenuStyle.BODY_SIZE, new Vector2(160, 56), new Vector2(0, PAGE_BUTTONS_Y));
-        var next = MenuStyle.Button(world, "NextLocationsButton", t, "\u25B6", new Vector2(110, 56), new Vector2(150, PAGE_BUTTONS_Y),
+        var number = MenuStyle.Label(world, "LocationPageNumberText", t, "", MenuStyle.BODY_SIZE, new Vector2(160, 50), new Vector2(0, PAGE_BUTTONS_Y));
+        var next = MenuStyle.Button(world, "NextLocationsButton", t, "\u25B6", new Vector2(110, 50), new Vector2(150, PAGE_BUTTONS_Y),
             MenuStyle.Secondary);
         return page.GameObject.AddComponent<TilePageSelector>(selector =>
         {
@@ -138,7 +141,7 @@ public static class TripsMenuBuilder
     /// <summary>A location card: a band of its sky, its title, trip count, kinds and "new" badge; its description
     /// pops up below it.</summary>
     private static ParrotButton LocationButton(World world, Transform page, TripsLocation location, int index, Vector2 size, Vector2 centre,
-        Texture? sky)
+        bool infoAbove, Texture? sky)
     {
         var button = MenuStyle.Button(world, "ParrotButton" + index, page, "", size, centre, MenuStyle.Card);
         var card = button.Transform;
@@ -156,10 +159,8 @@ public static class TripsMenuBuilder
             new Vector2(0, top - band - 142 * k));
         var newText = Badge(world, "NewText", card, "NEW", new Vector2(96, 40), new Vector2(size.X / 2 - 62, top - 28));
 
-        // The description pops up below the card, or above it where the canvas ends too soon below.
-        bool above = centre.Y - top - INFO_HEIGHT - 20 < -CanvasSize.Y / 2;
         var info = MenuStyle.Panel(world, "LocationInfo", card, new Vector2(size.X + 40, INFO_HEIGHT),
-            new Vector2(0, above ? top + 20 + INFO_HEIGHT / 2 : -top - 20 - INFO_HEIGHT / 2), MenuStyle.PopUp);
+            new Vector2(0, infoAbove ? top + 20 + INFO_HEIGHT / 2 : -top - 20 - INFO_HEIGHT / 2), MenuStyle.PopUp);
         info.blockRaycastWhenVisible = false;
         MenuStyle.Label(world, "LocationDescription", info.Transform, location.LocationDescription, MenuStyle.SMALL_SIZE,
             new Vector2(size.X + 10, 140), Vector2.Zero);

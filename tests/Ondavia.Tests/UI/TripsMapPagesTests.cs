@@ -35,7 +35,7 @@ public sealed class TripsMapPagesTests
         for (int i = 0; i < locations; i++)
         {
             var card = s.World.Find("ParrotButton" + i)!.RectTransform!;
-            Assert.True(card.Rect.Height >= 190, $"card {i} is {card.Rect.Width}x{card.Rect.Height}");
+            Assert.True(card.Rect.Height >= 170, $"card {i} is {card.Rect.Width}x{card.Rect.Height}");
             foreach (var text in card.GameObject.GetComponentsInChildren<Text>().Where(t => t.GameObject.Name != "LocationDescription"))
                 Assert.True(Inside(text.RectTransform, card), $"{text.GameObject.Name} of card {i}");
             // Only the first page lies on the canvas.
