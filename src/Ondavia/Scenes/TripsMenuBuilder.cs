@@ -157,7 +157,11 @@ public static class TripsMenuBuilder
             new Vector2(0, top - band - 94 * k), color: MenuStyle.Muted);
         var kinds = MenuStyle.Label(world, "DifficultyText", card, "", MenuStyle.SMALL_SIZE, new Vector2(size.X - 30, 44 * k),
             new Vector2(0, top - band - 142 * k));
-        var newText = Badge(world, "NewText", card, "NEW", new Vector2(96, 40), new Vector2(size.X / 2 - 62, top - 28));
+        // A lower card has a smaller badge, in its top corner above the title.
+        var badge = band >= 60 ? new Vector2(96, 40) : new Vector2(72, 28);
+        var newText = Badge(world, "NewText", card, "NEW", badge, band >= 60
+            ? new Vector2(size.X / 2 - 62, top - 28)
+            : new Vector2(size.X / 2 - badge.X / 2 - 8, top - badge.Y / 2));
 
         var info = MenuStyle.Panel(world, "LocationInfo", card, new Vector2(size.X + 40, INFO_HEIGHT),
             new Vector2(0, infoAbove ? top + 20 + INFO_HEIGHT / 2 : -top - 20 - INFO_HEIGHT / 2), MenuStyle.PopUp);
