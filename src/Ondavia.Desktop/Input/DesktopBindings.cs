@@ -62,6 +62,14 @@ public static class DesktopBindings
         (KeyboardKey.Down, Engine.Input.ArrowKeys.Down),
     ];
 
+    /// <summary>The keys that step through a video's subtitle lines: repeat the line, the previous one, the next one.</summary>
+    public static readonly IReadOnlyList<(KeyboardKey Key, LineKeys Line)> LineKeys =
+    [
+        (KeyboardKey.Q, Engine.Input.LineKeys.Repeat),
+        (KeyboardKey.Z, Engine.Input.LineKeys.Previous),
+        (KeyboardKey.X, Engine.Input.LineKeys.Next),
+    ];
+
     /// <summary>Gamepad buttons of the Touch pair: A and B on the right controller, X, Y and Start on the left.</summary>
     public static readonly IReadOnlyList<(GamepadButton Pad, bool Right, ControllerButton Button)> PadButtons =
     [
@@ -95,6 +103,8 @@ public static class DesktopBindings
         ("Tab", "system menu: the application loses focus"),
         ("Arrow keys", "turn the view in a video"),
         ("R", "recentre the view on the video's front"),
+        ("Q / Z / X", "in a video: repeat the line, previous, next line"),
+        ("4 (Y)", "in a video: repeat the line on the headset"),
         ("Mouse wheel", "zoom in and out"),
         ("F1", "show or hide this help"),
     ];

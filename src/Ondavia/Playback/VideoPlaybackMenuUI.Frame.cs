@@ -79,7 +79,15 @@ public sealed partial class VideoPlaybackMenuUI
 
     private void HandleTriggers()
     {
-        bool shown = _menuToggle.Next(HeadsetRuntime.Of(World), PointerLaser?.AimingAtCanvas ?? false, _showControls);
+        var runtime = HeadsetRuntime.Of(World);
+        bool aiming = PointerLaser?.AimingAtCanvas ?? false;
+        // While the video is held at the end of a line, a click in empty space plays on instead of opening the menu.
+        if (!_showControls && !aiming && _linePauser is { IsHolding: true } pauser && EmptySpaceMenuToggle.TriggerPressed(runtime))
+        {
+            pauser.PlayOn();
+            return;
+        }
+        bool shown = _menuToggle.Next(runtime, aiming, _showControls);
         if (shown != _showControls) ShowControls = shown;
     }
 

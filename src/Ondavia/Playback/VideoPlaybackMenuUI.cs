@@ -62,6 +62,7 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
     private FadingPanel? _myFadingPanel;
     private MeshCollider? _myMeshCollider;
     private IVoiceRecognitionMoments? _voice;
+    private Lines.LinePauser? _linePauser;
 
     private FadingPanel? MyFadingPanel => _myFadingPanel ??= GetComponent<FadingPanel>();
 
@@ -81,6 +82,7 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
     protected override void Start()
     {
         _voice = World.FindObjectOfType<IVoiceRecognitionMoments>();
+        _linePauser = World.FindObjectOfType<Lines.LinePauser>();
         if (_voice is not null)
         {
             _voice.OnVoiceRecStarted += OnVoiceRecStarted;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ondavia.Engine;
+using Ondavia.Engine.UI;
 using Ondavia.Gallery;
 
 namespace Ondavia.Scenes;
@@ -22,6 +23,8 @@ public static class GalleryScene
         var music = Player(world, "GalleryMusicPlayer", MUSIC_VOLUME, loop: true);
         var voice = Player(world, "GalleryVoicePlayer", 1f, loop: false);
         var menu = GalleryMenu.Build(world, parts, music, voice);
+        var info = menu.SpanishPhotoInfoText!;
+        WordGlossBuilder.Build(world, Canvas.RootOf(info.GameObject)!, info, GalleryMenu.METRES_PER_UNIT);
         var scratchPad = new GameObject(world, "VoiceRecScratchPadPlace");
         scratchPad.Transform.SetParent(menu.MenuTransform, false);
         GalleryVoicePanel.Place(scratchPad.Transform);
