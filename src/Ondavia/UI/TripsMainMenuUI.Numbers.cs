@@ -26,6 +26,7 @@ public sealed partial class TripsMainMenuUI
 
     private void VideoSizeHover(PointerEventData? eventData)
     {
+        if (SizeHeldByDownload) return;
         if (SelectedTrip is not { HasVideo: true, VideoInformation: { } video }) return;
         var url = video.GetVideoURL(Quality);
         if (string.IsNullOrWhiteSpace(url)) return;
@@ -35,10 +36,15 @@ public sealed partial class TripsMainMenuUI
 
     private void GallerySizeHover(PointerEventData? eventData)
     {
+        if (SizeHeldByDownload) return;
         if (SelectedTrip is not { HasPhotoGallery: true } trip) return;
         BeginSizeQuery();
         DownloadManager.Reference!.GetTotalOnlineFileSize(trip.GetAllPhotoGalleryURLs(), CachedContentSizeUpdated);
     }
+
+    /// <summary>The size last learned is the total of the download asked for or running: a hover on another
+    /// trip's buttons meanwhile must not replace it.</summary>
+    private bool SizeHeldByDownload => _downloadInProgress || _downloadRequested;
 
     private void BeginSizeQuery()
     {
@@ -67,6 +73,8 @@ public sealed partial class TripsMainMenuUI
     /// "Calculating..." without one.</summary>
     public void MonitorDownload(float progress)
     {
+        // The figures belong to the trip whose download runs; another trip's page shows none of them.
+        if (!OwnsDownload(SelectedTrip)) return;
         VideoNumbersTextFader?.FadeIn(0.25f, 0);
         if (_cachedContentSize == 0)
         {
@@ -126,22 +134,6 @@ public sealed partial class TripsMainMenuUI
         if (DownloadErrorText is not null) DownloadErrorText.Content = message;
         DownloadErrorFadingPanel?.FadeIn(0.25f, 0);
         DownloadErrorFadingPanel?.FadeOut(0.25f, ERROR_SHOW_TIME);
-    }
-
-    public void VideoDownloadStarted() => SetDownloading(true);
-
-    public void VideoDownloadFinished() => SetDownloading(false);
-
-    public void GalleryDownloadStarted() => SetDownloading(true);
-
-    public void GalleryDownloadFinished() => SetDownloading(false);
-
-    private void SetDownloading(bool running)
-    {
-        _downloadInProgress = running;
-        if (running) _downloadRequested = false;
-        RefreshVideoElements();
-        RefreshPhotoGalleryElements();
     }
 
     /// <summary>A change of the chosen quality: the controls follow at once.</summary>

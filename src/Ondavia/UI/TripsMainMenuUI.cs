@@ -111,6 +111,10 @@ public sealed partial class TripsMainMenuUI : SceneSingleton<TripsMainMenuUI>
     private bool _slidingPages;
     private ulong _cachedContentSize;
     private bool _downloadInProgress;
+    // What the running downloads fetch, from their start events to their finish events: the trip page shows a
+    // download, its progress and its cancel button on the trip it belongs to alone.
+    private DownloadOwner _videoDownload;
+    private DownloadOwner _galleryDownload;
     // A download was asked for and the store has not yet answered (its size query is under way): a second
     // click must not start it again.
     private bool _downloadRequested;
@@ -129,6 +133,10 @@ public sealed partial class TripsMainMenuUI : SceneSingleton<TripsMainMenuUI>
 
     /// <summary>True between a download's start and finish events.</summary>
     public bool DownloadInProgress => _downloadInProgress;
+
+    /// <summary>True while a download of other content than the shown trip runs: the trip's controls that would
+    /// start something are greyed and the page says that another download runs.</summary>
+    public bool DownloadElsewhere => _downloadInProgress && !OwnsDownload(SelectedTrip);
 
     /// <summary>The selected content when it is a trip.</summary>
     private static TripsData? SelectedTrip => OndaviaController.Reference?.SelectedContent as TripsData;
