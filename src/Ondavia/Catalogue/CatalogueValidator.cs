@@ -7,7 +7,7 @@ namespace Ondavia.Catalogue;
 /// Walks an authored catalogue once: collects every broken rule with its JSON path, and on the way
 /// turns media URLs into absolute ones and image paths into full paths.
 /// </summary>
-internal sealed class CatalogueValidator
+internal sealed partial class CatalogueValidator
 {
     private readonly string _file;
     private readonly string _assetFolder;
@@ -140,6 +140,7 @@ internal sealed class CatalogueValidator
             Report(path + ".PhotoGalleryPlaces", "is empty although HasPhotoGallery is set");
         content.PhotoGalleryMusicURL = ResolveUrl(content.PhotoGalleryMusicURL, path + ".PhotoGalleryMusicURL");
         CheckGallery(content.PhotoGalleryPlaces, path + ".PhotoGalleryPlaces");
+        CheckHashes(content, path);
     }
 
     private void CheckStem(ContentData content, string path)

@@ -95,6 +95,11 @@ public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
     private void ReleaseOrphanedTransfers()
     {
         if (!IsRegisteredInstance) return;
+        if (_galleryTransfer is { } transfer)
+        {
+            _galleryTransfer = null;
+            StopKeepingPartial(transfer);
+        }
         if (ActiveGalleryDownloadRequests is { } gallery)
         {
             foreach (var request in gallery) request.Dispose();
@@ -110,7 +115,8 @@ public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
     private void CancelSceneBoundDownloads()
     {
         if (!IsRegisteredInstance) return;
-        CancelVideoDownload();
+        // Not the learner's cancel: a video partial that can be resumed stays for the next download.
+        SuspendVideoDownload();
         CancelSubtitleDownload(Language.English);
         CancelSubtitleDownload(Language.Spanish);
         StopUntrackedTransfers();

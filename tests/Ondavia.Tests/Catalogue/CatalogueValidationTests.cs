@@ -121,6 +121,9 @@ public sealed class CatalogueValidationTests : IDisposable
         { "wrong kind of value", "$.Locations[0].Trips[0].TripDifficulty", "could not be converted to Ondavia.Shell.TripsData+TripType. Use one of: Photo, Video." },
         { "a time too large", "$.Locations[0].Trips[0].VideoInformation.VideoLength", "The number is too large." },
         { "a float too large", "$.Locations[0].Trips[0].VoiceRecognitionMoments[0].RecordingTime", "The number is too large." },
+        { "a hash too short", "$.Locations[0].Trips[0].VideoInformation.VideoURL1080pSha256", "is not a SHA-256: that is 64 hexadecimal digits (63 characters given)" },
+        { "a hash that is not hexadecimal", "$.Locations[0].Trips[0].VideoInformation.AllSubtitles[0].Sha256", "is not a SHA-256" },
+        { "a hash beside a blank URL", "$.Locations[0].Trips[1].PhotoGalleryPlaces[1].AudioURLSha256", "is given for a blank URL" },
     };
 
     private static readonly Dictionary<string, Action<JsonNode>> s_breakages = new()
@@ -154,6 +157,9 @@ public sealed class CatalogueValidationTests : IDisposable
         ["wrong kind of value"] = r => Trip(r, 0)["TripDifficulty"] = "Boat",
         ["a time too large"] = r => Trip(r, 0)["VideoInformation"]!["VideoLength"] = JsonNode.Parse("1e400"),
         ["a float too large"] = r => Trip(r, 0)["VoiceRecognitionMoments"]![0]!["RecordingTime"] = JsonNode.Parse("1e50"),
+        ["a hash too short"] = r => Trip(r, 0)["VideoInformation"]!["VideoURL1080pSha256"] = new string('a', 63),
+        ["a hash that is not hexadecimal"] = r => Trip(r, 0)["VideoInformation"]!["AllSubtitles"]![0]!["Sha256"] = new string('g', 64),
+        ["a hash beside a blank URL"] = r => Trip(r, 1)["PhotoGalleryPlaces"]![1]!["AudioURLSha256"] = new string('0', 64),
     };
 
     [Theory]
