@@ -75,13 +75,15 @@ public sealed partial class DownloadManager
         }
         else
         {
-            Log.Error(transfer.Error ?? "The subtitle download failed.");
+            Log.Error(transfer.Outcome == TransferOutcome.MoveFailed
+                ? $"The subtitle file could not be saved to [{path}]: {transfer.Error}"
+                : transfer.Error ?? "The subtitle download failed.");
             // Subtitles are fetched anew before every video: nothing of a failed one is kept.
             DeleteAfterCancel(() =>
             {
                 transfer.DiscardPartial();
                 // A subtitle already there stays whole when the new one could not take its place.
-                if (transfer.Outcome != TransferOutcome.SaveFailed) DeleteSubtitle(content, language);
+                if (transfer.Outcome != TransferOutcome.MoveFailed) DeleteSubtitle(content, language);
             });
         }
         OnSubtitleDownloadFinished?.Invoke();

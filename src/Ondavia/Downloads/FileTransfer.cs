@@ -15,7 +15,10 @@ internal enum TransferOutcome
     Damaged,
     NotMedia,
     DiskFull,
+    /// <summary>The answer could not be written.</summary>
     SaveFailed,
+    /// <summary>The whole file arrived but could not take its final name.</summary>
+    MoveFailed,
 }
 
 /// <summary>
@@ -289,7 +292,8 @@ internal sealed class FileTransfer
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Fail(TransferOutcome.SaveFailed, $"The downloaded file could not be moved to [{_finalPath}]: {e.Message}");
+            DiscardPartial();
+            Fail(TransferOutcome.MoveFailed, $"The downloaded file could not be moved to [{_finalPath}]: {e.Message}");
             yield break;
         }
         Progress = 1f;
