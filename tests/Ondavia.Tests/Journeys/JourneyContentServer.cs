@@ -55,7 +55,7 @@ internal sealed class JourneyContentServer : IDisposable
     }
 
     /// <summary>The shipped catalogue with its base address replaced, written with its images into <paramref name="folder"/>.</summary>
-    private static string WriteCatalogue(Uri baseAddress, string folder)
+    internal static string WriteCatalogue(Uri baseAddress, string folder)
     {
         var content = Path.Combine(Path.GetDirectoryName(JourneyFile.Folder)!, "content");
         var text = File.ReadAllText(Path.Combine(content, "catalogue.json"));
