@@ -6,9 +6,12 @@ using Ondavia.Engine.Hosting;
 namespace Ondavia.Bench.Net;
 
 /// <summary>
-/// Downloads one large file from the content server on loopback, once with the engine's web request
-/// (stepping frames as the app does) and once with curl, and prints both throughputs and the peak
-/// memory of this process while the engine download ran. Usage: Ondavia.Bench.Net [SIZE_MB] (default 1024).
+/// Downloads one large file from the content server on loopback, with the engine's web request (stepping
+/// frames as the app does) and with curl, and prints both throughputs and the peak memory of this process
+/// while the engine download ran. Then, through the download store as a trip page uses it: the video download
+/// with its SHA-256 checked while it streams beside the same download without a hash; and the time to finish
+/// the file after a cut at half way (the partial kept, the rest asked for with a range) beside a fresh
+/// download. Usage: Ondavia.Bench.Net [SIZE_MB] (default 1024).
 /// </summary>
 public static class Program
 {
@@ -36,12 +39,35 @@ public static class Program
             Console.WriteLine($"engine: {Rate(size, engine.Took),8:0.0} MB/s  ({engine.Took.TotalSeconds:0.00} s, {engine.Frames} frames)");
             Console.WriteLine($"curl:   {Rate(size, curlAgain),8:0.0} MB/s  ({curlAgain.TotalSeconds:0.00} s, second run)");
             Console.WriteLine($"engine download memory: peak working set {engine.PeakWorkingSet / 1048576.0:0.0} MB (before: {engine.BaselineWorkingSet / 1048576.0:0.0} MB), peak managed heap {engine.PeakManaged / 1048576.0:0.0} MB");
+
+            var sha256 = Sha256Of(source);
+            var data = Path.Combine(folder.FullName, "store");
+            var plain = StoreDownloads.Fresh(url, null, data);
+            var hashed = StoreDownloads.Fresh(url, sha256, data);
+            var curlThird = Curl(url, Path.Combine(folder.FullName, "curl.bin"));
+            var plainAgain = StoreDownloads.Fresh(url, null, data);
+            var hashedAgain = StoreDownloads.Fresh(url, sha256, data);
+            double plainRate = (Rate(size, plain) + Rate(size, plainAgain)) / 2, hashedRate = (Rate(size, hashed) + Rate(size, hashedAgain)) / 2;
+            Console.WriteLine($"store, no hash:      {Rate(size, plain),8:0.0} MB/s, {Rate(size, plainAgain),8:0.0} MB/s  ({plain.TotalSeconds:0.00} s, {plainAgain.TotalSeconds:0.00} s)");
+            Console.WriteLine($"store, SHA-256 on:   {Rate(size, hashed),8:0.0} MB/s, {Rate(size, hashedAgain),8:0.0} MB/s  ({hashed.TotalSeconds:0.00} s, {hashedAgain.TotalSeconds:0.00} s)");
+            Console.WriteLine($"curl:                {Rate(size, curlThird),8:0.0} MB/s  (same run)");
+            Console.WriteLine($"hashing on / off:    {hashedRate / plainRate:0.00}x  (goal >= 0.95x)");
+
+            var fresh = StoreDownloads.Fresh(url, sha256, data);
+            var resumed = StoreDownloads.CutAndResumed(url, sha256, data, size / 2);
+            Console.WriteLine($"cut at 50 %, resumed: {resumed.TotalSeconds:0.00} s to finish  vs  fresh download {fresh.TotalSeconds:0.00} s  ({resumed.TotalSeconds / fresh.TotalSeconds:0.00}x, expect about 0.5x)");
             return 0;
         }
         finally
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    private static string Sha256Of(string path)
+    {
+        using var stream = File.OpenRead(path);
+        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stream));
     }
 
     private static double Rate(long bytes, TimeSpan took) => bytes / 1048576.0 / took.TotalSeconds;
