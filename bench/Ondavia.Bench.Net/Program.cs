@@ -42,16 +42,20 @@ public static class Program
 
             var sha256 = Sha256Of(source);
             var data = Path.Combine(folder.FullName, "store");
-            var plain = StoreDownloads.Fresh(url, null, data);
-            var hashed = StoreDownloads.Fresh(url, sha256, data);
-            var curlThird = Curl(url, Path.Combine(folder.FullName, "curl.bin"));
-            var plainAgain = StoreDownloads.Fresh(url, null, data);
-            var hashedAgain = StoreDownloads.Fresh(url, sha256, data);
-            double plainRate = (Rate(size, plain) + Rate(size, plainAgain)) / 2, hashedRate = (Rate(size, hashed) + Rate(size, hashedAgain)) / 2;
-            Console.WriteLine($"store, no hash:      {Rate(size, plain),8:0.0} MB/s, {Rate(size, plainAgain),8:0.0} MB/s  ({plain.TotalSeconds:0.00} s, {plainAgain.TotalSeconds:0.00} s)");
-            Console.WriteLine($"store, SHA-256 on:   {Rate(size, hashed),8:0.0} MB/s, {Rate(size, hashedAgain),8:0.0} MB/s  ({hashed.TotalSeconds:0.00} s, {hashedAgain.TotalSeconds:0.00} s)");
-            Console.WriteLine($"curl:                {Rate(size, curlThird),8:0.0} MB/s  (same run)");
-            Console.WriteLine($"hashing on / off:    {hashedRate / plainRate:0.00}x  (goal >= 0.95x)");
+            // Interleaved rounds on a machine that others share; the medians are compared.
+            var plain = new List<double>();
+            var hashed = new List<double>();
+            var curls = new List<double>();
+            for (int round = 0; round < 3; round++)
+            {
+                plain.Add(Rate(size, StoreDownloads.Fresh(url, null, data)));
+                hashed.Add(Rate(size, StoreDownloads.Fresh(url, sha256, data)));
+                curls.Add(Rate(size, Curl(url, Path.Combine(folder.FullName, "curl.bin"))));
+            }
+            Console.WriteLine($"store, no hash:      median {Median(plain),7:0.0} MB/s  ({string.Join(", ", plain.Select(r => r.ToString("0")))})");
+            Console.WriteLine($"store, SHA-256 on:   median {Median(hashed),7:0.0} MB/s  ({string.Join(", ", hashed.Select(r => r.ToString("0")))})");
+            Console.WriteLine($"curl:                median {Median(curls),7:0.0} MB/s  ({string.Join(", ", curls.Select(r => r.ToString("0")))})");
+            Console.WriteLine($"hashing on / off:    {Median(hashed) / Median(plain):0.00}x  (goal >= 0.95x); SHA-256 on / curl {Median(hashed) / Median(curls):0.00}x");
 
             var fresh = StoreDownloads.Fresh(url, sha256, data);
             var resumed = StoreDownloads.CutAndResumed(url, sha256, data, size / 2);
@@ -69,6 +73,8 @@ public static class Program
         using var stream = File.OpenRead(path);
         return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stream));
     }
+
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 
     private static double Rate(long bytes, TimeSpan took) => bytes / 1048576.0 / took.TotalSeconds;
 

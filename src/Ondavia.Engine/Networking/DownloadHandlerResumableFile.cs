@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 
 namespace Ondavia.Engine;
 
@@ -16,7 +15,7 @@ public sealed class DownloadHandlerResumableFile : DownloadHandler
 {
     private readonly object _lock = new();
     private FileStream? _file;
-    private IncrementalHash? _hash;
+    private StreamingSha256? _hash;
     private bool _discarded;
     private bool _headChecked;
     private long _bytes;
@@ -100,7 +99,7 @@ public sealed class DownloadHandlerResumableFile : DownloadHandler
                 _file = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read | FileShare.Delete, 1, FileOptions.SequentialScan);
                 if (start > 0 && _file.Length < start) Refuse($"The kept part of '{Path}' is shorter than {start} bytes", rangeMismatch: true);
                 _file.SetLength(start);
-                _hash = ComputeSha256 ? IncrementalHash.CreateHash(HashAlgorithmName.SHA256) : null;
+                _hash = ComputeSha256 ? new StreamingSha256() : null;
                 if (_hash is not null && start > 0) HashKeptPart(start);
                 _file.Seek(start, SeekOrigin.Begin);
             }
@@ -117,14 +116,14 @@ public sealed class DownloadHandlerResumableFile : DownloadHandler
 
     private void HashKeptPart(long length)
     {
-        var buffer = new byte[1 << 20];
+        var buffer = new byte[256 * 1024];
         _file!.Seek(0, SeekOrigin.Begin);
         long left = length;
         while (left > 0)
         {
             int n = _file.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
             if (n == 0) throw new IOException("the kept part ended early");
-            _hash!.AppendData(buffer, 0, n);
+            _hash!.Append(buffer.AsSpan(0, n));
             left -= n;
         }
     }
@@ -147,7 +146,7 @@ public sealed class DownloadHandlerResumableFile : DownloadHandler
             {
                 throw WriteFailed(e);
             }
-            _hash?.AppendData(data);
+            _hash?.Append(data);
             long bytes = Interlocked.Add(ref _bytes, data.Length);
             if (Checkpoint is not null && Environment.TickCount64 - _lastCheckpointTicks >= CheckpointInterval.TotalMilliseconds)
                 TakeCheckpoint(bytes);
@@ -168,7 +167,7 @@ public sealed class DownloadHandlerResumableFile : DownloadHandler
                 CloseFile();
                 throw WriteFailed(e);
             }
-            if (complete && _hash is not null) Sha256 = Convert.ToHexStringLower(_hash.GetHashAndReset());
+            if (complete && _hash is not null) Sha256 = _hash.Finish();
             EndWithCheckpoint();
         }
     }
