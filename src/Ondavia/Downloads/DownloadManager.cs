@@ -112,6 +112,20 @@ public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
         _totalFileSizeResult = null;
     }
 
+    /// <summary>Stops every download because the program closes, not because the learner cancelled: partial
+    /// files that a later download can resume stay with their records, anything else of them goes.</summary>
+    public void SuspendDownloads()
+    {
+        CancelSceneBoundDownloads();
+        if (_galleryTransfer is not { } transfer) return;
+        _galleryTransfer = null;
+        if (GalleryDownloadJob is not null) StopCoroutine(GalleryDownloadJob);
+        GalleryDownloadJob = null;
+        StopKeepingPartial(transfer);
+        ActiveGalleryDownloadRequests?.Clear();
+        OnPhotoGalleryDownloadFinished?.Invoke();
+    }
+
     private void CancelSceneBoundDownloads()
     {
         if (!IsRegisteredInstance) return;

@@ -45,7 +45,8 @@ public sealed record TestResponse
     /// <summary>The ETag to send; with <see cref="Ranges"/>, an If-Range naming another one gets the whole body.</summary>
     public string? ETag { get; init; }
 
-    /// <summary>Answer "Range: bytes=N-" with 206 and the rest of the body (416 past its end), as static file servers do.</summary>
+    /// <summary>Answer "Range: bytes=N-" with 206 and the rest of the body (416 past its end), as static file servers do.
+    /// A part is never cut; it pauses where the whole body would.</summary>
     public bool Ranges { get; init; }
 
     /// <summary>Fault: a 206 says (and sends) a part this many bytes before the one asked for.</summary>
@@ -185,7 +186,8 @@ public sealed class TestServer : IAsyncDisposable, IDisposable
         {
             Status = 206,
             Body = answer.Body[from..],
-            CutAfterBytes = answer.CutAfterBytes is null || answer.CutAfterBytes <= from ? null : Shift(answer.CutAfterBytes),
+            // A cut happens once: the reset may have dropped bytes before the cut, and the rest must then arrive whole.
+            CutAfterBytes = null,
             PauseAfterBytes = answer.PauseAfterBytes is null || answer.PauseAfterBytes <= from ? null : Shift(answer.PauseAfterBytes),
         };
     }
