@@ -155,10 +155,11 @@ internal sealed class FileTransfer
                 yield return Finish(sha);
                 yield break;
             }
-            if (handler.RangeMismatch && !restarted)
+            // A part that does not continue the kept bytes, or a kept part the server's file no longer has room for.
+            if ((handler.RangeMismatch || (request.ResponseCode == 416 && _resumeFrom > 0)) && !restarted)
             {
                 restarted = true;
-                World.Current.Log.Warning($"{handler.Refusal}; starting [{_url}] again from its first byte.");
+                World.Current.Log.Warning($"{handler.Refusal ?? request.Error}; starting [{_url}] again from its first byte.");
                 DiscardPartial();
                 continue;
             }
@@ -176,7 +177,8 @@ internal sealed class FileTransfer
             bool transient = request.Result == WebRequestResult.ConnectionError || request.ResponseCode is >= 500 and < 600;
             if (!transient || retries >= delays.Count)
             {
-                if (!KeepsPartial()) DiscardPartial();
+                // A refusal (4xx) says the file is not to be had there: nothing of it is worth keeping.
+                if (!transient || !KeepsPartial()) DiscardPartial();
                 Fail(request.Result == WebRequestResult.DataProcessingError ? TransferOutcome.SaveFailed : TransferOutcome.NetworkError,
                     request.Error ?? "The download failed.");
                 yield break;
@@ -207,7 +209,8 @@ internal sealed class FileTransfer
         else if (!file.Exists) why = "the partial file is missing";
         else if (file.Length < record.Bytes) why = "it is shorter than its record says";
         else if (!record.HasValidator) why = "the server gave nothing to resume it by";
-        else if ((record.TotalLength ?? _expected) is { } total && record.Bytes > total) why = "it is larger than the whole file";
+        else if ((record.TotalLength is { } total && record.Bytes > total) || (_knownSize > 0 && record.Bytes > (long)_knownSize))
+            why = "it is larger than the whole file";
         if (why is not null)
         {
             World.Current.Log.Warning($"The partial download [{PartialPath}] is discarded: {why}.");
