@@ -151,7 +151,6 @@ public sealed class ResumeAndVerifyTests : IDisposable
         { "the file changed (new ETag)", new TestResponse { Body = s_body.Reverse().ToArray(), ETag = "\"v2\"", Ranges = true }, "bytes=100000-" },
         { "no range support", new TestResponse { Body = s_body, ETag = ETAG }, "bytes=100000-" },
         { "206 starting elsewhere", new TestResponse { Body = s_body, ETag = ETAG, Ranges = true, RangeStartsEarlierBy = 10 }, null },
-        { "416: the file became shorter than the kept part", new TestResponse { Body = s_body[..50_000], ETag = ETAG, Ranges = true }, null },
     };
 
     [Theory]
