@@ -41,7 +41,7 @@ public sealed class KilledDownloadWindowTests
         }
         using var run = new ProgramRun(scene: "menu", width: 1280, height: 720);
         var catalogue = JourneyContentServer.WriteCatalogue(server.BaseAddress, run.Folder);
-        File.WriteAllText(run.PathOf("first.journey"), OPEN_AND_DOWNLOAD + "\nwait-for \" KB / \" 10\nwait 120\n");
+        File.WriteAllText(run.PathOf("first.journey"), OPEN_AND_DOWNLOAD + "\nwait-for \" KB / \" 20\nwait 300\n");
         File.WriteAllText(run.PathOf("second.journey"), OPEN_AND_DOWNLOAD + """
 
             wait-for "Play" 60
@@ -60,8 +60,9 @@ public sealed class KilledDownloadWindowTests
             var videos = Path.Combine(run.DataDir, DownloadManager.VIDEO_FOLDER);
             string? partial = null;
             long whole = 0;
-            // Polled until the record says a third is in; a guard of a minute against a program that never gets there.
-            for (int i = 0; i < 600 && partial is null; i++)
+            // Polled until the record says a third is in; a guard of three minutes (a loaded machine starts the program
+            // slowly) against a program that never gets there.
+            for (int i = 0; i < 1800 && partial is null; i++)
             {
                 Thread.Sleep(100);
                 Assert.False(first.HasExited, "the program ended before it was killed");
