@@ -19,6 +19,10 @@ public sealed partial class DownloadManager
     /// <summary>True while a download of this store waits to try again after its connection dropped or stalled.</summary>
     public bool IsResuming => _fileTransfers.Values.Any(t => t.Transfer.Resuming) || _galleryTransfer?.Resuming == true;
 
+    /// <summary>Whether any transfer of this store is in flight: a video, a subtitle or a gallery file.</summary>
+    public bool IsTransferring =>
+        _fileTransfers.Count > 0 || ActiveGalleryDownloadRequests?.Any(r => !r.IsDone && !r.IsAborted) == true;
+
     /// <summary>Whether a transfer of this store is filling the file at <paramref name="path"/>.</summary>
     private bool IsFilling(string path) => _fileTransfers.ContainsKey(path);
 

@@ -124,6 +124,13 @@ public sealed class CatalogueValidationTests : IDisposable
         { "a hash too short", "$.Locations[0].Trips[0].VideoInformation.VideoURL1080pSha256", "is not a SHA-256: that is 64 hexadecimal digits (63 characters given)" },
         { "a hash that is not hexadecimal", "$.Locations[0].Trips[0].VideoInformation.AllSubtitles[0].Sha256", "is not a SHA-256" },
         { "a hash beside a blank URL", "$.Locations[0].Trips[1].PhotoGalleryPlaces[1].AudioURLSha256", "is given for a blank URL" },
+        { "a title too long", "$.Locations[0].Trips[0].ContentTitle", "is 10000 characters long; a title has at most 120" },
+        { "a location title too long", "$.Locations[0].LocationTitle", "is 121 characters long; a title has at most 120" },
+        { "a file name too long in bytes", "$.Locations[0].Trips[0].ContentTitle", "of 224 bytes; file names are at most 200 bytes" },
+        { "a label making a file name too long", "$.Locations[0].Trips[1].ContentTitle", "\"Valle_Sur-" + new string('r', 190) + "_Slow.ogg\" of 209 bytes" },
+        { "a length of 1e308 seconds", "$.Locations[0].Trips[0].VideoInformation.VideoLength", "s; times are at most 86400 s (24 hours)" },
+        { "a chapter after a day", "$.Locations[0].Trips[0].VideoInformation.VideoChapters[1].ChapterStartTime", "is 90000 s; times are at most 86400 s" },
+        { "hours beyond any sum", "$.Locations[0].Trips[0].VoiceRecognitionMoments[0].CorrectResumeTime", "is 7730941129200 s; times are at most 86400 s" },
     };
 
     private static readonly Dictionary<string, Action<JsonNode>> s_breakages = new()
@@ -160,6 +167,14 @@ public sealed class CatalogueValidationTests : IDisposable
         ["a hash too short"] = r => Trip(r, 0)["VideoInformation"]!["VideoURL1080pSha256"] = new string('a', 63),
         ["a hash that is not hexadecimal"] = r => Trip(r, 0)["VideoInformation"]!["AllSubtitles"]![0]!["Sha256"] = new string('g', 64),
         ["a hash beside a blank URL"] = r => Trip(r, 1)["PhotoGalleryPlaces"]![1]!["AudioURLSha256"] = new string('0', 64),
+        ["a title too long"] = r => Trip(r, 0)["ContentTitle"] = new string('a', 10000),
+        ["a location title too long"] = r => r["Locations"]![0]!["LocationTitle"] = new string('v', 121),
+        // 107 characters, but two bytes each: the video's name "ñ…ñ_1080p.mp4" is 214 + 10 bytes.
+        ["a file name too long in bytes"] = r => Trip(r, 0)["ContentTitle"] = new string('ñ', 107),
+        ["a label making a file name too long"] = r => Trip(r, 1)["PhotoGalleryPlaces"]![1]!["SubFolderLabel"] = new string('r', 190),
+        ["a length of 1e308 seconds"] = r => Trip(r, 0)["VideoInformation"]!["VideoLength"] = JsonNode.Parse("1e308"),
+        ["a chapter after a day"] = r => Trip(r, 0)["VideoInformation"]!["VideoChapters"]![1]!["ChapterStartTime"] = new JsonObject { ["Hours"] = 25 },
+        ["hours beyond any sum"] = r => Trip(r, 0)["VoiceRecognitionMoments"]![0]!["CorrectResumeTime"] = new JsonObject { ["Hours"] = int.MaxValue },
     };
 
     [Theory]

@@ -51,6 +51,8 @@ public sealed record TestResponse
 
     /// <summary>Fault: a 206 says (and sends) a part this many bytes before the one asked for.</summary>
     public int RangeStartsEarlierBy { get; init; }
+    /// <summary>Headers to send besides the content type and length (a redirect's Location, say).</summary>
+    public IReadOnlyDictionary<string, string>? Headers { get; init; }
 
     public static TestResponse Ok(byte[] body, string contentType = "application/octet-stream") => new() { Body = body, ContentType = contentType };
 
@@ -140,6 +142,7 @@ public sealed class TestServer : IAsyncDisposable, IDisposable
         answer = Ranged(answer, request, response);
         response.StatusCode = answer.Status;
         response.ContentType = answer.ContentType;
+        foreach (var (name, value) in answer.Headers ?? new Dictionary<string, string>()) response.Headers[name] = value;
         if (!answer.NoContentLength) response.ContentLength = answer.AnnouncedLength ?? answer.Body.Length;
         await response.StartAsync(stop);
 
