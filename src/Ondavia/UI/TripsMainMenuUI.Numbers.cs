@@ -8,6 +8,7 @@ public sealed partial class TripsMainMenuUI
 {
     public const string CALCULATING_TEXT = "Calculating...";
     public const string CONNECTION_ERROR_TEXT = "Connection Error";
+    public const string RESUMING_TEXT = "Reanudando…";
 
     /// <summary>How long a download error stays on the screen, in seconds.</summary>
     public const float ERROR_SHOW_TIME = 10f;
@@ -76,6 +77,11 @@ public sealed partial class TripsMainMenuUI
         // The figures belong to the trip whose download runs; another trip's page shows none of them.
         if (!OwnsDownload(SelectedTrip)) return;
         VideoNumbersTextFader?.FadeIn(0.25f, 0);
+        if (DownloadManager.ReferenceExists && DownloadManager.Reference!.IsResuming)
+        {
+            if (VideoNumbersText?.Content != RESUMING_TEXT) SetNumbers(RESUMING_TEXT);
+            return;
+        }
         if (_cachedContentSize == 0)
         {
             SetNumbers(CALCULATING_TEXT);
@@ -113,10 +119,17 @@ public sealed partial class TripsMainMenuUI
         RequestAnswered();
     }
 
-    /// <summary>Error result of a download: any text means the transfer failed.</summary>
+    /// <summary>Error result of a download: any text means the transfer failed; a damaged file and a full
+    /// storage have messages of their own.</summary>
     public void DownloadNetworkErrorCheck(string error)
     {
-        if (!string.IsNullOrEmpty(error)) ShowDownloadError(NETWORK_ERROR);
+        if (!string.IsNullOrEmpty(error))
+            ShowDownloadError(error switch
+            {
+                DownloadManager.DAMAGED_ERROR => DAMAGED_ERROR,
+                DownloadManager.DISK_FULL_ERROR => DISK_SPACE_ERROR,
+                _ => NETWORK_ERROR,
+            });
         RequestAnswered();
     }
 

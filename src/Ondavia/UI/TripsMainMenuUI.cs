@@ -18,6 +18,7 @@ public sealed partial class TripsMainMenuUI : SceneSingleton<TripsMainMenuUI>
 {
     public const string DISK_SPACE_ERROR = "ERROR: Insufficient Hard Drive Space";
     public const string NETWORK_ERROR = "ERROR: Network Error";
+    public const string DAMAGED_ERROR = "ERROR: The download was damaged. Please try again.";
     public const string GALLERY_MISSING_ERROR = "ERROR: Gallery files missing";
 
     /// <summary>The title of the trip that carries the starter-pack advert (compared exactly).</summary>

@@ -7,8 +7,9 @@ namespace Ondavia.Tests.Journeys;
 /// A content server that a journey owns, serving the small demo media in a fault mode, and a copy of the shipped
 /// catalogue whose base address points at it (images beside it). Modes: <c>normal</c> (the program's own content
 /// server, as <c>scripts/run serve DIR</c> runs it); <c>slow</c> (each file in small pieces with pauses, several
-/// seconds for a video); <c>status N</c> (every file answers HTTP N); <c>stopped</c> (the server is gone: nothing
-/// listens at its address).
+/// seconds for a video); <c>drop</c> (each file's connection drops half way once, and a ranged request gets the
+/// rest); <c>page</c> (every file is a web page sent with a 200); <c>status N</c> (every file answers HTTP N);
+/// <c>stopped</c> (the server is gone: nothing listens at its address).
 /// </summary>
 internal sealed class JourneyContentServer : IDisposable
 {
@@ -43,8 +44,16 @@ internal sealed class JourneyContentServer : IDisposable
             {
                 "slow" => new TestResponse { Body = body, ChunkSize = 4096, ChunkDelay = TimeSpan.FromMilliseconds(200) },
                 "status" => new TestResponse { Status = int.Parse(mode[1]) },
+                // The connection drops half way through each file once; asked again, the server sends the rest.
+                "drop" => new TestResponse
+                {
+                    Body = body, ETag = $"\"{body.Length}\"", Ranges = true, CutAfterBytes = body.Length / 2,
+                    ChunkSize = Math.Max(1024, body.Length / 20), ChunkDelay = TimeSpan.FromMilliseconds(50),
+                },
+                // A portal's page in place of every file, with a 200.
+                "page" => TestResponse.Ok("<!DOCTYPE html><html><body>Sign in to continue</body></html>"u8.ToArray(), "text/html; charset=utf-8"),
                 "stopped" => TestResponse.Ok(body),
-                _ => throw new InvalidOperationException($"\"# needs: content-server {kind}\": the modes are normal, slow, status N and stopped."),
+                _ => throw new InvalidOperationException($"\"# needs: content-server {kind}\": the modes are normal, slow, drop, page, status N and stopped."),
             });
         }
         var baseAddress = server.BaseAddress;
@@ -55,7 +64,7 @@ internal sealed class JourneyContentServer : IDisposable
     }
 
     /// <summary>The shipped catalogue with its base address replaced, written with its images into <paramref name="folder"/>.</summary>
-    private static string WriteCatalogue(Uri baseAddress, string folder)
+    internal static string WriteCatalogue(Uri baseAddress, string folder)
     {
         var content = Path.Combine(Path.GetDirectoryName(JourneyFile.Folder)!, "content");
         var text = File.ReadAllText(Path.Combine(content, "catalogue.json"));

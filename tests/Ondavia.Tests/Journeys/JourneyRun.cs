@@ -20,7 +20,7 @@ namespace Ondavia.Tests.Journeys;
 /// <item><c>downloaded-video "TITLE"</c> (after demo-media): the entry's video at the default quality is in the
 /// downloads, as if the trip page had fetched it; with <c>empty</c> after the title, an empty file stands there.</item>
 /// <item><c>content-server MODE</c>: a server of the test's own serves the small demo media in a fault mode
-/// (<c>normal</c>, <c>slow</c>, <c>status N</c>, <c>stopped</c>; see <see cref="JourneyContentServer"/>), and the
+/// (<c>normal</c>, <c>slow</c>, <c>drop</c>, <c>page</c>, <c>status N</c>, <c>stopped</c>; see <see cref="JourneyContentServer"/>), and the
 /// program runs with --catalogue on a copy of the shipped catalogue that points at it.</item>
 /// <item><c>web-catalogue [cached] [grows] [stopped]</c>: the shipped catalogue with one more location ("Granada") is
 /// published on a content server of the test's own, and the program runs with --catalogue on its address;

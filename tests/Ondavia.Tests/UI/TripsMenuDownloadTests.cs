@@ -79,6 +79,33 @@ public sealed class TripsMenuDownloadTests
     }
 
     [Fact]
+    public void ADroppedConnectionShowsReanudandoWhileItResumesAndEndsInPlay()
+    {
+        using var s = new TripsMenuScene(serve: server =>
+            server.Serve("/video.mp4", new TestResponse { Body = TripsMenuScene.Video, ETag = "\"a\"", Ranges = true, CutAfterBytes = 50_000 })).Open();
+        s.GoTo("Costa");
+        s.Click("DownloadVideoButton");
+        Assert.True(s.StepUntil(() => s.Numbers == TripsMainMenuUI.RESUMING_TEXT));
+        Assert.Equal(VideoControlsState.Downloading, s.Menu.VideoState);
+        Assert.True(s.StepUntil(() => s.Menu.VideoState == VideoControlsState.Downloaded));
+        Assert.Equal(TripsMenuScene.Video, File.ReadAllBytes(s.VideoPath(TripsMenuScene.VIDEO_TRIP)));
+    }
+
+    [Fact]
+    public void AVideoWhoseHashDoesNotMatchTheCatalogueSaysTheDownloadWasDamaged()
+    {
+        var catalogue = TripsMenuScene.DefaultCatalogue.Replace("\"VideoURL1080p\": \"video.mp4\"",
+            $"\"VideoURL1080p\": \"video.mp4\", \"VideoURL1080pSha256\": \"{new string('0', 64)}\"");
+        using var s = new TripsMenuScene(catalogue, server => server.Serve("/video.mp4", TripsMenuScene.Video)).Open();
+        s.GoTo("Costa");
+        s.Click("DownloadVideoButton");
+        Assert.True(s.StepUntil(() => s.Menu.DownloadErrorText!.Content == TripsMainMenuUI.DAMAGED_ERROR));
+        Assert.Equal("ERROR: The download was damaged. Please try again.", TripsMainMenuUI.DAMAGED_ERROR);
+        Assert.Equal(VideoControlsState.NotDownloaded, s.Menu.VideoState);
+        Assert.Empty(s.DownloadedFiles());
+    }
+
+    [Fact]
     public void TooLittleFreeSpaceShowsTheDiskErrorAndStartsNothing()
     {
         using var s = new TripsMenuScene().Open();
