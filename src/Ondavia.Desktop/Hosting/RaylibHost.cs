@@ -195,7 +195,7 @@ public sealed partial class RaylibHost : Host
     {
         World.MakeCurrent();
         var camera = Camera.MainOf(World);
-        Input = _reader.Read(camera);
+        Input = _controllers.Scripted.AddKeys(_reader.Read(camera));
         if (Input.WindowFocused != _focused)
         {
             _focused = Input.WindowFocused;

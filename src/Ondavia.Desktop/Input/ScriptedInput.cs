@@ -6,10 +6,14 @@ namespace Ondavia.Desktop.Input;
 
 /// <summary>
 /// What a journey script does to the emulated controllers on top of the real devices: buttons it holds on
-/// the pointing controller, text it types, and the UI element it aims at (in place of the cursor).
+/// the pointing controller, keyboard keys it holds, text it types, and the UI element it aims at (in place of
+/// the cursor).
 /// </summary>
 public sealed class ScriptedInput
 {
+    private readonly HashSet<Raylib_cs.KeyboardKey> _keys = new();
+    private readonly HashSet<Raylib_cs.KeyboardKey> _keysBefore = new();
+
     private string _typed = "";
     private RectTransform? _target;
     private Vector2 _spot = new(0.5f, 0.5f);
@@ -24,6 +28,27 @@ public sealed class ScriptedInput
     public void Hold(ControllerButton button) => Held |= button;
 
     public void Release(ControllerButton button) => Held &= ~button;
+
+    public void HoldKey(Raylib_cs.KeyboardKey key) => _keys.Add(key);
+
+    public void ReleaseKey(Raylib_cs.KeyboardKey key) => _keys.Remove(key);
+
+    /// <summary>This frame's desktop input with the keys the journey holds added, as if pressed on the keyboard:
+    /// a key counts as pressed in the first frame it is held and as released in the first frame after.</summary>
+    public DesktopInputSnapshot AddKeys(DesktopInputSnapshot input)
+    {
+        if (_keys.Count == 0 && _keysBefore.Count == 0) return input;
+        var down = new HashSet<Raylib_cs.KeyboardKey>(input.KeysDown);
+        var pressed = new HashSet<Raylib_cs.KeyboardKey>(input.KeysPressed);
+        var released = new HashSet<Raylib_cs.KeyboardKey>(input.KeysReleased);
+        foreach (var key in _keys)
+            if (down.Add(key) && !_keysBefore.Contains(key)) pressed.Add(key);
+        foreach (var key in _keysBefore)
+            if (!_keys.Contains(key) && !input.KeysDown.Contains(key)) released.Add(key);
+        _keysBefore.Clear();
+        _keysBefore.UnionWith(_keys);
+        return input with { KeysDown = down, KeysPressed = pressed, KeysReleased = released };
+    }
 
     /// <summary>Types <paramref name="text"/> during the next frame.</summary>
     public void Type(string text) => _typed += text;

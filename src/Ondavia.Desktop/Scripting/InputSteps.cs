@@ -4,7 +4,7 @@ using Ondavia.Engine.Input;
 namespace Ondavia.Desktop.Scripting;
 
 /// <summary>
-/// The journey steps that work the emulated controllers and read the UI: press, hold, type, aim, click
+/// The journey steps that work the emulated controllers and read the UI: press, hold, key, hold-key, type, aim, click
 /// and expect-text. Buttons act on the pointing controller; a released button stays up for one frame
 /// before the next step, so two presses in a row are two presses. Aim and expect-text give the UI up to
 /// <see cref="GRACE_SECONDS"/> to show what they look for.
@@ -22,6 +22,8 @@ public static class InputSteps
     {
         handlers[JourneyStepKind.Press] = (step, _, _) => Press(input, Button(step));
         handlers[JourneyStepKind.Hold] = (step, _, dt) => Hold(input, Button(step), step.Number, dt);
+        handlers[JourneyStepKind.Key] = (step, _, _) => HoldKey(input, Key(step), 0, () => 0);
+        handlers[JourneyStepKind.HoldKey] = (step, _, dt) => HoldKey(input, Key(step), step.Number, dt);
         handlers[JourneyStepKind.Click] = (_, _, _) => Press(input, ControllerButton.PrimaryIndexTrigger);
         handlers[JourneyStepKind.Type] = (step, _, _) => Type(input, step.Text);
         handlers[JourneyStepKind.Aim] = (step, context, dt) => Aim(input, step, context, dt);
@@ -37,6 +39,23 @@ public static class InputSteps
     private static ControllerButton Button(JourneyStep step) =>
         ControllerButtonNames.TryParse(step.Text, out var b) ? b
             : throw new JourneyScriptException(step.Line, step.Source, $"unknown button \"{step.Text}\" (known: {ControllerButtonNames.KNOWN})");
+
+    private static Raylib_cs.KeyboardKey Key(JourneyStep step) =>
+        KeyNames.TryParse(step.Text, out var key) ? key : throw new JourneyScriptException(step.Line, step.Source, $"unknown key \"{step.Text}\"");
+
+    /// <summary>The key down for <paramref name="seconds"/> (one frame when 0), then up for a frame.</summary>
+    private static IEnumerable<bool> HoldKey(ScriptedInput input, Raylib_cs.KeyboardKey key, float seconds, Func<float> deltaTime)
+    {
+        input.HoldKey(key);
+        float held = 0;
+        do
+        {
+            yield return true;
+            held += deltaTime();
+        } while (held < seconds - 1e-4f);
+        input.ReleaseKey(key);
+        yield return true;
+    }
 
     private static IEnumerable<bool> Press(ScriptedInput input, ControllerButton button)
     {

@@ -25,7 +25,7 @@ namespace Ondavia.Desktop.Scripting;
 /// </summary>
 public sealed class JourneyScript
 {
-    public const string KNOWN_STEPS = "wait, look, screenshot, press, hold, type, aim, click, expect-text, expect-no-text, wait-for, wait-for-no-text, expect-file, expect-no-file";
+    public const string KNOWN_STEPS = "wait, look, screenshot, press, hold, key, hold-key, type, aim, click, expect-text, expect-no-text, wait-for, wait-for-no-text, expect-file, expect-no-file";
 
     private JourneyScript(IReadOnlyList<JourneyStep> steps) => Steps = steps;
 
@@ -67,6 +67,12 @@ public sealed class JourneyScript
             return word;
         }
 
+        string KeyName(string word)
+        {
+            if (!KeyNames.TryParse(word, out _)) throw Bad($"unknown key \"{word}\" (keys are named as Tab, F1, K, Space, Escape, Left)");
+            return word;
+        }
+
         void Count(int n, string usage)
         {
             if (words.Length != n) throw Bad($"expected {usage}");
@@ -103,6 +109,15 @@ public sealed class JourneyScript
                 float held = Number(words[1], "SECONDS");
                 if (held < 0) throw Bad("SECONDS cannot be negative");
                 return new JourneyStep(line, source, JourneyStepKind.Hold, holdButton, held);
+            case "key":
+                Count(1, "key NAME");
+                return new JourneyStep(line, source, JourneyStepKind.Key, KeyName(words[0]));
+            case "hold-key":
+                Count(2, "hold-key NAME SECONDS");
+                var holdKey = KeyName(words[0]);
+                float keyHeld = Number(words[1], "SECONDS");
+                if (keyHeld < 0) throw Bad("SECONDS cannot be negative");
+                return new JourneyStep(line, source, JourneyStepKind.HoldKey, holdKey, keyHeld);
             case "type":
                 return new JourneyStep(line, source, JourneyStepKind.Type, Text("type TEXT"));
             case "aim":

@@ -13,6 +13,10 @@ public enum JourneyStepKind
     Press,
     /// <summary>hold BUTTON SECONDS: a controller button held for that long.</summary>
     Hold,
+    /// <summary>key NAME: a keyboard key down for one frame, then up (the desktop's own keys: Tab, F1, R…).</summary>
+    Key,
+    /// <summary>hold-key NAME SECONDS: a keyboard key held for that long.</summary>
+    HoldKey,
     /// <summary>type TEXT: characters typed on the keyboard.</summary>
     Type,
     /// <summary>aim NAME-OR-TEXT [X Y]: point at the UI element with that object name or visible text (at the spot

@@ -30,6 +30,9 @@ public sealed class DesktopControls : IDisposable, IJourneyContext
     public SystemOverlay Overlay { get; }
     public DesktopInputBackend Backend { get; }
 
+    /// <summary>The desktop input of the last frame, with the keys a journey held.</summary>
+    public DesktopInputSnapshot LastInput { get; private set; } = new();
+
     /// <summary>The desktop input the next frames see.</summary>
     public DesktopInputSnapshot Input { get; set; } = new();
 
@@ -38,9 +41,10 @@ public sealed class DesktopControls : IDisposable, IJourneyContext
     {
         if (input is not null) Input = input;
         World.MakeCurrent();
-        if (Overlay.Update(Input)) Runtime.SetInputFocus(Overlay.HasInputFocus);
-        if (Camera.MainOf(World) is { } camera) Look.Apply(Input, camera.Transform);
-        Backend.Feed(Input);
+        var seen = LastInput = Scripted.AddKeys(Input);
+        if (Overlay.Update(seen)) Runtime.SetInputFocus(Overlay.HasInputFocus);
+        if (Camera.MainOf(World) is { } camera) Look.Apply(seen, camera.Transform);
+        Backend.Feed(seen);
         journey?.Tick(Host.FrameTime);
         Host.Step();
     }

@@ -99,6 +99,29 @@ public class InputStepsTests
         Assert.False(c.Runtime.Get(button, Controller.RTouch));
     }
 
+    [Theory]
+    [InlineData("key Tab", Raylib_cs.KeyboardKey.Tab, 1)]
+    [InlineData("hold-key k 0.5", Raylib_cs.KeyboardKey.K, 30)]
+    [InlineData("key F1\nkey F1", Raylib_cs.KeyboardKey.F1, 2)]
+    public void KeyStepsHoldADesktopKeyAsTheKeyboardWould(string script, Raylib_cs.KeyboardKey key, int heldFrames)
+    {
+        using var c = new DesktopControls();
+        var journey = c.Journey(script);
+        int pressed = 0, held = 0, released = 0;
+        for (int i = 0; i < 200 && !journey.Finished; i++)
+        {
+            c.Step(journey: journey);
+            if (c.LastInput.IsKeyPressed(key)) pressed++;
+            if (c.LastInput.KeysDown.Contains(key)) held++;
+            if (c.LastInput.KeysReleased.Contains(key)) released++;
+        }
+        c.Step();
+        if (c.LastInput.KeysReleased.Contains(key)) released++;
+        Assert.Null(journey.Failure);
+        int presses = script.Split('\n').Length;
+        Assert.Equal((presses, heldFrames, presses), (pressed, held, released));
+    }
+
     [Fact]
     public void TypedTextArrivesInOneFrame()
     {

@@ -13,6 +13,8 @@ public class JourneyScriptTests
         { "screenshot out/a b.png", JourneyStepKind.Screenshot, "out/a b.png", 0f, 0f },
         { "press One", JourneyStepKind.Press, "One", 0f, 0f },
         { "hold IndexTrigger 0.25", JourneyStepKind.Hold, "IndexTrigger", 0.25f, 0f },
+        { "key Tab", JourneyStepKind.Key, "Tab", 0f, 0f },
+        { "hold-key k 1.5", JourneyStepKind.HoldKey, "k", 1.5f, 0f },
         { "type hola qué tal", JourneyStepKind.Type, "hola qué tal", 0f, 0f },
         { "aim \"Play\"", JourneyStepKind.Aim, "Play", 0f, 0f },
         { "aim  DownloadButton ", JourneyStepKind.Aim, "DownloadButton", 0f, 0f },
@@ -58,6 +60,10 @@ public class JourneyScriptTests
     [InlineData("click now", "expected click with nothing after it")]
     [InlineData("expect-text \"\"", "expected expect-text TEXT")]
     [InlineData("wait-for-no-text Preparing", "expected wait-for-no-text TEXT SECONDS")]
+    [InlineData("key", "expected key NAME")]
+    [InlineData("key 5", "unknown key \"5\"")]
+    [InlineData("hold-key Hyper 1", "unknown key \"Hyper\"")]
+    [InlineData("hold-key K", "expected hold-key NAME SECONDS")]
     [InlineData("jump 3", "unknown step \"jump\"")]
     public void MalformedLinesNameTheirLineAndWhy(string line, string reason)
     {
