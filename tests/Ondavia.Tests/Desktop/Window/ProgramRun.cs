@@ -47,6 +47,21 @@ internal sealed class ProgramRun : IDisposable
     /// <summary>Runs the program with a small window and a data folder of its own; returns exit code and output.</summary>
     public (int ExitCode, string Output, string Errors) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
     {
+        using var p = Start(args, environment);
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        // A guard against a hung child, not a measure of speed.
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program did not exit within {timeoutSeconds} s.");
+        }
+        return (p.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
+    }
+
+    /// <summary>Starts the program as <see cref="Run"/> does and returns at once; its output is redirected.</summary>
+    public Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -57,16 +72,7 @@ internal sealed class ProgramRun : IDisposable
         string[] first = ["--data-dir", PathOf("data"), "--window", $"{_width}x{_height}", "--scene", _scene, .. MakesDemoMedia ? Array.Empty<string>() : ["--no-demo-media"]];
         foreach (var a in first.Concat(args)) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        // A guard against a hung child, not a measure of speed.
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The program did not exit within {timeoutSeconds} s.");
-        }
-        return (p.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
+        return Process.Start(psi)!;
     }
 
     /// <summary>The screenshot's pixels as a function of (x, y) from the top-left.</summary>
