@@ -14,11 +14,11 @@ internal static class VideoSceneVoice
     public const float VERTICAL_OFFSET = -0.12f;
     public const float METRES_PER_UNIT = 0.0015f;
 
-    private static readonly Vector2 s_size = new(920, 870);
+    private static readonly Vector2 s_size = new(920, 990);
 
     // Over the card, where the moment's bubble stood while the learner spoke.
-    private static readonly Vector2 s_phraseCardSize = new(900, 160);
-    private static readonly Vector2 s_phraseCardAt = new(0, 352);
+    private static readonly Vector2 s_phraseCardSize = new(900, 210);
+    private static readonly Vector2 s_phraseCardAt = new(0, 386);
     private static readonly Color s_phraseCardColour = new(0.08f, 0.1f, 0.16f, 0.94f);
     private static readonly Color s_quietInk = new(0.78f, 0.82f, 0.9f);
 
@@ -82,19 +82,19 @@ internal static class VideoSceneVoice
         });
         var t = go.Transform;
         UiFactory.Image(world, "PhraseCardBackground", t, s_phraseCardColour, s_phraseCardSize, Vector2.Zero).RaycastTarget = false;
-        UiFactory.Image(world, "PhraseCardDivider", t, new Color(1, 1, 1, 0.25f), new Vector2(2, 124), Vector2.Zero).RaycastTarget = false;
+        UiFactory.Image(world, "PhraseCardDivider", t, new Color(1, 1, 1, 0.25f), new Vector2(2, 170), Vector2.Zero).RaycastTarget = false;
         Text Line(string name, string content, float size, Vector2 box, Vector2 at, Color ink)
         {
             var text = UiFactory.Text(world, name, t, content, size, box, at);
             text.Color = ink;
             return text;
         }
-        Line("SayLabel", "Say", 24, new Vector2(420, 30), new Vector2(-225, 56), s_quietInk);
-        var phrase = Line("PhraseText", "", 52, new Vector2(420, 66), new Vector2(-225, 8), Color.White);
-        phrase.GameObject.AddComponent<FitTextToWidth>(f => (f.MaxFontSize, f.MinFontSize) = (52, 26));
-        var english = Line("TranslationText", "", 26, new Vector2(420, 34), new Vector2(-225, -50), s_quietInk);
-        Line("HeardLabel", "We heard", 24, new Vector2(420, 30), new Vector2(225, 56), s_quietInk);
-        var heard = Line("HeardText", "", 36, new Vector2(420, 100), new Vector2(225, -14), Color.White);
+        Line("SayLabel", "Say", 28, new Vector2(420, 36), new Vector2(-225, 78), s_quietInk);
+        var phrase = Line("PhraseText", "", 80, new Vector2(420, 96), new Vector2(-225, 8), Color.White);
+        phrase.GameObject.AddComponent<FitTextToWidth>(f => (f.MaxFontSize, f.MinFontSize) = (80, 34));
+        var english = Line("TranslationText", "", 34, new Vector2(420, 44), new Vector2(-225, -70), s_quietInk);
+        Line("HeardLabel", "We heard", 28, new Vector2(420, 36), new Vector2(225, 78), s_quietInk);
+        var heard = Line("HeardText", "", 48, new Vector2(420, 132), new Vector2(225, -20), Color.White);
         return go.AddComponent<PhraseCard>(c =>
         {
             c.Panel = panel;

@@ -13,7 +13,7 @@ public sealed partial class VoiceRecognitionManager
     public const string WRONG_FEEDBACK_FORMAT = "We heard \"{0}\".\nTry to focus on your pronunciation and project your voice.";
     public const string OTHER_WORDS_FEEDBACK_FORMAT = "We heard \"{0}\".\nTry saying: \"{1}\"";
     public const string NO_WORDS_FEEDBACK_FORMAT = "We couldn't make out any words.\nTry saying: \"{0}\"";
-    public const string NOT_SET_UP_FEEDBACK = "Speech recognition is not set up on this installation: it needs the speech\nservice's access token (ONDAVIA_SPEECH_TOKEN, or SpeechToken in installation.json).";
+    public const string NOT_SET_UP_FEEDBACK = "Speech recognition is not set up on this installation.\nIt needs the speech service's token (ONDAVIA_SPEECH_TOKEN).";
 
     /// <summary>Seconds of playback past the resolved moment before another may start.</summary>
     public const float GUARD_SECONDS = 3f;
