@@ -32,21 +32,23 @@ public sealed class MicrophoneCheckWindowTests
         _ = program.StandardOutput.ReadToEndAsync();
         try
         {
-            Assert.True(WaitFor(() => File.Exists(run.PathOf("after-second.png")), 60, program),
-                "the window stopped drawing after the second microphone check");
+            // Unattended frames each advance the program's clock by a fixed step, so on a busy machine the script
+            // takes longer than its own seconds; a frozen window never gets there at all.
+            Assert.True(WaitFor(() => File.Exists(run.PathOf("after-second.png")), 180, program),
+                "the window stopped drawing after the second microphone check" + Exited(program, errors));
 
             // The third check listens for four seconds: its capture thread sleeps between drains.
-            Thread.Sleep(800);
+            Assert.True(WaitFor(() => CaptureThreadSeconds(program.Id).Threads > 0, 30, program), "no capture thread ran during the third check" + Exited(program, errors));
+            Thread.Sleep(300);
             var before = CaptureThreadSeconds(program.Id);
             var clock = Stopwatch.StartNew();
             Thread.Sleep(2000);
             double used = CaptureThreadSeconds(program.Id).Cpu - before.Cpu;
-            Assert.True(before.Threads > 0, "no capture thread ran during the microphone check");
             Assert.True(used < 0.3 * clock.Elapsed.TotalSeconds, $"the capture thread used {used:0.00} s of processor in {clock.Elapsed.TotalSeconds:0.0} s");
 
-            Assert.True(WaitFor(() => File.Exists(run.PathOf("after-third.png")), 30, program), "the window stopped drawing after the third check");
+            Assert.True(WaitFor(() => File.Exists(run.PathOf("after-third.png")), 180, program), "the window stopped drawing after the third check" + Exited(program, errors));
             using (var kill = Process.Start("kill", ["-TERM", program.Id.ToString()])) kill.WaitForExit();
-            Assert.True(program.WaitForExit(15_000), "SIGTERM did not close the program");
+            Assert.True(program.WaitForExit(30_000), "SIGTERM did not close the program");
             Assert.True(program.ExitCode == 0, errors.Result);
         }
         finally
@@ -54,6 +56,9 @@ public sealed class MicrophoneCheckWindowTests
             if (!program.HasExited) program.Kill(entireProcessTree: true);
         }
     }
+
+    private static string Exited(Process program, Task<string> errors) =>
+        program.HasExited ? $" (the program ended with {program.ExitCode}: {errors.Result})" : "";
 
     private static bool WaitFor(Func<bool> condition, int seconds, Process program)
     {
