@@ -70,9 +70,10 @@ public sealed class DesktopMicrophoneTests : IDisposable
         if (mic is null) return;
         for (int round = 0; round < 3; round++)
         {
+            // The clock starts before the worker's own, so what it allows is never less than the worker's allowance.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             Assert.True(mic.TryStart(44100, out var problem), problem);
             long delivered = 0;
-            var clock = System.Diagnostics.Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < 0.5)
             {
                 Thread.Sleep(15);
