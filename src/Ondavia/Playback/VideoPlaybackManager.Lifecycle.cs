@@ -49,6 +49,14 @@ public sealed partial class VideoPlaybackManager
         if (_cachedPlayState) UnpauseVideo();
     }
 
+    /// <summary>Plays now, or, while the system has the headset's focus, as soon as it comes back: playback
+    /// never starts behind the system menu.</summary>
+    public void UnpauseWhenFocused()
+    {
+        if (DashSupporter.Reference?.IsFocused ?? true) UnpauseVideo();
+        else _cachedPlayState = true;
+    }
+
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) _cachedPlaybackTimeForLostFocus = VideoPlaybackTime;
