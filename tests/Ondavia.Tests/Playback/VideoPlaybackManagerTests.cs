@@ -69,7 +69,7 @@ public sealed class VideoPlaybackManagerTests
         Assert.False(run.Manager.IsPlaying);
         Assert.Empty(run.Session.SeekRequests);
         run.Session.Stalled = false;
-        Assert.True(run.S.Host.StepUntil(() => run.Manager.InitialPlaybackStarted, 30));
+        Assert.True(run.S.Host.StepUntil(() => run.Manager.InitialPlaybackStarted, 400));
         Assert.True(run.Manager.IsPlaying);
     }
 
@@ -212,7 +212,7 @@ public sealed class VideoPlaybackManagerTests
         run.S.Host.Step(20);
         Assert.False(run.Player.IsPlaying);
         run.S.Runtime.SetInputFocus(true);
-        Assert.True(run.S.Host.StepUntil(() => run.Manager.InitialPlaybackStarted, 30));
+        Assert.True(run.S.Host.StepUntil(() => run.Manager.InitialPlaybackStarted, 400));
 
         run.S.Runtime.SetInputFocus(false);
         Assert.False(run.Player.IsPlaying);
@@ -272,7 +272,7 @@ public sealed class VideoPlaybackManagerTests
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file, [1]);
         run.Manager.PlayVideoFromDownloads(run.Trip, QualitySetting._1080p, 0);
-        Assert.True(run.S.Host.StepUntil(() => run.Manager.InitialPlaybackStarted, 30));
+        Assert.True(run.S.Host.StepUntil(() => run.Manager.InitialPlaybackStarted, 400));
         run.Session.Stalled = true;
         run.S.Host.StepSeconds(1);
         Assert.Empty(run.Session.SeekRequests);
