@@ -91,6 +91,7 @@ public sealed partial class VideoPlaybackManager : SceneSingleton<VideoPlaybackM
             p.Format = SubtitleFormat.SRT;
         });
         _mySubtitleParsers[language] = parser;
+        controller.Parser = parser;
         parser.OnDisplay += controller.DisplaySubtitle;
         parser.OnHide += controller.HideSubtitle;
     }
