@@ -123,6 +123,7 @@ public sealed partial class VideoPlaybackManager : SceneSingleton<VideoPlaybackM
         _syncTracker = 0;
         InitialPlaybackStarted = false;
         HeldAtStart = false;
+        _stallReported = false;
         var player = Player;
         if (player is null || content.VideoInformation is not { } video)
         {

@@ -55,7 +55,8 @@ public static class VideoScene
         managerObject.AddComponent<VideoPlayer>(p => p.Source = VideoSource.Url);
 
         VideoSceneVoice.Build(world);
-        VideoSceneMenu.Build(world, parts, english, spanish);
+        var menu = VideoSceneMenu.Build(world, parts, english, spanish);
+        VideoSceneBuffering.Build(world, eye, menu);
     }
 
     private static (FadingPanel Panel, Image Screen) FlatScreen(World world)

@@ -325,4 +325,56 @@ public sealed class VideoPlaybackManagerTests
         Assert.False(target.IsCreated);
         Assert.False(run.Videos.AnyActive);
     }
+
+    [Fact]
+    public void PicturesThatStopComingShowBufferingAfterTenSecondsAndTheErrorPanelAfterThirty()
+    {
+        using var run = new VideoSceneRun();
+        run.Stream();
+        run.S.Host.StepSeconds(5);
+        run.Session.Stalled = true;
+        double frozen = run.Manager.VideoPlaybackTime;
+        var notice = run.S.Host.World.FindObjectOfType<BufferingNotice>()!;
+        run.S.Host.StepSeconds(9.8f);
+        Assert.False(run.Manager.IsBuffering);
+        Assert.False(notice.Panel!.IsVisible);
+
+        run.S.Host.StepSeconds(0.5f);
+        Assert.True(run.Manager.IsBuffering);
+        Assert.True(notice.Panel.IsVisible);
+        Assert.Equal(frozen, run.Manager.VideoPlaybackTime, 1);
+        Assert.False(run.Menu.ErrorCanvas!.IsVisible);
+
+        run.S.Host.StepSeconds(20);
+        Assert.True(run.Menu.ErrorCanvas.IsVisible);
+        Assert.Equal("Playback Error: No new picture has arrived for 30 seconds", run.Menu.ErrorText!.Content);
+        Assert.Contains(VideoPlaybackManager.STALLED_STREAM_ERROR, run.S.Host.Log.Errors);
+        Assert.False(notice.Panel.IsVisible);
+        Assert.Equal(frozen, run.Manager.VideoPlaybackTime, 1);
+        run.Menu.ErrorHomeButton!.OnClick.Invoke();
+        run.S.Host.StepSeconds(2.5f);
+        Assert.Equal(OndaviaScenes.MAIN_MENU_SCENE_NAME, run.S.Host.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void BufferingGoesWithTheNextPictureAndAPausedVideoIsNeverTakenForStalled()
+    {
+        using var run = new VideoSceneRun();
+        run.Stream();
+        run.Session.Stalled = true;
+        run.S.Host.StepSeconds(12);
+        Assert.True(run.Manager.IsBuffering);
+        run.Session.Stalled = false;
+        run.S.Host.Step(2);
+        Assert.False(run.Manager.IsBuffering);
+
+        run.Manager.PauseVideo();
+        run.Session.Stalled = true;
+        run.S.Host.StepSeconds(40);
+        Assert.False(run.Manager.IsBuffering);
+        Assert.False(run.Menu.ErrorCanvas!.IsVisible);
+        run.Manager.UnpauseVideo();
+        run.S.Host.StepSeconds(10.5f);
+        Assert.True(run.Manager.IsBuffering);
+    }
 }
