@@ -108,6 +108,13 @@ public sealed class PresentationClock
     {
         lock (_sync)
         {
+            // A repeat is no seek's first picture either: a seek asked for while the pictures have stopped coming
+            // lands only when they come again.
+            if (sameAsShown && _anyShown && now - _shownAt >= REPEAT_GAP)
+            {
+                if (double.IsNaN(_repeatingSince)) _repeatingSince = _shownAt;
+                return (_time, FrameOf(_time), 0, false);
+            }
             int landed = _pendingSeeks;
             if (landed > 0)
             {
@@ -116,11 +123,6 @@ public sealed class PresentationClock
                 Anchor(_time, now);
             }
             else if (!_running && _anyShown) return (_time, FrameOf(_time), 0, false);
-            else if (sameAsShown && _anyShown && now - _shownAt >= REPEAT_GAP)
-            {
-                if (double.IsNaN(_repeatingSince)) _repeatingSince = _shownAt;
-                return (_time, FrameOf(_time), 0, false);
-            }
             else if (!_anchored || (!double.IsNaN(_repeatingSince) && now - _repeatingSince > STALL_TIME)) Anchor(_time, now);
             else _time = _anchorTime + (now - _anchorAt);
             _repeatingSince = double.NaN;

@@ -20,8 +20,9 @@ namespace Ondavia.Tests.Journeys;
 /// <item><c>downloaded-video "TITLE"</c> (after demo-media): the entry's video at the default quality is in the
 /// downloads, as if the trip page had fetched it; with <c>empty</c> after the title, an empty file stands there.</item>
 /// <item><c>content-server MODE</c>: a server of the test's own serves the small demo media in a fault mode
-/// (<c>normal</c>, <c>slow</c>, <c>status N</c>, <c>stopped</c>; see <see cref="JourneyContentServer"/>), and the
-/// program runs with --catalogue on a copy of the shipped catalogue that points at it.</item>
+/// (<c>normal</c>, <c>slow</c>, <c>stalled</c>, <c>status N</c>, <c>stopped</c>; see <see cref="JourneyContentServer"/>), and the
+/// program runs with --catalogue on a copy of the shipped catalogue that points at it; <c>full-length</c> after the
+/// mode serves the media at the catalogue's own lengths.</item>
 /// <item><c>after NAME</c>: the journey NAME has run first, on the same data folder (a second start of the
 /// program sees what the first left). Its failure fails this journey.</item>
 /// <item><c>settings-file ELEMENT=VALUE...</c>: after the run, the settings file (Settings/UserPreferences.xml)
@@ -93,7 +94,8 @@ internal sealed class JourneyRun : IDisposable
                 }
                 break;
             case "content-server":
-                var server = JourneyContentServer.Start(SmallDemoMedia.Shared.Root, _program.Folder, need.Arguments);
+                var served = need.Arguments.Contains("full-length") ? SmallDemoMedia.FullLength : SmallDemoMedia.Shared;
+                var server = JourneyContentServer.Start(served.Root, _program.Folder, need.Arguments.Where(a => a != "full-length").ToList());
                 _services.Add(server);
                 _arguments.AddRange(["--catalogue", server.CataloguePath]);
                 break;

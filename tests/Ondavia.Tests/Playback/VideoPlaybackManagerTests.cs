@@ -332,6 +332,7 @@ public sealed class VideoPlaybackManagerTests
         using var run = new VideoSceneRun();
         run.Stream();
         run.S.Host.StepSeconds(5);
+        run.Menu.ShowControls = true;
         run.Session.Stalled = true;
         double frozen = run.Manager.VideoPlaybackTime;
         var notice = run.S.Host.World.FindObjectOfType<BufferingNotice>()!;
@@ -351,7 +352,10 @@ public sealed class VideoPlaybackManagerTests
         Assert.Contains(VideoPlaybackManager.STALLED_STREAM_ERROR, run.S.Host.Log.Errors);
         Assert.False(notice.Panel.IsVisible);
         Assert.Equal(frozen, run.Manager.VideoPlaybackTime, 1);
-        run.Menu.ErrorHomeButton!.OnClick.Invoke();
+        // The menu, nearer than the panel, closes so that the panel's way home can be aimed at.
+        Assert.False(run.Menu.ShowControls);
+        run.AimAt("ErrorHomeButton");
+        run.Click();
         run.S.Host.StepSeconds(2.5f);
         Assert.Equal(OndaviaScenes.MAIN_MENU_SCENE_NAME, run.S.Host.World.Scenes.ActiveScene.Name);
     }

@@ -52,8 +52,12 @@ public sealed class VideoTimingTests
         for (double at = 1.1; at < 11; at += 0.066) Assert.Equal((1.033, false), Round(clock.Shown(at, sameAsShown: true)));
         Assert.Equal(1.033, clock.Time, 3);
         Assert.True(clock.ClockAt(11) > 10, "the clock runs ahead of the frozen picture");
-        // They come again: the time moves on from the picture on show, not from where the steady clock got to.
-        Assert.Equal((1.033, true), Round(clock.Shown(11.0)));
+        // A seek asked for meanwhile does not land on a repeat.
+        clock.Seek(1.033);
+        var repeat = clock.Shown(10.99, sameAsShown: true);
+        Assert.Equal((0, false), (repeat.SeeksLanded, repeat.IsNew));
+        // They come again: the seek lands, and the time moves on from there, not from where the steady clock got to.
+        Assert.Equal(1, clock.Shown(11.0).SeeksLanded);
         Assert.Equal(1.066, clock.Shown(11.033).Time, 3);
     }
 
