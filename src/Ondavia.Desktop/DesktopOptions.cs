@@ -18,6 +18,10 @@ public sealed record DesktopOptions
     /// <summary>The catalogue file to load before the window opens.</summary>
     public string CataloguePath { get; init; } = Ondavia.Catalogue.CatalogueLoader.DefaultCataloguePath;
 
+    /// <summary>Where the catalogue is published (--catalogue URL, else the installation's CatalogueUrl): its copy
+    /// in the data folder is used, and a newer one is fetched behind the window.</summary>
+    public string? CatalogueUrl { get; init; }
+
     /// <summary>The scene the program opens first.</summary>
     public string StartScene { get; init; } = Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME;
 

@@ -36,7 +36,10 @@ public static class Program
         var frames = new Option<int>("--frames") { Description = "Frames to render before the screenshot.", DefaultValueFactory = _ => 60 };
         var script = new Option<string?>("--script") { Description = "Run a journey script (wait, look, screenshot, press, hold, type, aim, click, expect-text) and exit." };
 
-        var catalogue = new Option<string?>("--catalogue") { Description = "Catalogue file to offer (default: the shipped content/catalogue.json)." };
+        var catalogue = new Option<string?>("--catalogue")
+        {
+            Description = "Catalogue file to offer (default: the shipped content/catalogue.json), or the https address a catalogue is published at.",
+        };
         var scene = new Option<string>("--scene")
         {
             Description = "The scene to open: the main menu, or the renderer's showcase.",
@@ -79,7 +82,8 @@ public static class Program
                 ScreenshotPath = result.GetValue(screenshot),
                 Frames = Math.Max(1, result.GetValue(frames)),
                 ScriptPath = result.GetValue(script),
-                CataloguePath = result.GetValue(catalogue) ?? CatalogueLoader.DefaultCataloguePath,
+                CataloguePath = result.GetValue(catalogue) is { } named && !PublishedCatalogue.IsAddress(named) ? named : CatalogueLoader.DefaultCataloguePath,
+                CatalogueUrl = result.GetValue(catalogue) is { } address && PublishedCatalogue.IsAddress(address) ? address : null,
                 StartScene = result.GetValue(scene) == "showcase" ? ShowcaseScene.NAME : OndaviaScenes.MAIN_MENU_SCENE_NAME,
                 MakeDemoMedia = !result.GetValue(noDemoMedia),
                 PlayTitle = result.GetValue(play),
@@ -103,7 +107,7 @@ public static class Program
     /// demo session, when there is one, starts making the missing demo media behind it.
     /// A catalogue that does not load stops here, before any window opens.</summary>
     public static RaylibHost CreateHost(DesktopOptions options, ContentCatalogue catalogue, IMicrophoneBackend? microphone = null, string? microphoneProblem = null,
-        DemoContentSession? demo = null)
+        DemoContentSession? demo = null, PublishedCatalogue? published = null)
     {
         Directory.CreateDirectory(options.DataDir);
         var world = new World(new WorldOptions(options.DataDir, typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.1.0"));
@@ -124,6 +128,7 @@ public static class Program
         if (microphone is not null) world.Services.Set(microphone);
         else world.Log.Warning(DesktopMicrophone.NotFoundMessage(microphoneProblem));
         demo?.Attach(world);
+        published?.Begin(world);
         ShowcaseScene.Register(world);
         OndaviaScenes.Register(world, catalogue);
         var host = new RaylibHost(world, options);
@@ -164,9 +169,15 @@ public static class Program
         try
         {
             Directory.CreateDirectory(options.DataDir);
-            var (catalogue, demo) = DemoContentSession.Prepare(options.CataloguePath, shipped, options.DataDir, options.MakeDemoMedia);
+            options = options with { CatalogueUrl = options.CatalogueUrl ?? InstallationSettings.Load().CatalogueUrl };
+            var published = PublishedCatalogue.Open(options, out var addressProblem);
+            if (addressProblem is not null) Console.Error.WriteLine("warning: " + addressProblem);
+            // The copy of a published catalogue, when there is one, is shown; else the shipped one, with its demo media.
+            var (catalogue, demo) = published?.Copy is { } copy
+                ? (copy, null)
+                : DemoContentSession.Prepare(options.CataloguePath, shipped, options.DataDir, options.MakeDemoMedia);
             using var content = demo;
-            using var host = CreateHost(options, catalogue, microphone, microphoneProblem, demo);
+            using var host = CreateHost(options, catalogue, microphone, microphoneProblem, demo, published);
             return RunUntilClosed(host);
         }
         catch (CatalogueException e)

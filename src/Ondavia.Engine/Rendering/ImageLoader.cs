@@ -47,6 +47,7 @@ public sealed class ImageLoader
         try
         {
             var bytes = File.ReadAllBytes(path);
+            if (PictureSize.RefusalOf(bytes) is { } tooLarge) return (0, 0, [], "it " + tooLarge);
             return decoder.TryDecode(bytes, out int w, out int h, out var rgba)
                 ? (w, h, rgba, null)
                 : (0, 0, [], "it is not an image that can be shown");

@@ -40,7 +40,7 @@ public sealed class PictureLoader
     private int _buffersMade;
 
     /// <summary>Starts reading and decoding the file at <paramref name="path"/>. A file that is missing, empty,
-    /// unreadable or not an image gives <paramref name="fallback"/> all over, with the reason in
+    /// unreadable, not an image or larger than <see cref="PictureSize"/> allows gives <paramref name="fallback"/> all over, with the reason in
     /// <see cref="PictureLoad.Error"/>.</summary>
     public PictureLoad Load(string path, Color fallback)
     {
@@ -68,6 +68,7 @@ public sealed class PictureLoader
             if (length > int.MaxValue) return $"The picture file {path} is too large to be a photo.";
             file = RentFileBuffer((int)length);
             stream.ReadExactly(file, 0, (int)length);
+            if (PictureSize.RefusalOf(file.AsSpan(0, (int)length)) is { } tooLarge) return $"The picture file {path} {tooLarge}.";
             return _decoder.TryDecodeInto(file.AsSpan(0, (int)length), Width, Height, buffer) ? null : $"The picture file {path} is not an image that can be decoded.";
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)

@@ -33,9 +33,11 @@ internal sealed class VideoTimeJsonConverter : JsonConverter<VideoTime>
     public override void Write(Utf8JsonWriter writer, VideoTime value, JsonSerializerOptions options) =>
         writer.WriteNumberValue(value.GetTimeInSeconds());
 
-    // Whole minutes and hours are split off in double precision so that authored times stay exact.
+    // Whole minutes and hours are split off in double precision so that authored times stay exact. A number
+    // beyond any video's length stays whole, so that the validator reports it as it was written.
     private static VideoTime SplitSeconds(double seconds)
     {
+        if (!(Math.Abs(seconds) < int.MaxValue)) return new VideoTime(0, 0, seconds);
         int hours = (int)(seconds / 3600);
         double rest = seconds - hours * 3600.0;
         int minutes = (int)(rest / 60);

@@ -41,7 +41,7 @@ public static class CatalogueLoader
     /// against the catalogue's own "BaseUrl". Image paths are relative to the catalogue's folder.</summary>
     /// <exception cref="CatalogueException">The file is missing, unreadable, not valid JSON of a catalogue,
     /// or breaks a rule; the message lists every problem.</exception>
-    public static ContentCatalogue Load(string file, Uri? baseUrlOverride = null)
+    public static ContentCatalogue Load(string file, Uri? baseUrlOverride = null, Uri? defaultBaseUrl = null)
     {
         string text;
         try
@@ -53,12 +53,13 @@ public static class CatalogueLoader
             throw new CatalogueException([new CatalogueProblem(file, "$", "cannot be read: " + e.Message)]);
         }
         var folder = Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".";
-        return Parse(text, file, folder, baseUrlOverride);
+        return Parse(text, file, folder, baseUrlOverride, defaultBaseUrl);
     }
 
     /// <summary>Loads a catalogue from its text. <paramref name="fileName"/> names it in problems;
-    /// <paramref name="assetFolder"/> is where its image paths start.</summary>
-    public static ContentCatalogue Parse(string json, string fileName, string assetFolder, Uri? baseUrlOverride = null)
+    /// <paramref name="assetFolder"/> is where its image paths start; relative media URLs of a catalogue without
+    /// a "BaseUrl" resolve against <paramref name="defaultBaseUrl"/> when one is given.</summary>
+    public static ContentCatalogue Parse(string json, string fileName, string assetFolder, Uri? baseUrlOverride = null, Uri? defaultBaseUrl = null)
     {
         CatalogueDocument? document;
         try
@@ -72,7 +73,7 @@ public static class CatalogueLoader
         if (document is null)
             throw new CatalogueException([new CatalogueProblem(fileName, "$", "holds no catalogue object")]);
 
-        var validator = new CatalogueValidator(fileName, assetFolder, baseUrlOverride);
+        var validator = new CatalogueValidator(fileName, assetFolder, baseUrlOverride, defaultBaseUrl);
         var catalogue = validator.Check(document);
         if (validator.Problems.Count > 0) throw new CatalogueException(validator.Problems);
         return catalogue;

@@ -1,4 +1,8 @@
+using System.Globalization;
+using System.Text;
+using Ondavia.Downloads;
 using Ondavia.Shell;
+using static Ondavia.Shell.VideoInfo;
 using static Ondavia.Shell.Languages;
 
 namespace Ondavia.Catalogue;
@@ -9,17 +13,31 @@ namespace Ondavia.Catalogue;
 /// </summary>
 internal sealed class CatalogueValidator
 {
+    /// <summary>The longest title, in characters: longer ones overflow every panel that shows them.</summary>
+    public const int MAX_TITLE_LENGTH = 120;
+
+    /// <summary>The longest name of a downloaded file, in UTF-8 bytes: file systems stop at 255, and the
+    /// download's temporary extension and a copy's suffix need room beside it.</summary>
+    public const int MAX_FILE_NAME_BYTES = 200;
+
+    /// <summary>The latest time a video may name: a day.</summary>
+    public const double MAX_TIME_SECONDS = 24 * 3600;
+
     private readonly string _file;
     private readonly string _assetFolder;
     private readonly Uri? _baseOverride;
+    private readonly Uri? _defaultBase;
     private readonly List<CatalogueProblem> _problems = new();
     private readonly Dictionary<string, string> _stems = new(StringComparer.OrdinalIgnoreCase);
     private Uri? _declaredBase;
     private Uri? _base;
 
-    public CatalogueValidator(string file, string assetFolder, Uri? baseOverride)
+    /// <param name="defaultBase">Where relative media URLs resolve when the catalogue names no BaseUrl (the
+    /// address a catalogue was fetched from, say).</param>
+    public CatalogueValidator(string file, string assetFolder, Uri? baseOverride, Uri? defaultBase = null)
     {
         _file = file;
+        _defaultBase = defaultBase;
         _assetFolder = Path.GetFullPath(assetFolder);
         _baseOverride = baseOverride is null ? null : WithTrailingSlash(baseOverride);
     }
@@ -42,7 +60,7 @@ internal sealed class CatalogueValidator
                 Report("$.BaseUrl", $"\"{document.BaseUrl}\" is not an absolute URL");
             }
         }
-        _base = _baseOverride ?? _declaredBase;
+        _base = _baseOverride ?? _declaredBase ?? _defaultBase;
 
         var locations = new List<TripsLocation>();
         for (int i = 0; i < document.Locations.Length; i++)
@@ -81,6 +99,7 @@ internal sealed class CatalogueValidator
     private void CheckLocation(TripsLocation location, string path)
     {
         if (string.IsNullOrWhiteSpace(location.LocationTitle)) Report(path + ".LocationTitle", "is blank");
+        else CheckTitleLength(location.LocationTitle, path + ".LocationTitle");
         location.SkyboxTexture = ResolveImage(location.SkyboxTexture, path + ".SkyboxTexture");
         if (location.Trips.Length == 0) Report(path + ".Trips", "is empty; a location offers at least one trip");
         for (int i = 0; i < location.Trips.Length; i++)
@@ -104,7 +123,7 @@ internal sealed class CatalogueValidator
         {
             if (!content.HasVideo) Report(path + ".HasVoiceRecognition", "is set but the record has no video");
             if (content.VoiceRecognitionMoments.Length == 0) Report(path + ".VoiceRecognitionMoments", "is empty although HasVoiceRecognition is set");
-            var length = content.VideoInformation?.VideoLength.GetTimeInSeconds() ?? 0;
+            var length = content.VideoInformation is { } info ? Seconds(info.VideoLength) : 0;
             double previous = double.NegativeInfinity;
             for (int i = 0; i < content.VoiceRecognitionMoments.Length; i++)
             {
@@ -115,7 +134,7 @@ internal sealed class CatalogueValidator
                     continue;
                 }
                 CheckMoment(moment, at, length);
-                var pause = moment.PauseStartTime.GetTimeInSeconds();
+                var pause = Seconds(moment.PauseStartTime);
                 if (pause < previous) Report(at + ".PauseStartTime", "comes before the previous moment's; moments are listed in playback order");
                 previous = pause;
             }
@@ -149,10 +168,18 @@ internal sealed class CatalogueValidator
             Report(path + ".ContentTitle", "is blank, so the record has no file-name stem");
             return;
         }
+        CheckTitleLength(content.ContentTitle, path + ".ContentTitle");
         var stem = content.ContentFileName;
         if (FileNamePart.Problem(stem) is { } why)
         {
             Report(path + ".ContentTitle", $"gives the file-name stem \"{stem}\", which {why}");
+            return;
+        }
+        var longest = LongestFileName(content);
+        if (Encoding.UTF8.GetByteCount(longest) > MAX_FILE_NAME_BYTES)
+        {
+            Report(path + ".ContentTitle", $"gives the file name \"{longest}\" of {Encoding.UTF8.GetByteCount(longest)} bytes; "
+                + $"file names are at most {MAX_FILE_NAME_BYTES} bytes, so the title (or a photo's label) must be shorter");
             return;
         }
         if (_stems.TryGetValue(stem, out var first))
@@ -160,6 +187,30 @@ internal sealed class CatalogueValidator
         else
             _stems[stem] = path;
     }
+
+    private void CheckTitleLength(string title, string path)
+    {
+        int length = new StringInfo(title).LengthInTextElements;
+        if (length > MAX_TITLE_LENGTH) Report(path, $"is {length} characters long; a title has at most {MAX_TITLE_LENGTH}");
+    }
+
+    /// <summary>The longest name among the files the record downloads: its videos, subtitles and gallery files.</summary>
+    private static string LongestFileName(ContentData content)
+    {
+        var names = new List<string> { DownloadManager.GetPhotoGalleryMusicFileName(content) };
+        names.AddRange(s_concreteQualities.Select(q => DownloadManager.GetVideoFileName(content, q)));
+        names.AddRange(GetAllLanguages().Select(l => DownloadManager.GetSubtitleFileName(content, l)));
+        foreach (var place in content.PhotoGalleryPlaces)
+            if (place is not null && !string.IsNullOrEmpty(place.SubFolderLabel))
+            {
+                names.Add(DownloadManager.GetPhotoGalleryPhotoFileName(content, place));
+                names.Add(DownloadManager.GetPhotoGallerySlowAudioFileName(content, place));
+            }
+        return names.MaxBy(Encoding.UTF8.GetByteCount)!;
+    }
+
+    private static readonly QualitySetting[] s_concreteQualities =
+        Enum.GetValues<QualitySetting>().Where(q => q is not (QualitySetting.Lowest or QualitySetting.Highest)).ToArray();
 
     private void CheckVideo(VideoInfo video, string path)
     {
@@ -174,7 +225,7 @@ internal sealed class CatalogueValidator
         if (video.IsFlatVideo || !string.IsNullOrWhiteSpace(video.SkyboxForFlatVideo))
             video.SkyboxForFlatVideo = ResolveImage(video.SkyboxForFlatVideo, path + ".SkyboxForFlatVideo");
 
-        double length = video.VideoLength.GetTimeInSeconds();
+        double length = Seconds(video.VideoLength);
         double previous = double.NegativeInfinity;
         for (int i = 0; i < video.VideoChapters.Length; i++)
         {
@@ -186,7 +237,7 @@ internal sealed class CatalogueValidator
             }
             if (string.IsNullOrWhiteSpace(chapter.ChapterName)) Report(at + ".ChapterName", "is blank");
             CheckTime(chapter.ChapterStartTime, at + ".ChapterStartTime", length);
-            var start = chapter.ChapterStartTime.GetTimeInSeconds();
+            var start = Seconds(chapter.ChapterStartTime);
             if (start < previous) Report(at + ".ChapterStartTime", "comes before the previous chapter's start; chapters are listed in order");
             previous = start;
         }
@@ -218,7 +269,7 @@ internal sealed class CatalogueValidator
         CheckTime(moment.PauseStartTime, path + ".PauseStartTime", videoLength);
         CheckTime(moment.IncorrectLoopTime, path + ".IncorrectLoopTime", videoLength);
         CheckTime(moment.CorrectResumeTime, path + ".CorrectResumeTime", videoLength);
-        if (moment.IncorrectLoopTime.GetTimeInSeconds() > moment.PauseStartTime.GetTimeInSeconds())
+        if (Seconds(moment.IncorrectLoopTime) > Seconds(moment.PauseStartTime))
             Report(path + ".IncorrectLoopTime", "is after PauseStartTime; a repeat jumps back");
     }
 
@@ -259,9 +310,15 @@ internal sealed class CatalogueValidator
             Report(path, "is negative");
             return;
         }
-        if (videoLength > 0 && time.GetTimeInSeconds() > videoLength)
-            Report(path, $"is {time.GetTimeInSeconds()} s, after the end of the {videoLength} s video");
+        double seconds = Seconds(time);
+        if (seconds > MAX_TIME_SECONDS)
+            Report(path, $"is {seconds.ToString(CultureInfo.InvariantCulture)} s; times are at most {MAX_TIME_SECONDS.ToString(CultureInfo.InvariantCulture)} s (24 hours)");
+        else if (videoLength > 0 && seconds > videoLength)
+            Report(path, $"is {seconds.ToString(CultureInfo.InvariantCulture)} s, after the end of the {videoLength.ToString(CultureInfo.InvariantCulture)} s video");
     }
+
+    // Summed in double precision: hours given as a large whole number would overflow the record's own sum.
+    private static double Seconds(VideoTime time) => VideoTime.HoursMinutesSecondsToSeconds(time.Hours, time.Minutes, time.Seconds);
 
     /// <summary>The absolute form of a media URL; blank stays as it is.</summary>
     private string? ResolveUrl(string? url, string path)

@@ -6,7 +6,7 @@ namespace Ondavia.Common;
 /// The service values of one installation: the speech endpoint and its access token, the mailing-list
 /// key, list and data centre. They come from the environment (<c>ONDAVIA_SPEECH_URL</c>,
 /// <c>ONDAVIA_SPEECH_TOKEN</c>, <c>ONDAVIA_MAILCHIMP_KEY</c>, <c>ONDAVIA_MAILCHIMP_LIST</c>,
-/// <c>ONDAVIA_MAILCHIMP_DC</c>, <c>ONDAVIA_MAILCHIMP_URL</c>) or from <c>installation.json</c> in the
+/// <c>ONDAVIA_MAILCHIMP_DC</c>, <c>ONDAVIA_MAILCHIMP_URL</c>, <c>ONDAVIA_CATALOGUE_URL</c>) or from <c>installation.json</c> in the
 /// user's configuration folder; the environment wins. The token and the key are secrets: nothing here
 /// writes them anywhere, and <see cref="ToString"/> leaves them out.
 /// </summary>
@@ -25,6 +25,9 @@ public sealed record InstallationSettings
 
     /// <summary>Replaces <c>https://{dc}.api.mailchimp.com</c> (for tests: honoured only for loopback addresses).</summary>
     public string? MailchimpBaseUrl { get; init; }
+
+    /// <summary>Where the catalogue is published (https, or http on this machine); null: the shipped one only.</summary>
+    public string? CatalogueUrl { get; init; }
 
     /// <summary>What went wrong while reading the settings file, if anything (said once by whoever reads it).</summary>
     public string? Problem { get; init; }
@@ -68,6 +71,7 @@ public sealed record InstallationSettings
                     MailchimpList = Read("MailchimpList"),
                     MailchimpDataCentre = Read("MailchimpDataCentre"),
                     MailchimpBaseUrl = Read("MailchimpBaseUrl"),
+                    CatalogueUrl = Read("CatalogueUrl"),
                     SourceFile = path,
                 };
             }
@@ -85,6 +89,7 @@ public sealed record InstallationSettings
             MailchimpList = Env("ONDAVIA_MAILCHIMP_LIST") ?? settings.MailchimpList,
             MailchimpDataCentre = Env("ONDAVIA_MAILCHIMP_DC") ?? settings.MailchimpDataCentre,
             MailchimpBaseUrl = Env("ONDAVIA_MAILCHIMP_URL") ?? settings.MailchimpBaseUrl,
+            CatalogueUrl = Env("ONDAVIA_CATALOGUE_URL") ?? settings.CatalogueUrl,
         };
     }
 
@@ -93,5 +98,5 @@ public sealed record InstallationSettings
         uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback);
 
     public override string ToString() =>
-        $"InstallationSettings {{ SpeechUrl = {SpeechUrl}, SpeechToken = {(SpeechToken is null ? "none" : "set")}, MailchimpKey = {(MailchimpKey is null ? "none" : "set")}, MailchimpList = {MailchimpList}, MailchimpDataCentre = {MailchimpDataCentre} }}";
+        $"InstallationSettings {{ SpeechUrl = {SpeechUrl}, SpeechToken = {(SpeechToken is null ? "none" : "set")}, MailchimpKey = {(MailchimpKey is null ? "none" : "set")}, MailchimpList = {MailchimpList}, MailchimpDataCentre = {MailchimpDataCentre}, CatalogueUrl = {CatalogueUrl} }}";
 }

@@ -10,6 +10,10 @@ public sealed partial class DownloadManager
     // same partial file and leaving the scene stops it too.
     private readonly Dictionary<string, (WebRequest Request, Action AnnounceEnd)> _fileTransfers = new();
 
+    /// <summary>Whether any transfer of this store is in flight: a video, a subtitle or a gallery file.</summary>
+    public bool IsTransferring =>
+        _fileTransfers.Count > 0 || ActiveGalleryDownloadRequests?.Any(r => !r.IsDone && !r.IsAborted) == true;
+
     /// <summary>Whether a transfer of this store is filling the file at <paramref name="path"/>.</summary>
     private bool IsFilling(string path) => _fileTransfers.ContainsKey(path);
 

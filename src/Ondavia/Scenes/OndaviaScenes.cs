@@ -18,7 +18,8 @@ public static class OndaviaScenes
         world.Resources.RegisterTemplate(ConfirmationPanel.TEMPLATE_NAME, ConfirmationCanvasTemplate.Build);
         world.Resources.RegisterTemplate(PhotoGalleryMenuUI.POI_RESOURCES_PATH, PointOfInterestTemplate.Build);
         Playback.VideoRenderTextures.Register(world);
-        world.Scenes.Register(MAIN_MENU_SCENE_NAME, w => MainMenuScene.Build(w, catalogue));
+        // A newer published catalogue, once the learner has reloaded the menu for it, replaces the one of the start.
+        world.Scenes.Register(MAIN_MENU_SCENE_NAME, w => MainMenuScene.Build(w, CatalogueUpdates.Of(w)?.Taken ?? catalogue));
         world.Scenes.Register(OndaviaController.VIDEO_PLAYBACK_SCENE_NAME, VideoScene.Build);
         world.Scenes.Register(OndaviaController.GALLERY_SCENE_NAME, GalleryScene.Build);
     }

@@ -60,6 +60,7 @@ public static class TripsMenuBuilder
         MenuStyle.Label(world, "MapTitle", page.Transform, "Ondavia", 64, new Vector2(1100, 80), new Vector2(0, 290));
         MenuStyle.Label(world, "MapSubtitle", page.Transform, "Aprende español viajando. Choose where to go:", MenuStyle.BODY_SIZE,
             new Vector2(1100, 50), new Vector2(0, 225), color: MenuStyle.Muted);
+        CatalogueNoticeBar(world, page.Transform);
         if (locations.Count == 0)
         {
             MenuStyle.Label(world, "NoLocationsText", page.Transform, NO_LOCATIONS_TEXT, MenuStyle.BODY_SIZE, new Vector2(1000, 120), Vector2.Zero);
@@ -114,6 +115,22 @@ public static class TripsMenuBuilder
             p.TitleRect = title.RectTransform;
             p.NumberTripsRect = count.RectTransform;
             p.DifficultyRect = kinds.RectTransform;
+        });
+    }
+
+    /// <summary>The bar at the foot of the map that tells of a newer published catalogue (with the button that reloads
+    /// the menu for it) or of the shipped trips shown for lack of one.</summary>
+    private static void CatalogueNoticeBar(World world, Transform page)
+    {
+        var bar = MenuStyle.Panel(world, "CatalogueNotice", page, new Vector2(1000, 64), new Vector2(0, -322), MenuStyle.Card);
+        var text = MenuStyle.Label(world, "CatalogueNoticeText", bar.Transform, "", MenuStyle.SMALL_SIZE, new Vector2(700, 56), new Vector2(-140, 0));
+        var reload = MenuStyle.Button(world, "CatalogueReloadButton", bar.Transform, CatalogueUpdates.RELOAD_TEXT, new Vector2(260, 52),
+            new Vector2(360, 0), MenuStyle.Primary);
+        bar.GameObject.AddComponent<CatalogueNotice>(n =>
+        {
+            n.NoticePanel = bar;
+            n.NoticeText = text;
+            n.ReloadButton = reload;
         });
     }
 

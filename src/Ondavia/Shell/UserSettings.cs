@@ -1,4 +1,5 @@
 using Ondavia.Engine.XR;
+using System.Globalization;
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
@@ -236,6 +237,7 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
                          ?? throw new InvalidOperationException("The file holds no settings.");
             loaded.RebuildMapFromList();
             _settings = loaded;
+            if (MendVolume(loaded)) SaveSettings();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or XmlException)
         {
@@ -244,6 +246,18 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
             KeepUnreadableFile();
             ResetToDefaults();
         }
+    }
+
+    /// <summary>A stored volume outside 0 to 1 (edited by hand, or written by a faulty version) is brought back into
+    /// that range, and one that is no number at all (NaN) to the default; the change is logged. True when mended.</summary>
+    private bool MendVolume(SettingsProperties loaded)
+    {
+        float stored = loaded.Volume;
+        if (stored is >= 0f and <= 1f) return false;
+        loaded.Volume = float.IsNaN(stored) ? SettingsProperties.CreateDefault().Volume : Math.Clamp(stored, 0f, 1f);
+        World.Log.Warning(string.Format(CultureInfo.InvariantCulture,
+            "The stored volume {0} is outside 0 to 1; {1} is used and saved instead.", stored, loaded.Volume));
+        return true;
     }
 
     /// <summary>The file about to be overwritten with defaults is kept beside it, so a learner or a

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Ondavia.UI;
 
 /// <summary>
@@ -24,4 +27,26 @@ public static class EmailMask
         if (string.IsNullOrWhiteSpace(address)) return text;
         return text.Replace(address.Trim(), Mask(address), StringComparison.OrdinalIgnoreCase);
     }
+
+    /// <summary><paramref name="text"/> with everything shaped like an e-mail address masked, also when it is
+    /// written with JSON escapes ("ana\u0040example.com") or URL-encoded ("ana%40example.com"), as services echo
+    /// what they were sent.</summary>
+    public static string MaskAddressesIn(string text) =>
+        s_addressShape.Replace(text, m => Mask(Unescape(m.Value)));
+
+    // Parts are bounded (an address part is at most 64 characters by the rules, here 256; a host name 255) so that a long run of
+    // letters costs a bounded look at each place, never a walk to the end of the text.
+    private const string LOCAL_CHAR = @"(?:[\p{L}\p{N}._+\-]|\\u[0-9A-Fa-f]{4})";
+    private const string LABEL_CHAR = @"(?:[\p{L}\p{N}\-]|\\u(?!002[eE])[0-9A-Fa-f]{4})";
+    private const string DOT = @"(?:\.|\\u002[eE])";
+
+    private static readonly Regex s_addressShape = new(
+        LOCAL_CHAR + "{1,256}" + @"(?:@|\\u0040|%40)" + LABEL_CHAR + "{1,63}" + "(?:" + DOT + LABEL_CHAR + "{1,63}){1,8}",
+        RegexOptions.CultureInvariant | RegexOptions.Compiled);
+
+    private static readonly Regex s_escape = new(@"\\u([0-9A-Fa-f]{4})", RegexOptions.CultureInvariant);
+
+    private static string Unescape(string shaped) =>
+        s_escape.Replace(shaped, m => ((char)int.Parse(m.Groups[1].Value, NumberStyles.HexNumber, CultureInfo.InvariantCulture)).ToString())
+            .Replace("%40", "@", StringComparison.Ordinal);
 }

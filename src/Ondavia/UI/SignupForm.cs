@@ -119,7 +119,7 @@ public sealed class SignupForm : Behaviour
         {
             var description = timedOut ? $"Request timed out: no answer within {REQUEST_TIMEOUT_SECONDS:0} s" : request.Error;
             Log.Error($"Error sending mailchimp form: {description}");
-            Log.Error($"Error text: {EmailMask.MaskIn(request.Text, member.EmailAddress)}");
+            Log.Error($"Error text: {LoggedBody.Of(request.Text, member.EmailAddress)}");
             ShowMessage(FAILURE_MESSAGE + "\n" + Reason(request, timedOut), FailureColour);
         }
         else

@@ -84,7 +84,7 @@ public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText
         {
             case WebRequestResult.Success when request.ResponseCode == 200:
                 var body = request.Text ?? "";
-                log.Info(string.Format("Full Wit.AI response:\n{0}", body));
+                log.Info(string.Format("Full Wit.AI response:\n{0}", LoggedBody.Of(body)));
                 return body;
             case WebRequestResult.ProtocolError when request.ResponseCode >= 400:
                 log.Error(request.Error ?? $"HTTP {request.ResponseCode}");

@@ -121,6 +121,13 @@ public sealed class CatalogueValidationTests : IDisposable
         { "wrong kind of value", "$.Locations[0].Trips[0].TripDifficulty", "could not be converted to Ondavia.Shell.TripsData+TripType. Use one of: Photo, Video." },
         { "a time too large", "$.Locations[0].Trips[0].VideoInformation.VideoLength", "The number is too large." },
         { "a float too large", "$.Locations[0].Trips[0].VoiceRecognitionMoments[0].RecordingTime", "The number is too large." },
+        { "a title too long", "$.Locations[0].Trips[0].ContentTitle", "is 10000 characters long; a title has at most 120" },
+        { "a location title too long", "$.Locations[0].LocationTitle", "is 121 characters long; a title has at most 120" },
+        { "a file name too long in bytes", "$.Locations[0].Trips[0].ContentTitle", "of 224 bytes; file names are at most 200 bytes" },
+        { "a label making a file name too long", "$.Locations[0].Trips[1].ContentTitle", "\"Valle_Sur-" + new string('r', 190) + "_Slow.ogg\" of 209 bytes" },
+        { "a length of 1e308 seconds", "$.Locations[0].Trips[0].VideoInformation.VideoLength", "s; times are at most 86400 s (24 hours)" },
+        { "a chapter after a day", "$.Locations[0].Trips[0].VideoInformation.VideoChapters[1].ChapterStartTime", "is 90000 s; times are at most 86400 s" },
+        { "hours beyond any sum", "$.Locations[0].Trips[0].VoiceRecognitionMoments[0].CorrectResumeTime", "is 7730941129200 s; times are at most 86400 s" },
     };
 
     private static readonly Dictionary<string, Action<JsonNode>> s_breakages = new()
@@ -154,6 +161,14 @@ public sealed class CatalogueValidationTests : IDisposable
         ["wrong kind of value"] = r => Trip(r, 0)["TripDifficulty"] = "Boat",
         ["a time too large"] = r => Trip(r, 0)["VideoInformation"]!["VideoLength"] = JsonNode.Parse("1e400"),
         ["a float too large"] = r => Trip(r, 0)["VoiceRecognitionMoments"]![0]!["RecordingTime"] = JsonNode.Parse("1e50"),
+        ["a title too long"] = r => Trip(r, 0)["ContentTitle"] = new string('a', 10000),
+        ["a location title too long"] = r => r["Locations"]![0]!["LocationTitle"] = new string('v', 121),
+        // 107 characters, but two bytes each: the video's name "ñ…ñ_1080p.mp4" is 214 + 10 bytes.
+        ["a file name too long in bytes"] = r => Trip(r, 0)["ContentTitle"] = new string('ñ', 107),
+        ["a label making a file name too long"] = r => Trip(r, 1)["PhotoGalleryPlaces"]![1]!["SubFolderLabel"] = new string('r', 190),
+        ["a length of 1e308 seconds"] = r => Trip(r, 0)["VideoInformation"]!["VideoLength"] = JsonNode.Parse("1e308"),
+        ["a chapter after a day"] = r => Trip(r, 0)["VideoInformation"]!["VideoChapters"]![1]!["ChapterStartTime"] = new JsonObject { ["Hours"] = 25 },
+        ["hours beyond any sum"] = r => Trip(r, 0)["VoiceRecognitionMoments"]![0]!["CorrectResumeTime"] = new JsonObject { ["Hours"] = int.MaxValue },
     };
 
     [Theory]

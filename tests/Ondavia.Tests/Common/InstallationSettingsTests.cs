@@ -21,9 +21,11 @@ public sealed class InstallationSettingsTests : IDisposable
               "SpeechToken": "file-token",
               "MailchimpKey": "abc-us21",
               "MailchimpList": "   ",
+              "CatalogueUrl": "https://cdn.example/file/catalogue.json",
             }
             """);
-        var s = InstallationSettings.Load(_folder, Env(("ONDAVIA_SPEECH_TOKEN", "env-token"), ("ONDAVIA_MAILCHIMP_DC", " ")));
+        var s = InstallationSettings.Load(_folder, Env(("ONDAVIA_SPEECH_TOKEN", "env-token"), ("ONDAVIA_MAILCHIMP_DC", " "),
+            ("ONDAVIA_CATALOGUE_URL", "https://cdn.example/env/catalogue.json")));
 
         Assert.Null(s.Problem);
         Assert.Equal("https://speech.example/speech", s.SpeechUrl);
@@ -31,6 +33,8 @@ public sealed class InstallationSettingsTests : IDisposable
         Assert.Equal("abc-us21", s.MailchimpKey);
         Assert.Null(s.MailchimpList);
         Assert.Null(s.MailchimpDataCentre);
+        Assert.Equal("https://cdn.example/env/catalogue.json", s.CatalogueUrl);
+        Assert.Equal("https://cdn.example/file/catalogue.json", InstallationSettings.Load(_folder, Env()).CatalogueUrl);
         Assert.DoesNotContain("env-token", s.ToString());
         Assert.DoesNotContain("abc-us21", s.ToString());
     }

@@ -175,6 +175,7 @@ public class GalleryMenuTests
         { "empty", () => [], "is empty" },
         { "truncated", () => Truncated(), "is not an image" },
         { "not an image", () => "<html>not found</html>"u8.ToArray(), "is not an image" },
+        { "too large to decode", () => Support.PngWriter.HeaderOnly(20000, 10000), "is 20000x10000 pixels; pictures of at most 8192x4096 are shown" },
     };
 
     /// <summary>A photo of noise (so its data cannot be guessed from a part) cut in the middle of its pixels.</summary>

@@ -23,6 +23,10 @@ namespace Ondavia.Tests.Journeys;
 /// (<c>normal</c>, <c>slow</c>, <c>stalled</c>, <c>status N</c>, <c>stopped</c>; see <see cref="JourneyContentServer"/>), and the
 /// program runs with --catalogue on a copy of the shipped catalogue that points at it; <c>full-length</c> after the
 /// mode serves the media at the catalogue's own lengths.</item>
+/// <item><c>web-catalogue [cached] [grows] [stopped]</c>: the shipped catalogue with one more location ("Granada") is
+/// published on a content server of the test's own, and the program runs with --catalogue on its address;
+/// <c>cached</c> puts the copy an earlier start would have kept in the data folder, <c>grows</c> then adds the location
+/// "Toledo" to the published one, <c>stopped</c> then stops the server (see <see cref="JourneyWebCatalogue"/>).</item>
 /// <item><c>after NAME</c>: the journey NAME has run first, on the same data folder (a second start of the
 /// program sees what the first left). Its failure fails this journey.</item>
 /// <item><c>settings-file ELEMENT=VALUE...</c>: after the run, the settings file (Settings/UserPreferences.xml)
@@ -62,6 +66,7 @@ internal sealed class JourneyRun : IDisposable
         ["ONDAVIA_MAILCHIMP_LIST"] = null,
         ["ONDAVIA_MAILCHIMP_DC"] = null,
         ["ONDAVIA_MAILCHIMP_URL"] = null,
+        ["ONDAVIA_CATALOGUE_URL"] = null,
     };
 
     public JourneyRun(JourneyFile journey)
@@ -98,6 +103,11 @@ internal sealed class JourneyRun : IDisposable
                 var server = JourneyContentServer.Start(served.Root, _program.Folder, need.Arguments.Where(a => a != "full-length").ToList());
                 _services.Add(server);
                 _arguments.AddRange(["--catalogue", server.CataloguePath]);
+                break;
+            case "web-catalogue":
+                var published = JourneyWebCatalogue.Start(_program.Folder, _program.DataDir, need.Arguments);
+                _services.Add(published);
+                _arguments.AddRange(["--catalogue", published.Url.AbsoluteUri]);
                 break;
             case "demo-making":
                 _program.MakesDemoMedia = true;

@@ -129,6 +129,35 @@ public sealed class UserSettingsFileTests : IDisposable
         Assert.Equal(content, File.ReadAllText(SettingsFile + UserSettings.BROKEN_EXTENSION));
     }
 
+    public static TheoryData<string, float> VolumesOutOfRange => new()
+    {
+        { "NaN", 1f },
+        { "-1e30", 0f },
+        { "INF", 1f },
+        { "-INF", 0f },
+        { "1.5", 1f },
+        { "-0.25", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(VolumesOutOfRange))]
+    public void AStoredVolumeOutsideTheRangeIsMendedLoggedAndSaved(string stored, float used)
+    {
+        WriteSettingsFile(FirstStartFile.Replace("<Volume>1</Volume>", $"<Volume>{stored}</Volume>")
+            .Replace("<LayingDown>false</LayingDown>", "<LayingDown>true</LayingDown>"));
+
+        var s = UserSettings.Reference!;
+
+        Assert.Equal(used, s.GetVolumeSetting());
+        Assert.True(s.GetLayingDownSetting());
+        var warning = Assert.Single(_host.Log.Warnings);
+        Assert.StartsWith("The stored volume ", warning);
+        Assert.EndsWith($" is outside 0 to 1; {used} is used and saved instead.", warning);
+        Assert.Empty(_host.Log.Errors);
+        Assert.Contains($"<Volume>{used}</Volume>", File.ReadAllText(SettingsFile));
+        Assert.Contains("<LayingDown>true</LayingDown>", File.ReadAllText(SettingsFile));
+    }
+
     [Fact]
     public void AFolderThatCannotBeWrittenLogsTheErrorAndKeepsTheChangeInMemory()
     {

@@ -26,14 +26,7 @@ internal static class PngWriter
                 raw[y * (stride + 1) + 1 + i] = (byte)(x - predicted);
             }
         }
-        using var ms = new MemoryStream();
-        ms.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var ihdr = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
-        ihdr[8] = 8;
-        ihdr[9] = channels switch { 1 => 0, 2 => 4, 3 => 2, _ => 6 };
-        Chunk(ms, "IHDR", ihdr);
+        using var ms = Start(width, height, channels);
         using var z = new MemoryStream();
         using (var zs = new ZLibStream(z, CompressionLevel.Optimal, leaveOpen: true)) zs.Write(raw);
         var compressed = z.ToArray();
@@ -42,6 +35,29 @@ internal static class PngWriter
         Chunk(ms, "IDAT", compressed[(compressed.Length / 2)..]);
         Chunk(ms, "IEND", []);
         return ms.ToArray();
+    }
+
+    /// <summary>A PNG that declares <paramref name="width"/> × <paramref name="height"/> RGB pixels in its header
+    /// and holds none: what a loader must judge by its header alone.</summary>
+    public static byte[] HeaderOnly(int width, int height)
+    {
+        using var ms = Start(width, height, 3);
+        Chunk(ms, "IEND", []);
+        return ms.ToArray();
+    }
+
+    /// <summary>The signature and the header chunk of a PNG of 8-bit channels.</summary>
+    private static MemoryStream Start(int width, int height, int channels)
+    {
+        var ms = new MemoryStream();
+        ms.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
+        ihdr[8] = 8;
+        ihdr[9] = channels switch { 1 => 0, 2 => 4, 3 => 2, _ => 6 };
+        Chunk(ms, "IHDR", ihdr);
+        return ms;
     }
 
     private static uint Crc(byte[] data)

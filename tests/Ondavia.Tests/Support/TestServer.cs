@@ -42,6 +42,9 @@ public sealed record TestResponse
 
     public TimeSpan ChunkDelay { get; init; }
 
+    /// <summary>Headers to send besides the content type and length (a redirect's Location, say).</summary>
+    public IReadOnlyDictionary<string, string>? Headers { get; init; }
+
     public static TestResponse Ok(byte[] body, string contentType = "application/octet-stream") => new() { Body = body, ContentType = contentType };
 
     public static TestResponse Text(string text, int status = 200) => new() { Status = status, Body = System.Text.Encoding.UTF8.GetBytes(text), ContentType = "text/plain; charset=utf-8" };
@@ -128,6 +131,7 @@ public sealed class TestServer : IAsyncDisposable, IDisposable
         var response = context.Response;
         response.StatusCode = answer.Status;
         response.ContentType = answer.ContentType;
+        foreach (var (name, value) in answer.Headers ?? new Dictionary<string, string>()) response.Headers[name] = value;
         if (!answer.NoContentLength) response.ContentLength = answer.AnnouncedLength ?? answer.Body.Length;
         await response.StartAsync(stop);
 

@@ -67,6 +67,22 @@ public sealed class SpeechRequestTests : IDisposable
         Assert.False(RecordingExists);
     }
 
+    [Fact]
+    public void AHugeAnswerReachesTheCallbackWholeButTheLogOnlyItsStart()
+    {
+        Record();
+        var heard = """{"text":"hola","padding":"ana@example.com """ + new string('x', 10 * 1024 * 1024) + "\"}";
+        _fake.SetAnswers([new FakeSpeechAnswer { Body = heard }]);
+
+        SendAndWait();
+
+        Assert.Equal([heard], _answers);
+        var line = Assert.Single(_voice.Host.Log.Infos);
+        Assert.StartsWith("Full Wit.AI response:\n{\"text\":\"hola\",\"padding\":\"a***@example.com xxx", line);
+        Assert.EndsWith($"… [{heard.Length} bytes in all; the first 2048 are logged]", line);
+        Assert.True(line.Length < 2200);
+    }
+
     public static TheoryData<int, string[]> Statuses => new()
     {
         { 204, [] },

@@ -110,6 +110,23 @@ public sealed class SignupFormTests
         AssertNoSecretsLogged(s, "ana@example.com");
     }
 
+    [Fact]
+    public void AnEchoOfTheAddressInAnySpellingAndAHugeBodyAreLoggedMaskedAndCut()
+    {
+        var echo = """{"title":"Invalid Resource","detail":"ana\u0040example.com looks fake","errors":[{"field":"email_address","value":"Ana@Example.COM"}],"trace":" """
+            + new string('t', 8 * 1024 * 1024) + "\"}";
+        using var server = TestServer.Start().Serve(MembersPath, TestResponse.Text(echo, 400));
+        using var s = SigningUp(server.BaseAddress);
+        s.WaitForAnswer();
+
+        Assert.Equal("Subscription Error\nInvalid Resource", s.Message.Content);
+        var line = Assert.Single(s.Log.Errors, e => e.StartsWith("Error text: "));
+        Assert.Contains("\"detail\":\"a***@example.com looks fake\"", line);
+        Assert.Contains("\"value\":\"a***@example.com\"", line);
+        Assert.EndsWith($"… [{Encoding.UTF8.GetByteCount(echo)} bytes in all; the first 2048 are logged]", line);
+        AssertNoSecretsLogged(s, "ana@example.com");
+    }
+
     public static TheoryData<TestResponse, string> Faults => new()
     {
         { TestResponse.Text("""{"title":"API Key Invalid","status":401,"detail":"Your API key may be invalid."}""", 401), "API Key Invalid" },
