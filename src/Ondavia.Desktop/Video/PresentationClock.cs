@@ -24,11 +24,9 @@ public sealed class PresentationClock
     private bool _anyShown;
     private bool _running;
     private double _repeatingSince = double.NaN;
-    private double _lastDisplayAt = double.NegativeInfinity;
 
-    /// <summary>The decoder shows a picture on show again no sooner than this after the last picture it showed; a
-    /// new picture of a video that happens to look the same comes sooner, one frame period after the last. For
-    /// clips of fewer than about 20 pictures a second the two cannot be told apart, and every picture counts as new.</summary>
+    /// <summary>The decoder shows a picture on show again no sooner than this after the last one; a new picture of a
+    /// video that happens to look the same comes sooner.</summary>
     public const double REPEAT_GAP = 0.045;
 
     /// <summary>Repeats for longer than this mean the pictures stopped coming, and the time carries on from the
@@ -112,9 +110,7 @@ public sealed class PresentationClock
         {
             // A repeat is no seek's first picture either: a seek asked for while the pictures have stopped coming
             // lands only when they come again.
-            double sinceLastDisplay = now - _lastDisplayAt;
-            _lastDisplayAt = now;
-            if (sameAsShown && _anyShown && sinceLastDisplay >= Math.Max(REPEAT_GAP, 1.2 * _period))
+            if (sameAsShown && _anyShown && now - _shownAt >= REPEAT_GAP)
             {
                 if (double.IsNaN(_repeatingSince)) _repeatingSince = _shownAt;
                 return (_time, FrameOf(_time), 0, false);

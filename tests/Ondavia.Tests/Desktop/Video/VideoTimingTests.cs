@@ -46,23 +46,19 @@ public sealed class VideoTimingTests
         clock.SetRunning(true, 0);
         clock.Shown(0);
         Assert.Equal(1.0, clock.Shown(1.0).Time, 6);
-        // A picture that looks the same one frame later is a still shot, not a repeat; one that comes late and
-        // looks the same is taken for a repeat, yet the still shot's next picture puts the time right again.
+        // A picture that looks the same one frame later is a still shot, not a repeat.
         Assert.Equal((1.033, true), Round(clock.Shown(1.033, sameAsShown: true)));
-        Assert.Equal((1.033, false), Round(clock.Shown(1.1, sameAsShown: true)));
-        Assert.Equal((1.133, true), Round(clock.Shown(1.133, sameAsShown: true)));
         // The pictures stop coming: the decoder shows the last one again every few tens of milliseconds.
-        double at = 1.2;
-        for (; at < 11; at += 0.066) Assert.Equal((1.133, false), Round(clock.Shown(at, sameAsShown: true)));
-        Assert.Equal(1.133, clock.Time, 3);
-        Assert.True(clock.ClockAt(at) > 10, "the clock runs ahead of the frozen picture");
+        for (double at = 1.1; at < 11; at += 0.066) Assert.Equal((1.033, false), Round(clock.Shown(at, sameAsShown: true)));
+        Assert.Equal(1.033, clock.Time, 3);
+        Assert.True(clock.ClockAt(11) > 10, "the clock runs ahead of the frozen picture");
         // A seek asked for meanwhile does not land on a repeat.
-        clock.Seek(1.133);
-        var repeat = clock.Shown(at, sameAsShown: true);
+        clock.Seek(1.033);
+        var repeat = clock.Shown(10.99, sameAsShown: true);
         Assert.Equal((0, false), (repeat.SeeksLanded, repeat.IsNew));
         // They come again: the seek lands, and the time moves on from there, not from where the steady clock got to.
-        Assert.Equal(1, clock.Shown(at + 0.033).SeeksLanded);
-        Assert.Equal(1.166, clock.Shown(at + 0.066).Time, 3);
+        Assert.Equal(1, clock.Shown(11.0).SeeksLanded);
+        Assert.Equal(1.066, clock.Shown(11.033).Time, 3);
     }
 
     private static (double, bool) Round((double Time, long Frame, int SeeksLanded, bool IsNew) shown) => (Math.Round(shown.Time, 3), shown.IsNew);
