@@ -63,10 +63,11 @@ public sealed partial class VideoPlaybackManager
         else VideoPlaybackTime = _cachedPlaybackTimeForLostFocus;
     }
 
-    /// <summary>A streamed video whose picture has fallen off its clock is sought to where it is, once, and
-    /// again only after picture and clock have agreed.</summary>
+    /// <summary>Watches for pictures that stop coming; and a streamed video whose picture has fallen off its clock
+    /// is sought to where it is, once, and again only after picture and clock have agreed.</summary>
     protected override void Update()
     {
+        WatchForStall();
         if (!(DashSupporter.Reference?.IsFocused ?? false) || !_streaming || !InitialPlaybackStarted || _syncTracker != 0
             || !_syncActuallyFinished || Player is not { } player) return;
         if (_matches)
