@@ -58,6 +58,7 @@ internal sealed class JourneyRun : IDisposable
     private readonly List<IDisposable> _services = new();
     private readonly List<string> _arguments = new();
     private readonly List<Func<string?>> _checks = new();
+    private readonly PrivateDisplay? _display;
     private readonly Dictionary<string, string?> _environment = new()
     {
         // The journeys never see the installation settings of the machine they run on.
@@ -76,6 +77,12 @@ internal sealed class JourneyRun : IDisposable
         _journey = journey;
         _program = new ProgramRun(scene: "menu", width: journey.Width, height: journey.Height);
         _environment["XDG_CONFIG_HOME"] = _program.PathOf("config");
+        // Journeys run side by side, each on a screen of its own.
+        if (PrivateDisplay.TryStart(_program.Folder) is { } display)
+        {
+            _display = display;
+            _environment["DISPLAY"] = display.Name;
+        }
         foreach (var need in journey.Needs) Provide(need);
     }
 
@@ -245,5 +252,6 @@ internal sealed class JourneyRun : IDisposable
     {
         foreach (var s in _services) s.Dispose();
         _program.Dispose();
+        _display?.Dispose();
     }
 }
