@@ -6,6 +6,7 @@ using Ondavia.Engine.Input;
 using Ondavia.Engine.UI;
 using Ondavia.Engine.XR;
 using Ondavia.Playback;
+using Ondavia.Progress;
 using Ondavia.UI;
 using static Ondavia.Shell.Languages;
 using static Ondavia.Shell.VideoInfo;
@@ -42,6 +43,8 @@ public sealed class OndaviaController : SceneSingleton<OndaviaController>
         HaveShownHardDiskWarning = false;
         _mainMenuSceneName = World.Scenes.ActiveScene.Name;
         DownloadManager.Reference!.DeleteAllSubtitles();
+        // The learner's progress follows every scene from the first one on.
+        _ = LearnerProgress.Reference;
     }
 
     protected override void Start()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Ondavia.Playback;
+using Ondavia.Progress;
 using Ondavia.Shell;
 
 namespace Ondavia.Voice;
@@ -66,11 +67,13 @@ public sealed partial class VoiceRecognitionManager
         }
         UIElement?.ShowSuccess();
         UIElement?.MyFadingPanel?.FadeOut(0.5f, 2);
+        ReportRight(moment);
         Resume(moment.CorrectResumeTime);
     }
 
     private void OfferRepeatAndSkip(string feedback)
     {
+        NoteMiss();
         ButtonFadingPanel?.FadeIn(0.25f, 0);
         SetLaser(true);
         UIElement?.ShowFeedback(feedback);
@@ -93,6 +96,7 @@ public sealed partial class VoiceRecognitionManager
         if (_currentVoiceRec is not { } moment) return;
         CloseRepeatAndSkip();
         UIElement?.MyFadingPanel?.FadeOut(0.5f, 0);
+        ReportOutcome(moment, MomentOutcome.Skipped);
         Resume(moment.CorrectResumeTime);
     }
 
@@ -146,6 +150,7 @@ public sealed partial class VoiceRecognitionManager
 
     protected override void OnDestroy()
     {
+        ReportLeftAfterMiss();
         // Leaving the scene mid-recording: the microphone belongs to the next recording, wherever it is.
         if (_recording is not null) TempVoiceRecorder.StopRecordingWithoutSave();
         base.OnDestroy();
