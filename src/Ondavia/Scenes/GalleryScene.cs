@@ -22,6 +22,7 @@ public static class GalleryScene
         var music = Player(world, "GalleryMusicPlayer", MUSIC_VOLUME, loop: true);
         var voice = Player(world, "GalleryVoicePlayer", 1f, loop: false);
         var menu = GalleryMenu.Build(world, parts, music, voice);
+        ProgressViewsBuilder.AddToGallery(world, menu);
         var scratchPad = new GameObject(world, "VoiceRecScratchPadPlace");
         scratchPad.Transform.SetParent(menu.MenuTransform, false);
         GalleryVoicePanel.Place(scratchPad.Transform);
