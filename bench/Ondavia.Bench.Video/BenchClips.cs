@@ -6,7 +6,8 @@ namespace Ondavia.Bench.Video;
 /// <summary>
 /// The benchmark's clips, made by ffmpeg once and kept in a cache folder: 20 s of H.264 at 30 fps with AAC
 /// sound, a moving test picture with the frame's number written in a strip of black and white blocks at the
-/// top left (bit i in block i, 32 × 32 pixels), so the pictures shown can be told apart.
+/// top left (bit i in block i, 32 × 32 pixels), so the pictures shown can be told apart. The clips are marked as
+/// 360 (equirectangular) videos, so a player that honours the mark shows them on a sphere as the application does.
 /// </summary>
 public static class BenchClips
 {
@@ -23,6 +24,18 @@ public static class BenchClips
     public static string Clip(int width, int height)
     {
         Directory.CreateDirectory(Folder);
+        var path = Path.Combine(Folder, $"clip-{width}x{height}-{SECONDS}s-360.mp4");
+        if (File.Exists(path)) return path;
+        var plain = PlainClip(width, height);
+        // Copied with the index after the pictures, so the mark goes into the index without moving any picture.
+        Run("ffmpeg", "-y", "-hide_banner", "-loglevel", "error", "-i", plain, "-c", "copy", path + ".part.mp4");
+        Spherical.Mark(path + ".part.mp4");
+        File.Move(path + ".part.mp4", path);
+        return path;
+    }
+
+    private static string PlainClip(int width, int height)
+    {
         var path = Path.Combine(Folder, $"clip-{width}x{height}-{SECONDS}s.mp4");
         if (File.Exists(path)) return path;
         Console.WriteLine($"making {Path.GetFileName(path)} with ffmpeg (once) …");

@@ -5,18 +5,36 @@ using Ondavia.Desktop.Hosting;
 using Ondavia.Desktop.Video;
 using Ondavia.Downloads;
 using Ondavia.Engine;
+using Ondavia.Playback;
 using Ondavia.Scenes;
 using Ondavia.Shell;
 using static Ondavia.Shell.VideoInfo;
 
 namespace Ondavia.Bench.Video;
 
-/// <summary>Plays a clip in the application's own video scene, in a 1280×720 window, and measures what was shown.</summary>
+/// <summary>
+/// Plays a clip in a 1280×720 window as a learner's window does (at the normal frame cap, drawing only frames that
+/// show something new) and measures what was shown and what it cost. Run in a process of its own, so the processor
+/// time and the peak memory are the playback's alone.
+/// </summary>
 public static class OurPlayback
 {
-    public sealed record Result(int Distinct, int Span, double FpsP50, double FpsP99, double CpuPerVideoSecond, List<long> WorkingSets);
+    /// <summary>What the learner does meanwhile: keeps the view still, turns it all the time, or pauses the video.</summary>
+    public enum Case { Still, Turning, Paused }
 
-    public static Result Play(string clip, int clipWidth, QualitySetting quality, int playbacks = 1, double seconds = double.PositiveInfinity)
+    /// <summary>The application's video scene, or only the sky sphere (the floor).</summary>
+    public enum Scene { Trip, Floor }
+
+    public const double TURN_DEGREES_PER_SECOND = 45;
+    public const double PLAY_BEFORE_PAUSE = 3, SETTLE_AFTER_PAUSE = 1, MEASURE_PAUSED = 6;
+
+    public sealed record Result(int Distinct, int Span, double CpuPerSecond, double DrawnPerSecond, double DrawnP99Ms, long PeakBytes, List<long> WorkingSets)
+    {
+        public int Lost => BenchClips.FRAMES - Distinct;
+    }
+
+    public static Result Play(string clip, int clipWidth, int clipHeight, QualitySetting quality, Case view, Scene scene = Scene.Trip,
+        int playbacks = 1, double seconds = double.PositiveInfinity)
     {
         var dataDir = Directory.CreateTempSubdirectory("ondavia-bench-video-").FullName;
         try
@@ -29,12 +47,15 @@ public static class OurPlayback
             File.WriteAllText(Path.Combine(dataDir, Ondavia.Desktop.Rendering.HelpCard.SHOWN_MARKER), "");
 
             var shown = new HashSet<int>();
-            var frameTimes = new List<double>();
+            var drawnWork = new List<double>();
             var workingSets = new List<long>();
-            TimeSpan cpuAtFirst = default, cpuAtLast = default;
-            bool playing = false;
-            double firstAt = 0, lastAt = 0;
+            using var self = Process.GetCurrentProcess();
             var wall = Stopwatch.StartNew();
+            double? from = null, to = null;
+            TimeSpan cpuFrom = default, cpuTo = default;
+            int drawnFrom = 0, drawnTo = 0;
+            double firstPicture = double.NaN;
+            int presented = 0, presentedSeen = 0;
 
             var run = new BenchScene.Run
             {
@@ -47,35 +68,63 @@ public static class OurPlayback
                     GC.Collect();
                     GC.WaitForPendingFinalizers();
                     GC.Collect();
-                    using var self = Process.GetCurrentProcess();
+                    self.Refresh();
                     workingSets.Add(self.WorkingSet64);
                 },
             };
-            using var host = CreateHost(dataDir, run);
+            using var host = CreateHost(dataDir, run, scene, clip, clipWidth, clipHeight);
             var backend = (LibVlcVideoBackend)host.World.Services.Get<IVideoBackend>();
             backend.FramePresented += frame =>
             {
-                if (!playing)
-                {
-                    playing = true;
-                    cpuAtFirst = Process.GetCurrentProcess().TotalProcessorTime;
-                    firstAt = wall.Elapsed.TotalSeconds;
-                }
+                double now = wall.Elapsed.TotalSeconds;
+                if (double.IsNaN(firstPicture)) firstPicture = now;
+                presented++;
                 shown.Add(BenchClips.FrameNumber(frame.Y, frame.Width, frame.VisibleWidth / (double)clipWidth));
-                cpuAtLast = Process.GetCurrentProcess().TotalProcessorTime;
-                lastAt = wall.Elapsed.TotalSeconds;
             };
-            host.FrameTimed = (_, frameSeconds) =>
+            if (view == Case.Turning)
+                host.InputRead += _ => host.Look((float)(wall.Elapsed.TotalSeconds * TURN_DEGREES_PER_SECOND % 360), 0);
+            int drawnBefore = 0;
+            host.InputRead += _ => drawnBefore = host.Redraws.Drawn;
+            host.FrameTimed = (_, work) =>
             {
-                if (playing && run.Done == 0) frameTimes.Add(frameSeconds);
+                double now = wall.Elapsed.TotalSeconds;
+                if (double.IsNaN(firstPicture)) return;
+                if (host.Redraws.Drawn > drawnBefore && (view != Case.Paused || from is not null)) drawnWork.Add(work);
+                if (view == Case.Paused)
+                {
+                    double playing = now - firstPicture;
+                    if (playing >= PLAY_BEFORE_PAUSE && VideoPlaybackManager.Reference is { } manager && manager.Player is { IsPlaying: true })
+                        manager.PauseVideo();
+                    if (from is null && playing >= PLAY_BEFORE_PAUSE + SETTLE_AFTER_PAUSE) Mark(ref from, ref cpuFrom, ref drawnFrom);
+                    if (from is not null && now - from >= MEASURE_PAUSED)
+                    {
+                        Mark(ref to, ref cpuTo, ref drawnTo);
+                        host.World.Application.Quit();
+                    }
+                    return;
+                }
+                // Over the pictures: from the frame that showed the first to the one that showed the newest.
+                if (presented == presentedSeen) return;
+                presentedSeen = presented;
+                if (from is null) Mark(ref from, ref cpuFrom, ref drawnFrom);
+                else Mark(ref to, ref cpuTo, ref drawnTo);
             };
+
+            void Mark(ref double? at, ref TimeSpan cpu, ref int drawn)
+            {
+                at = wall.Elapsed.TotalSeconds;
+                self.Refresh();
+                cpu = self.TotalProcessorTime;
+                drawn = host.Redraws.Drawn;
+            }
+
             int code = host.Run();
             if (code != 0) throw new InvalidOperationException($"the window run failed with {code}");
-            frameTimes.Sort();
-            int span = shown.Count == 0 ? 0 : shown.Max() - shown.Min() + 1;
-            double videoSeconds = Math.Max(lastAt - firstAt, 1e-3);
-            return new Result(shown.Count, span, 1 / Percentile(frameTimes, 0.50), 1 / Percentile(frameTimes, 0.99),
-                (cpuAtLast - cpuAtFirst).TotalSeconds / videoSeconds, workingSets);
+            double span = Math.Max((to ?? 0) - (from ?? 0), 1e-3);
+            drawnWork.Sort();
+            int pictures = shown.Count == 0 ? 0 : shown.Max() - shown.Min() + 1;
+            return new Result(shown.Count, pictures, (cpuTo - cpuFrom).TotalSeconds / span, (drawnTo - drawnFrom) / span,
+                Percentile(drawnWork, 0.99) * 1000, PeakBytes(), workingSets);
         }
         finally
         {
@@ -84,15 +133,27 @@ public static class OurPlayback
         }
     }
 
-    private static RaylibHost CreateHost(string dataDir, BenchScene.Run run)
+    /// <summary>The process's peak resident memory so far (VmHWM).</summary>
+    public static long PeakBytes()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
+        return 0;
+    }
+
+    private static RaylibHost CreateHost(string dataDir, BenchScene.Run run, Scene scene, string clip, int clipWidth, int clipHeight)
     {
         var world = new World(new WorldOptions(dataDir));
         world.Services.Set(new InstallationSettings());
         OndaviaScenes.Register(world, null);
         BenchScene.Register(world, run);
-        // Unattended, as journeys run: no waiting for the display, frames kept to the wall clock while the video plays.
-        var host = new RaylibHost(world, new DesktopOptions { Width = 1280, Height = 720, DataDir = dataDir, StartScene = BenchScene.NAME, MaxFrames = int.MaxValue });
-        host.LoadScene(BenchScene.NAME);
+        // The floor plays at the rate the application chooses for a Quest-class headset without battery saving.
+        FloorScene.Register(world, clip, clipWidth, clipHeight, 90);
+        string first = scene == Scene.Trip ? BenchScene.NAME : FloorScene.NAME;
+        // Not unattended: the learner's window, with its frame cap and drawing only what changed.
+        var host = new RaylibHost(world, new DesktopOptions { Width = 1280, Height = 720, DataDir = dataDir, StartScene = first });
+        host.LoadScene(first);
         return host;
     }
 

@@ -16,9 +16,11 @@ public static class Program
     private const int WARM_UP_FRAMES = 60;
     private const int MEASURED_FRAMES = 600;
 
-    /// <summary>With "downloading" as its argument, only the main menu with a download running is measured.</summary>
+    /// <summary>With "downloading" as its argument, only the main menu with a download running is measured; with "window",
+    /// only the main menu in the learner's window (at rest, and with the pointer moving).</summary>
     public static int Main(string[] args)
     {
+        if (args.Contains("window")) return LearnersWindowBench.Run();
         bool all = !args.Contains("downloading");
         foreach (var (label, scene) in all ? Scenes : [])
         {
@@ -26,6 +28,7 @@ public static class Program
             if (code != 0) return code;
         }
         if (all && LessonsAndSettings.Measure() is var lessons and not 0) return lessons;
+        if (all && LearnersWindowBench.Run() is var window and not 0) return window;
         foreach (int tripsPerLocation in new[] { 3, 40 })
         {
             int code = DownloadingMenuBench.Run(tripsPerLocation);

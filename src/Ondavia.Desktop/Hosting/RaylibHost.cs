@@ -7,6 +7,7 @@ using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.Input;
 using Ondavia.Engine.XR;
+using Ondavia.Shell;
 using Raylib_cs;
 using Camera = Ondavia.Engine.Camera;
 using Color = Raylib_cs.Color;
@@ -28,7 +29,9 @@ public sealed partial class RaylibHost : Host
     private readonly SystemOverlay _overlay;
     private readonly DesktopInputBackend _controllers;
     private readonly LibVlcVideoBackend _video = new();
-    private readonly UnattendedClock _unattendedClock = new(() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency, Thread.Sleep);
+    private readonly UnattendedClock _unattendedClock = new(SteadySeconds, Thread.Sleep);
+    private readonly FramePacer _pacer = new(SteadySeconds, Thread.Sleep);
+    private readonly RedrawGate _redraws = new();
     private RaylibRenderer? _renderer;
     private RaylibAudioBackend? _audio;
     private Font _font;
@@ -71,6 +74,15 @@ public sealed partial class RaylibHost : Host
     /// <summary>Called with each frame's number and the seconds its work took (the benchmark listens).</summary>
     public Action<int, double>? FrameTimed { get; set; }
 
+    /// <summary>Which frames were drawn: a frame that would show the picture already on screen is not drawn again.</summary>
+    public RedrawGate Redraws => _redraws;
+
+    /// <summary>Whether every frame is drawn: unattended runs (screenshots, journeys) do, so what they capture never
+    /// depends on what changed; the learner's window draws only frames that show something new.</summary>
+    public bool DrawsEveryFrame => _options.Unattended;
+
+    private static double SteadySeconds() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
     /// <summary>Called once the window and renderer are ready, before the first frame.</summary>
     public Action<RaylibHost>? Ready { get; set; }
 
@@ -86,10 +98,10 @@ public sealed partial class RaylibHost : Host
             var clock = System.Diagnostics.Stopwatch.StartNew();
             for (int frame = 0; !_quit && !Raylib.WindowShouldClose(); frame++)
             {
-                float dt = _options.Unattended ? _unattendedClock.NextFrame(_video.AnyActive) : frame == 0 ? 0f : Raylib.GetFrameTime();
+                float sinceLast = _pacer.StartFrame();
+                float dt = _options.Unattended ? _unattendedClock.NextFrame(_video.AnyActive) : sinceLast;
                 // A frame's time is its work: the wait that keeps unattended frames to the wall clock is not in it.
                 double started = clock.Elapsed.TotalSeconds;
-                ApplyTargetFrameRate();
                 ReadInput();
                 if (journey is not null && !StepJourney(journey, dt)) break;
                 if (_options.ScreenshotPath is { } shot && frame + 1 >= _options.Frames) RequestScreenshot(shot);
@@ -101,6 +113,7 @@ public sealed partial class RaylibHost : Host
                     break;
                 }
                 if (_options.MaxFrames > 0 && frame + 1 >= _options.MaxFrames) break;
+                _pacer.WaitForNextFrame(FrameCap());
             }
             return _exitCode;
         }
@@ -127,15 +140,7 @@ public sealed partial class RaylibHost : Host
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
-        if (!_options.Unattended) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Ondavia");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("error: the window could not be opened (is a display available?).");
-            return false;
-        }
+        if (!OpenWindowForRenderer()) return false;
         Raylib.SetWindowMinSize(320, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Fullscreen)
@@ -154,12 +159,14 @@ public sealed partial class RaylibHost : Host
             Raylib.CloseWindow();
             return false;
         }
-        _audio = RaylibAudioBackend.TryOpen(out var problem);
-        if (_audio is not null) World.Services.Set<IAudioBackend>(_audio);
+        // Nothing is heard from the null device, and the sound library would write to it in a loop that never waits:
+        // the world keeps its silent backend, whose clips keep time with the frames.
+        if (AlsaNullDevice.IsDefault()) World.Log.Info(NULL_SOUND_DEVICE);
+        else if ((_audio = RaylibAudioBackend.TryOpen(out var problem)) is not null) World.Services.Set<IAudioBackend>(_audio);
         else World.Log.Warning(problem!);
         var runtime = HeadsetRuntime.Of(World);
         DesktopHeadset.ConfigureDisplay(runtime.Display, MonitorRefreshRate);
-        _renderer = new RaylibRenderer { RenderScale = () => runtime.EyeTextureResolutionScale };
+        _renderer = new RaylibRenderer { RenderScale = ViewScale };
         _renderer.CanvasDrawer = new CanvasDrawer(_renderer, World);
         runtime.RaiseDeviceLoaded();
         if (!_options.Unattended) _help.ShowOnFirstStart(_options.DataDir);
@@ -167,15 +174,28 @@ public sealed partial class RaylibHost : Host
         return true;
     }
 
-    private int _appliedTarget = int.MinValue;
+    /// <summary>The frame rate the window keeps to: the engine's target frame rate, or where a scene sets none (the
+    /// showcase) the highest rate the display offers, as the headset settings choose for the others. Unattended runs
+    /// do not wait.</summary>
+    private int FrameCap() => _options.Unattended ? 0 : AppliedFrameRate();
 
-    private void ApplyTargetFrameRate()
+    private int AppliedFrameRate()
     {
-        int target = _options.Unattended ? 0 : World.Application.TargetFrameRate;
-        if (target == _appliedTarget) return;
-        _appliedTarget = target;
-        Raylib.SetTargetFPS(target > 0 ? target : 0);
+        int target = World.Application.TargetFrameRate;
+        if (target > 0) return target;
+        var display = HeadsetRuntime.Of(World).Display;
+        return (int)(display.DisplayFrequenciesAvailable is { Length: > 0 } rates ? rates.Max() : display.DisplayFrequency);
     }
+
+    /// <summary>The 3D view's resolution relative to the window: the window's own pixels, fewer with battery saving. The
+    /// headset runtime's eye-texture scale stays what the headset settings chose; it sizes a headset's eye buffers,
+    /// which a window does not have.</summary>
+    private float ViewScale() => UserSettings.ReferenceExists && UserSettings.Reference!.GetBatterySaverEnabled() ? BATTERY_SAVING_VIEW_SCALE : 1f;
+
+    public const string NULL_SOUND_DEVICE = "Sound goes to ALSA's null device: the program plays it silently, without opening the device.";
+
+    /// <summary>The 3D view's scale with battery saving on.</summary>
+    public const float BATTERY_SAVING_VIEW_SCALE = 0.75f;
 
     private (int Cap, float Scale) _reported = (int.MinValue, float.NaN);
 
@@ -183,19 +203,18 @@ public sealed partial class RaylibHost : Host
     /// both), as the window applies them.</summary>
     private void ReportDisplaySettings()
     {
-        var now = (World.Application.TargetFrameRate, _renderer!.ViewScale);
+        var now = (Cap: AppliedFrameRate(), Scale: ViewScale());
         if (now == _reported) return;
         _reported = now;
-        var cap = now.TargetFrameRate > 0 ? $"{now.TargetFrameRate} Hz" : "none";
         World.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Display: frame rate cap {cap}, 3D view at {now.ViewScale:0.00}x the window{(_options.Unattended ? " (an unattended run does not wait for the display: the cap is not applied)" : "")}"));
+            $"Display: frame rate cap {now.Cap} Hz, 3D view at {now.Scale:0.00}x the window{(_options.Unattended ? " (an unattended run does not wait for the display: the cap is not applied)" : "")}"));
     }
 
     private void ReadInput()
     {
         World.MakeCurrent();
         var camera = Camera.MainOf(World);
-        Input = _reader.Read(camera);
+        Input = _controllers.Scripted.Merge(_reader.Read(camera));
         if (Input.WindowFocused != _focused)
         {
             _focused = Input.WindowFocused;
@@ -216,14 +235,33 @@ public sealed partial class RaylibHost : Host
     protected override void Draw()
     {
         if (_renderer is null) return;
+        ReportDisplaySettings();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        float density = Raylib.GetWindowScaleDPI().X;
+        var window = new RedrawGate.Window(width, height, density, ViewScale(), _overlay.Open);
+        if (!_redraws.ShouldDraw(World, window, SteadySeconds(), always: DrawsEveryFrame || _screenshotPath is not null || _help.Visible))
+        {
+            // The picture on screen is still right; the window's events are read as the end of a drawing would.
+            Raylib.PollInputEvents();
+            return;
+        }
         _renderer.Prepare(World);
         Raylib.BeginDrawing();
-        _renderer.DrawView(World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowScaleDPI().X);
-        ReportDisplaySettings();
-        if (_overlay.Open) DrawOverlayNote(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _help.Draw(_font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Microphone.Of(World).DeviceName);
+        _renderer.DrawView(World, width, height, density);
+        if (_overlay.Open) DrawOverlayNote(width, height);
+        _help.Draw(_font, width, height, Microphone.Of(World).DeviceName, _help.Visible ? PreparationPanelArea(width, height) : null);
         if (_screenshotPath is { } path) CaptureScreenshot(path);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Where the panel showing the making of the demo trips is on the window while it shows (the help card
+    /// stays clear of it), else null.</summary>
+    private Rectangle? PreparationPanelArea(int width, int height)
+    {
+        if (World.FindObjectOfType<Ondavia.UI.MediaPreparationPanel>() is not { Panel: { } panel }
+            || Ondavia.Engine.UI.CanvasGroup.GetEffectiveAlpha(panel.GameObject) <= 0 || !panel.GameObject.ActiveInHierarchy
+            || panel.GameObject.RectTransform is not { } rect || Camera.MainOf(World) is not { } camera) return null;
+        return ScreenArea.Of(rect, camera, width, height);
     }
 
     /// <summary>Dims the view and says how to leave the simulated system menu.</summary>

@@ -62,6 +62,14 @@ public static class DesktopBindings
         (KeyboardKey.Down, Engine.Input.ArrowKeys.Down),
     ];
 
+    /// <summary>The keys that step through a video's subtitle lines: repeat the line, the previous one, the next one.</summary>
+    public static readonly IReadOnlyList<(KeyboardKey Key, LineKeys Line)> LineKeys =
+    [
+        (KeyboardKey.Q, Engine.Input.LineKeys.Repeat),
+        (KeyboardKey.Z, Engine.Input.LineKeys.Previous),
+        (KeyboardKey.X, Engine.Input.LineKeys.Next),
+    ];
+
     /// <summary>Gamepad buttons of the Touch pair: A and B on the right controller, X, Y and Start on the left.</summary>
     public static readonly IReadOnlyList<(GamepadButton Pad, bool Right, ControllerButton Button)> PadButtons =
     [
@@ -76,26 +84,28 @@ public static class DesktopBindings
         (GamepadButton.MiddleRight, false, ControllerButton.Start),
     ];
 
-    /// <summary>The controls as the help card shows them, one (input, action) pair per line.</summary>
+    /// <summary>The controls as the help card shows them, one (input, action) pair per line: the desktop's own keys
+    /// and what they do first, the headset controller's name for it after, most used first.</summary>
     public static readonly IReadOnlyList<(string Keys, string Action)> HelpLines =
     [
-        ("Right mouse + move", "look around"),
-        ("Cursor", "aim the pointer (the beam follows it)"),
-        ("Left mouse", "index trigger: click, pinch"),
-        ("Escape / 2", "button Two (B): leave the application"),
-        ("Space / 1", "button One (A)"),
-        ("3 / 4", "buttons Three (X) and Four (Y)"),
-        ("G / middle mouse", "grip (hold): make a fist"),
-        ("F (hold)", "index off the trigger: point"),
-        ("V (hold)", "thumb off the buttons: thumbs up"),
-        ("W A S D", "thumbstick (touchpad on a remote)"),
-        ("C", "thumbstick or touchpad click"),
-        ("M", "Start (menu button)"),
-        ("Gamepad", "the Touch pair: sticks, triggers, grips, A B X Y"),
-        ("Tab", "system menu: the application loses focus"),
-        ("Arrow keys", "turn the view in a video"),
+        ("Left click", "click a button (index trigger); the hand pinches"),
+        ("Right-drag", "look around"),
+        ("Cursor", "aim: the beam ends where the cursor is"),
+        ("A / D", "turn the menu to the side on the left or right"),
+        ("Escape or 2", "leave the application (button Two, B)"),
         ("R", "recentre the view on the video's front"),
+        ("Q / Z / X", "in a video: repeat the line, previous, next line"),
+        ("4 (Y)", "in a video: repeat the line on the headset"),
         ("Mouse wheel", "zoom in and out"),
-        ("F1", "show or hide this help"),
+        ("Arrow keys", "turn the view in a video"),
+        ("Space or 1", "repeat a voice prompt (button One, A)"),
+        ("3 / 4", "skip a voice prompt (button Three, X) / button Four (Y)"),
+        ("F1", "show or hide this card"),
+        ("Tab", "system menu: Ondavia loses the input focus"),
+        ("W A S D / C", "thumbstick and its click (a remote's touchpad)"),
+        ("G or middle button", "the hand makes a fist (grip, held)"),
+        ("F / V, held", "the hand points / gives a thumbs up"),
+        ("M", "Start (the menu button)"),
+        ("Gamepad", "the Touch pair: sticks, triggers, grips, A B X Y"),
     ];
 }

@@ -70,6 +70,9 @@ public sealed class DesktopInputBackend : IInputBackend
         if (focused)
             foreach (var (key, arrow) in DesktopBindings.ArrowKeys)
                 if (input.IsKeyDown(key)) snapshot.ArrowKeysHeld |= arrow;
+        if (focused && !KeyboardTypes())
+            foreach (var (key, line) in DesktopBindings.LineKeys)
+                if (input.IsKeyDown(key)) snapshot.LineKeysHeld |= line;
 
         var head = MathX.FromEuler(_look.Pitch, _look.Yaw, 0f);
         snapshot.HeadPosition = Vector3.Zero;

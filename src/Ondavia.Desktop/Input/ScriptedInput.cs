@@ -25,6 +25,38 @@ public sealed class ScriptedInput
 
     public void Release(ControllerButton button) => Held &= ~button;
 
+    private readonly HashSet<Raylib_cs.KeyboardKey> _keys = new();
+    private readonly HashSet<Raylib_cs.KeyboardKey> _keysBefore = new();
+    private float _wheel;
+
+    /// <summary>Holds <paramref name="key"/> down, as if on the keyboard, until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Raylib_cs.KeyboardKey key) => _keys.Add(key);
+
+    public void ReleaseKey(Raylib_cs.KeyboardKey key) => _keys.Remove(key);
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> during the next frame.</summary>
+    public void TurnWheel(float notches) => _wheel += notches;
+
+    /// <summary>The desktop's own input with the keys this script holds and the wheel it turned added: a key the
+    /// script puts down counts as pressed in that frame and as released in the frame it lets go.</summary>
+    public DesktopInputSnapshot Merge(DesktopInputSnapshot real)
+    {
+        float wheel = _wheel;
+        _wheel = 0;
+        if (_keys.Count == 0 && _keysBefore.Count == 0 && wheel == 0) return real;
+        var down = new HashSet<Raylib_cs.KeyboardKey>(real.KeysDown);
+        down.UnionWith(_keys);
+        var pressed = new HashSet<Raylib_cs.KeyboardKey>(real.KeysPressed);
+        foreach (var k in _keys)
+            if (!_keysBefore.Contains(k) && !real.KeysDown.Contains(k)) pressed.Add(k);
+        var released = new HashSet<Raylib_cs.KeyboardKey>(real.KeysReleased);
+        foreach (var k in _keysBefore)
+            if (!_keys.Contains(k) && !real.KeysDown.Contains(k)) released.Add(k);
+        _keysBefore.Clear();
+        _keysBefore.UnionWith(_keys);
+        return real with { KeysDown = down, KeysPressed = pressed, KeysReleased = released, Wheel = real.Wheel + wheel };
+    }
+
     /// <summary>Types <paramref name="text"/> during the next frame.</summary>
     public void Type(string text) => _typed += text;
 

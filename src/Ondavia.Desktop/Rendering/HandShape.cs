@@ -6,7 +6,8 @@ namespace Ondavia.Desktop.Rendering;
 /// <summary>
 /// A stylised hand as unit boxes placed in the hand's own space (metres; fingers along +Z, the back of the
 /// hand up, the palm down; a right hand's thumb on its left): a palm, three segments for each finger and two
-/// for the thumb. Fingers curl towards the palm with the grip, the index stretches with the pointing weight,
+/// for the thumb. Each box is drawn as a rounded low-poly shape filling it: the palm a rounded slab, the
+/// segments rounder, so the fingers read as fingers. Fingers curl towards the palm with the grip, the index stretches with the pointing weight,
 /// the thumb rises with the thumbs-up weight, and thumb and index close on each other with the pinch.
 /// </summary>
 public static class HandShape
@@ -19,6 +20,12 @@ public static class HandShape
         (0.0095f, 0.043f, 0.033f),
         (0.028f, 0.034f, 0.027f),
     ];
+
+    /// <summary>The palm's place among the boxes.</summary>
+    public const int PALM = 0;
+
+    /// <summary>How round the palm and the finger segments are drawn (1 a sphere, smaller nearer the box).</summary>
+    public const float PALM_ROUNDNESS = 0.45f, SEGMENT_ROUNDNESS = 0.7f;
 
     private const float PALM_WIDTH = 0.078f, PALM_THICKNESS = 0.026f, PALM_LENGTH = 0.085f, FINGER_WIDTH = 0.0175f;
 

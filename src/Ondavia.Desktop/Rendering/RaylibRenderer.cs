@@ -25,7 +25,11 @@ public sealed class RaylibRenderer : IDisposable
     private RlMaterial _yuvMaterial;
     private readonly Raylib_cs.Texture2D _black;
     private readonly Mesh _skySphere = Mesh.CreateSkySphere();
-    private readonly Mesh _box = Mesh.Create(PrimitiveType.Cube);
+    // The hands: a rounded palm and rounder finger segments, low-poly (a few dozen triangles each, one draw a part
+    // as the boxes were).
+    private readonly Mesh _palm = Mesh.CreateRoundedBox(12, 8, HandShape.PALM_ROUNDNESS);
+    private readonly Mesh _segment = Mesh.CreateRoundedBox(12, 6, HandShape.SEGMENT_ROUNDNESS);
+    private static readonly Matrix4x4 s_segmentOverlap = Matrix4x4.CreateScale(1, 1, 1.3f);
     private readonly Material _skin = new("Skin") { Color = SKIN, Lit = true };
     private readonly HashSet<Mesh> _meshesInUse = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Texture> _texturesInUse = new(ReferenceEqualityComparer.Instance);
@@ -149,6 +153,8 @@ public sealed class RaylibRenderer : IDisposable
             return;
         }
         Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        // The world reads the view's shape to keep what stands beside its menus inside it.
+        if (height > 0) camera.Aspect = width / (float)height;
         var (position, target, up) = SpaceMapping.CameraPose(camera.Transform);
         var cam3d = new Camera3D(position, target, up, camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
@@ -190,7 +196,12 @@ public sealed class RaylibRenderer : IDisposable
             if (!hand.IsVisible) continue;
             var toWorld = hand.Transform.LocalToWorldMatrix;
             HandShape.Boxes(hand, _handBoxes);
-            foreach (var box in _handBoxes) DrawMesh(_box, _skin, box * toWorld);
+            for (int i = 0; i < _handBoxes.Count; i++)
+            {
+                // A segment reaches a little into its neighbours: rounded ends would otherwise leave notches at the joints.
+                if (i == HandShape.PALM) DrawMesh(_palm, _skin, _handBoxes[i] * toWorld);
+                else DrawMesh(_segment, _skin, s_segmentOverlap * _handBoxes[i] * toWorld);
+            }
         }
         _hands.Clear();
     }

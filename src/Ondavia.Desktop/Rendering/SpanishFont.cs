@@ -17,8 +17,8 @@ public static class SpanishFont
         for (int c = 160; c <= 255; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
         // Symbols on the menus' buttons: previous and next, settings, close, a check mark; the playback
-        // menu's pause and chapter marks.
-        list.AddRange([0x25C0, 0x25B6, 0x2699, 0x2715, 0x2713, 0x25AE]);
+        // menu's pause and chapter marks, and its line buttons' repeat arrow and angle quotes.
+        list.AddRange([0x25C0, 0x25B6, 0x2699, 0x2715, 0x2713, 0x25AE, 0x27F2, 0x2039, 0x203A]);
         return list.ToArray();
     }
 

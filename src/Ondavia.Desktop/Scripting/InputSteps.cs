@@ -4,8 +4,8 @@ using Ondavia.Engine.Input;
 namespace Ondavia.Desktop.Scripting;
 
 /// <summary>
-/// The journey steps that work the emulated controllers and read the UI: press, hold, type, aim, click
-/// and expect-text. Buttons act on the pointing controller; a released button stays up for one frame
+/// The journey steps that work the emulated controllers, the keyboard and the wheel, and read the UI: press,
+/// hold, key, wheel, type, aim, click and expect-text. Buttons act on the pointing controller; a released button stays up for one frame
 /// before the next step, so two presses in a row are two presses. Aim and expect-text give the UI up to
 /// <see cref="GRACE_SECONDS"/> to show what they look for.
 /// </summary>
@@ -23,6 +23,8 @@ public static class InputSteps
         handlers[JourneyStepKind.Press] = (step, _, _) => Press(input, Button(step));
         handlers[JourneyStepKind.Hold] = (step, _, dt) => Hold(input, Button(step), step.Number, dt);
         handlers[JourneyStepKind.Click] = (_, _, _) => Press(input, ControllerButton.PrimaryIndexTrigger);
+        handlers[JourneyStepKind.Key] = (step, _, dt) => Key(input, step, dt);
+        handlers[JourneyStepKind.Wheel] = (step, _, _) => Wheel(input, step.Number);
         handlers[JourneyStepKind.Type] = (step, _, _) => Type(input, step.Text);
         handlers[JourneyStepKind.Aim] = (step, context, dt) => Aim(input, step, context, dt);
         handlers[JourneyStepKind.AimAhead] = (_, context, _) => AimAhead(input, context);
@@ -56,6 +58,27 @@ public static class InputSteps
             held += deltaTime();
         } while (held < seconds - 1e-4f);
         input.Release(button);
+        yield return true;
+    }
+
+    private static IEnumerable<bool> Key(ScriptedInput input, JourneyStep step, Func<float> deltaTime)
+    {
+        if (!KeyNames.TryParse(step.Text, out var key))
+            throw new JourneyScriptException(step.Line, step.Source, $"unknown key \"{step.Text}\" (for example: {KeyNames.EXAMPLES})");
+        input.HoldKey(key);
+        float held = 0;
+        do
+        {
+            yield return true;
+            held += deltaTime();
+        } while (held < step.Number - 1e-4f);
+        input.ReleaseKey(key);
+        yield return true;
+    }
+
+    private static IEnumerable<bool> Wheel(ScriptedInput input, float notches)
+    {
+        input.TurnWheel(notches);
         yield return true;
     }
 

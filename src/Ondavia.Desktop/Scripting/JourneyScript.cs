@@ -21,11 +21,14 @@ namespace Ondavia.Desktop.Scripting;
 /// wait-for-no-text "Preparing" 60
 /// expect-file Videos/*.mp4
 /// expect-no-file Videos/*.ovdownload
+/// key F1
+/// key K 1.5
+/// wheel -2
 /// </code>
 /// </summary>
 public sealed class JourneyScript
 {
-    public const string KNOWN_STEPS = "wait, look, screenshot, press, hold, type, aim, click, expect-text, expect-no-text, wait-for, wait-for-no-text, expect-file, expect-no-file";
+    public const string KNOWN_STEPS = "wait, look, screenshot, press, hold, type, aim, click, expect-text, expect-no-text, wait-for, wait-for-no-text, expect-file, expect-no-file, key, wheel";
 
     private JourneyScript(IReadOnlyList<JourneyStep> steps) => Steps = steps;
 
@@ -144,6 +147,17 @@ public sealed class JourneyScript
                 return new JourneyStep(line, source, JourneyStepKind.ExpectFile, Text("expect-file PATTERN"));
             case "expect-no-file":
                 return new JourneyStep(line, source, JourneyStepKind.ExpectNoFile, Text("expect-no-file PATTERN"));
+            case "key":
+            {
+                if (words.Length is < 1 or > 2) throw Bad("expected key NAME or key NAME SECONDS");
+                if (!KeyNames.TryParse(words[0], out _)) throw Bad($"unknown key \"{words[0]}\" (for example: {KeyNames.EXAMPLES})");
+                float keyHeld = words.Length == 2 ? Number(words[1], "SECONDS") : 0f;
+                if (keyHeld < 0) throw Bad("SECONDS cannot be negative");
+                return new JourneyStep(line, source, JourneyStepKind.Key, words[0], keyHeld);
+            }
+            case "wheel":
+                Count(1, "wheel NOTCHES");
+                return new JourneyStep(line, source, JourneyStepKind.Wheel, Number: Number(words[0], "NOTCHES"));
             default:
                 throw Bad($"unknown step \"{command}\" (known: {KNOWN_STEPS})");
         }

@@ -34,4 +34,8 @@ public enum JourneyStepKind
     ExpectNoFile,
     /// <summary>wait-for-no-text TEXT SECONDS: let frames run until no visible text element shows TEXT; fail after SECONDS.</summary>
     WaitForNoText,
+    /// <summary>key NAME [SECONDS]: a keyboard key down for one frame (or held for SECONDS), then up.</summary>
+    Key,
+    /// <summary>wheel NOTCHES: the mouse wheel turned by that many notches (positive away from the learner) in one frame.</summary>
+    Wheel,
 }

@@ -59,6 +59,8 @@ internal sealed partial class LibVlcVideoSession
         ushort audio = (ushort)tracks.Count(t => t.TrackType == TrackType.Audio);
         double length = Math.Max(0, player.Length / 1000.0);
         _clock = new PresentationClock(_startAt, rate);
+        _clock.SetSpeed(_speed, Now);
+        player.SetRate((float)_speed);
         int width = _clipWidth, height = _clipHeight;
         Report(() =>
         {
@@ -101,6 +103,7 @@ internal sealed partial class LibVlcVideoSession
         old?.Dispose();
         _endedOnWorker = false;
         player.Play();
+        player.SetRate((float)_speed);
     }
 
     private static Media NewMedia(LibVLC vlc, string url, double startAt, bool paused)

@@ -37,6 +37,7 @@ internal sealed partial class LibVlcVideoSession : IVideoSession
     private Media? _media;
     private MediaPlayer? _player;
     private int _seeksLanded;
+    private double _speed = 1;
 
     // Worker state.
     private bool _opened;
@@ -142,6 +143,18 @@ internal sealed partial class LibVlcVideoSession : IVideoSession
         _work.Run(() =>
         {
             if (_player is { } player) player.Volume = percent;
+        });
+    }
+
+    /// <summary>libVLC's own rate; its audio output stretches the sound in time (the scaletempo filter), so the
+    /// pitch stays.</summary>
+    public void SetSpeed(double speed)
+    {
+        _work.Run(() =>
+        {
+            _speed = speed;
+            _clock.SetSpeed(speed, Now);
+            _player?.SetRate((float)speed);
         });
     }
 

@@ -22,6 +22,7 @@ public sealed class PresentationClock
     private double _seekTarget;
     private bool _anyShown;
     private bool _running;
+    private double _speed = 1;
 
     public PresentationClock(double startSeconds, double frameRate)
     {
@@ -50,7 +51,7 @@ public sealed class PresentationClock
         lock (_sync)
         {
             if (!_running || !_anyShown || _pendingSeeks > 0) return _time;
-            return _time + Math.Max(0, now - _shownAt - _period);
+            return _time + Math.Max(0, (now - _shownAt) * _speed - _period);
         }
     }
 
@@ -76,6 +77,16 @@ public sealed class PresentationClock
             _pendingSeeks = 0;
             _anchored = false;
             return landed;
+        }
+    }
+
+    /// <summary>From <paramref name="now"/> on, <paramref name="speed"/> clip seconds pass per steady second.</summary>
+    public void SetSpeed(double speed, double now)
+    {
+        lock (_sync)
+        {
+            if (_anchored && _running) Anchor(_anchorTime + (now - _anchorAt) * _speed, now);
+            _speed = speed;
         }
     }
 
@@ -105,7 +116,7 @@ public sealed class PresentationClock
             }
             else if (!_running && _anyShown) return (_time, FrameOf(_time), 0, false);
             else if (!_anchored) Anchor(_time, now);
-            else _time = _anchorTime + (now - _anchorAt);
+            else _time = _anchorTime + (now - _anchorAt) * _speed;
             _anyShown = true;
             _shownAt = now;
             return (_time, FrameOf(_time), landed, true);

@@ -117,6 +117,13 @@ public sealed class InputDriver
         return this;
     }
 
+    /// <summary>Holds exactly the subtitle-line keys of <paramref name="keys"/> (None lets them all go).</summary>
+    public InputDriver HoldLineKeys(LineKeys keys)
+    {
+        State.LineKeysHeld = keys;
+        return this;
+    }
+
     /// <summary>Types characters into the focused text field during the next frame.</summary>
     public InputDriver Type(string text)
     {

@@ -42,6 +42,9 @@ public sealed class InputSnapshot
     /// <summary>The arrow keys held on a keyboard, for those who use the application without a headset.</summary>
     public ArrowKeys ArrowKeysHeld { get; set; }
 
+    /// <summary>The subtitle-line keys held on a keyboard.</summary>
+    public LineKeys LineKeysHeld { get; set; }
+
     /// <summary>The devices that report a connection, as a mask.</summary>
     public Controller ConnectedControllers
     {
@@ -71,6 +74,7 @@ public sealed class InputSnapshot
         other.Pointer = Pointer;
         other.TypedText = TypedText;
         other.ArrowKeysHeld = ArrowKeysHeld;
+        other.LineKeysHeld = LineKeysHeld;
         foreach (var (d, s) in _controllers) s.CopyTo(other._controllers[d]);
     }
 

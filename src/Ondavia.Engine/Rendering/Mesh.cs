@@ -64,6 +64,11 @@ public sealed class Mesh
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown primitive."),
     };
 
+    /// <summary>A low-poly rounded box filling the unit cube, as <see cref="Create"/>'s cube does: <paramref name="roundness"/>
+    /// 1 is a sphere, smaller values come nearer the box. It touches the cube's faces when <paramref name="columns"/> is a
+    /// multiple of 4 and <paramref name="rows"/> even.</summary>
+    public static Mesh CreateRoundedBox(int columns, int rows, float roundness) => MeshShapes.RoundedBox(columns, rows, roundness);
+
     /// <summary>A unit-radius sphere seen from inside, mapped so that an equirectangular picture shows
     /// its centre straight ahead (+Z), its right half to the right (+X), its top row overhead.</summary>
     public static Mesh CreateSkySphere(int longitudeSegments = 96, int latitudeSegments = 48) =>

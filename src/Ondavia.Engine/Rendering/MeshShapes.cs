@@ -100,6 +100,33 @@ internal sealed class MeshShapes
         return s.Build(inward ? "SkySphere" : "Sphere");
     }
 
+    /// <summary>A rounded box filling the unit cube (−0.5 to 0.5 on each axis), of <paramref name="columns"/> ×
+    /// <paramref name="rows"/> faces: a sphere whose directions are raised to <paramref name="roundness"/> per axis,
+    /// so 1 is a sphere and smaller values come nearer the box's flat sides and sharp edges.</summary>
+    public static Mesh RoundedBox(int columns, int rows, float roundness)
+    {
+        var s = new MeshShapes();
+        static float Pow(float v, float e) => MathF.CopySign(MathF.Pow(MathF.Abs(v), e), v);
+        Vector3 Point(Vector3 d) => new Vector3(Pow(d.X, roundness), Pow(d.Y, roundness), Pow(d.Z, roundness)) * 0.5f;
+        Vector3 Normal(Vector3 d) => Vector3.Normalize(new Vector3(Pow(d.X, 2 - roundness), Pow(d.Y, 2 - roundness), Pow(d.Z, 2 - roundness)) + new Vector3(1e-6f));
+        var index = new int[rows + 1, columns + 1];
+        for (int i = 0; i <= rows; i++)
+            for (int j = 0; j <= columns; j++)
+            {
+                var uv = new Vector2(j / (float)columns, 1f - i / (float)rows);
+                var d = Direction(uv.X, uv.Y);
+                index[i, j] = s.Add(Point(d), Normal(d), uv);
+            }
+        for (int i = 0; i < rows; i++)
+            for (int j = 0; j < columns; j++)
+            {
+                var facing = Normal(Direction((j + 0.5f) / columns, 1f - (i + 0.5f) / rows));
+                s.Triangle(index[i, j], index[i, j + 1], index[i + 1, j + 1], facing);
+                s.Triangle(index[i, j], index[i + 1, j + 1], index[i + 1, j], facing);
+            }
+        return s.Build("RoundedBox");
+    }
+
     public static Mesh Cylinder(int columns)
     {
         var s = new MeshShapes();

@@ -13,7 +13,7 @@ namespace Ondavia.Engine.UI;
 /// when the release is over the element that took the press, click.
 /// The pointer comes from <see cref="PointerSource"/> when set, else from the curved-canvas kit's input
 /// module when there is one, else from the headset runtime; it aims at nothing while the runtime reports
-/// that the system overlay has the input focus.
+/// that the system overlay has the input focus, and while <see cref="PointerSuspended"/> is set.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
@@ -29,6 +29,10 @@ public sealed class EventSystem : Behaviour
 
     /// <summary>Supplies the pointer each frame in place of the headset runtime's (a curved-canvas input module, a test).</summary>
     public Func<PointerState>? PointerSource { get; set; }
+
+    /// <summary>While set (a page of the UI is changing), the pointer aims at nothing: whatever it hovered is
+    /// left, nothing reacts to hover, and a press reaches no element.</summary>
+    public bool PointerSuspended { get; set; }
 
     /// <summary>The selected element (the last pressed control or focused field), or null.</summary>
     public GameObject? CurrentSelectedGameObject => _selected is { IsDestroyed: false } s ? s : null;
@@ -82,7 +86,7 @@ public sealed class EventSystem : Behaviour
         if (Of(World) != this) return;
         var runtime = HeadsetRuntime.Of(World);
         // While the system overlay has the input focus the pointer belongs to it, not to the application.
-        var pointer = !runtime.HasInputFocus ? PointerState.None
+        var pointer = !runtime.HasInputFocus || PointerSuspended ? PointerState.None
             : PointerSource?.Invoke() ?? CurvedCanvasInputModule.Of(World)?.CurrentPointer() ?? runtime.Pointer;
         Process(0, pointer);
     }

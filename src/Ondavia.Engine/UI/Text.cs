@@ -112,7 +112,8 @@ public sealed class Text : Graphic
         return lines;
     }
 
-    internal ITextMeasurer Measurer => World.Services.TryGet<ITextMeasurer>() ?? ApproximateTextMeasurer.Instance;
+    /// <summary>The font metrics layout uses: the drawing backend's, else an estimate.</summary>
+    public ITextMeasurer Measurer => World.Services.TryGet<ITextMeasurer>() ?? ApproximateTextMeasurer.Instance;
 
     internal override (float Width, float Height)? PreferredSize(float? width)
     {

@@ -53,6 +53,9 @@ public sealed class HeadlessVideoSession : IVideoSession
     /// <summary>The loudness set per track.</summary>
     public Dictionary<ushort, float> Volumes { get; } = new();
 
+    /// <summary>The pace set; the clock moves this many clip seconds per second of frame time.</summary>
+    public double Speed { get; private set; } = 1;
+
     /// <summary>Lands every outstanding seek now, reporting each.</summary>
     public void CompleteSeeks()
     {
@@ -121,6 +124,8 @@ public sealed class HeadlessVideoSession : IVideoSession
 
     public void SetVolume(ushort track, float volume) => Volumes[track] = volume;
 
+    public void SetSpeed(double speed) => Speed = speed;
+
     public void Dispose()
     {
         IsDisposed = true;
@@ -144,9 +149,10 @@ public sealed class HeadlessVideoSession : IVideoSession
         while (_seeks.Count > 0 && _seeks[0].FramesLeft == 0) Land();
 
         if (!IsPlaying) return;
-        ClockTime += dt;
+        double step = dt * Speed;
+        ClockTime += step;
         if (Stalled) return;
-        PresentationTime = Math.Min(PresentationTime + dt, _clip.Length);
+        PresentationTime = Math.Min(PresentationTime + step, _clip.Length);
         Show();
         if (PresentationTime >= _clip.Length) ReachEnd();
     }

@@ -41,4 +41,7 @@ public interface IVideoSession : IDisposable
 
     /// <summary>Loudness of one audio track, 0 to 1.</summary>
     void SetVolume(ushort track, float volume);
+
+    /// <summary>Plays at <paramref name="speed"/> times the clip's own pace (1 is normal); the sound keeps its pitch.</summary>
+    void SetSpeed(double speed);
 }

@@ -14,6 +14,7 @@ public sealed class VideoPlayer : Behaviour
     private double _pendingTime;
     private bool _playWhenPrepared;
     private readonly Dictionary<ushort, float> _volumes = new();
+    private double _speed = 1;
 
     public VideoSource Source { get; set; } = VideoSource.Url;
 
@@ -104,6 +105,19 @@ public sealed class VideoPlayer : Behaviour
 
     public float GetDirectAudioVolume(ushort track) => _volumes.GetValueOrDefault(track, 1f);
 
+    /// <summary>How many clip seconds play in a second (1 is the clip's own pace); kept across clips. The
+    /// presentation time and the clock move at this pace, so whatever follows them follows the speed.</summary>
+    public double PlaybackSpeed
+    {
+        get => _speed;
+        set
+        {
+            if (!(value > 0) || double.IsInfinity(value)) return;
+            _speed = value;
+            _session?.SetSpeed(value);
+        }
+    }
+
     /// <summary>Opens the clip in the background; <see cref="PrepareCompleted"/> follows (or an error).</summary>
     public void Prepare()
     {
@@ -177,6 +191,7 @@ public sealed class VideoPlayer : Behaviour
             if (!Current(out var p)) return;
             p.IsPrepared = true;
             foreach (var (track, volume) in p._volumes) p._session!.SetVolume(track, volume);
+            if (p._speed != 1) p._session!.SetSpeed(p._speed);
             p.PrepareCompleted?.Invoke(p);
             if (p._playWhenPrepared && p._session is not null)
             {

@@ -128,6 +128,9 @@ public sealed class HeadsetRuntime : IRuntimePermissions
     /// <summary>Whether every arrow key of <paramref name="keys"/> is held this frame.</summary>
     public bool GetArrowKeys(ArrowKeys keys) => keys != ArrowKeys.None && (_current.ArrowKeysHeld & keys) == keys;
 
+    /// <summary>Whether the subtitle-line key <paramref name="key"/> went down this frame.</summary>
+    public bool GetLineKeyDown(LineKeys key) => key != LineKeys.None && (_current.LineKeysHeld & key) == key && (_previous.LineKeysHeld & key) != key;
+
     /// <summary>Whether any device of <paramref name="controller"/> is connected.</summary>
     public bool IsControllerConnected(Controller controller) => (ConnectedControllers & Resolve(controller)) != 0;
 

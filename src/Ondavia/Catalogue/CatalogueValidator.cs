@@ -112,6 +112,7 @@ internal sealed class CatalogueValidator
     private void CheckContent(ContentData content, string path)
     {
         CheckStem(content, path);
+        CheckGlossary(content, path + ".Glossary");
 
         if (content.HasVideo)
         {
@@ -371,6 +372,33 @@ internal sealed class CatalogueValidator
 
     private static Uri WithTrailingSlash(Uri uri) =>
         uri.AbsoluteUri.EndsWith('/') ? uri : new Uri(uri.AbsoluteUri + "/");
+
+    /// <summary>Every entry has both texts, and no phrase is listed twice: entries are matched regardless of case
+    /// and accents, so "Está" repeats "esta".</summary>
+    private void CheckGlossary(ContentData content, string path)
+    {
+        content.Glossary ??= [];
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < content.Glossary.Length; i++)
+        {
+            var at = $"{path}[{i}]";
+            if (content.Glossary[i] is not { } entry)
+            {
+                Report(at, "is null");
+                continue;
+            }
+            if (string.IsNullOrWhiteSpace(entry.English)) Report(at + ".English", "is blank");
+            var words = Lines.Glossary.Words(entry.Spanish ?? "");
+            if (words.Count == 0)
+            {
+                Report(at + ".Spanish", "is blank");
+                continue;
+            }
+            var phrase = string.Join(' ', words.Select(w => Lines.Glossary.Fold(entry.Spanish.AsSpan(w.Start, w.Length))));
+            if (seen.TryGetValue(phrase, out int first)) Report(at + ".Spanish", $"\"{entry.Spanish}\" repeats {path}[{first}]");
+            else seen[phrase] = i;
+        }
+    }
 
     private void Report(string path, string message) => _problems.Add(new CatalogueProblem(_file, path, message));
 }

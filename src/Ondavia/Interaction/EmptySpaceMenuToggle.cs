@@ -20,8 +20,7 @@ public struct EmptySpaceMenuToggle
     {
         bool released = runtime.GetUp(ControllerButton.PrimaryIndexTrigger, Controller.All)
             || runtime.GetUp(ControllerButton.SecondaryIndexTrigger, Controller.All);
-        bool pressed = runtime.GetDown(ControllerButton.PrimaryIndexTrigger, Controller.All)
-            || runtime.GetDown(ControllerButton.SecondaryIndexTrigger, Controller.All);
+        bool pressed = TriggerPressed(runtime);
         if (released && !aimingAtCanvas && !_opening && shown) shown = false;
         if (pressed && !aimingAtCanvas && !_opening && !shown)
         {
@@ -31,4 +30,9 @@ public struct EmptySpaceMenuToggle
         if (released) _opening = false;
         return shown;
     }
+
+    /// <summary>Either controller's index trigger went down this frame.</summary>
+    public static bool TriggerPressed(HeadsetRuntime runtime) =>
+        runtime.GetDown(ControllerButton.PrimaryIndexTrigger, Controller.All)
+        || runtime.GetDown(ControllerButton.SecondaryIndexTrigger, Controller.All);
 }

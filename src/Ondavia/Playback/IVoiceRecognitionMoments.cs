@@ -10,6 +10,9 @@ public interface IVoiceRecognitionMoments
     /// <summary>The microphone may be used and the video has voice moments.</summary>
     bool IsVoiceRecAvailable { get; }
 
+    /// <summary>From a moment's start until it is answered or skipped.</summary>
+    bool IsMomentOpen => false;
+
     event Action? OnVoiceRecStarted;
 
     event Action? OnVoiceRecEnded;

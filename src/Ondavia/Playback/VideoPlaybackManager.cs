@@ -51,6 +51,9 @@ public sealed partial class VideoPlaybackManager : SceneSingleton<VideoPlaybackM
     private bool _matches = true;
     private bool _isPlayingFlatVideo;
 
+    /// <summary>True while the video plays on the flat screen rather than around the viewer.</summary>
+    public bool IsPlayingFlatVideo => _isPlayingFlatVideo;
+
     /// <summary>True when any language of the current video has a subtitle file.</summary>
     public bool VideoHasAnySubtitles => GetAllLanguages().Any(l => VideoHasSubtitles.GetValueOrDefault(l));
 

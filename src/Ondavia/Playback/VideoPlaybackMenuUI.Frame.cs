@@ -79,7 +79,15 @@ public sealed partial class VideoPlaybackMenuUI
 
     private void HandleTriggers()
     {
-        bool shown = _menuToggle.Next(HeadsetRuntime.Of(World), PointerLaser?.AimingAtCanvas ?? false, _showControls);
+        var runtime = HeadsetRuntime.Of(World);
+        bool aiming = PointerLaser?.AimingAtCanvas ?? false;
+        // While the video is held at the end of a line, a click in empty space plays on instead of opening the menu.
+        if (!_showControls && !aiming && _linePauser is { IsHolding: true } pauser && EmptySpaceMenuToggle.TriggerPressed(runtime))
+        {
+            pauser.PlayOn();
+            return;
+        }
+        bool shown = _menuToggle.Next(runtime, aiming, _showControls);
         if (shown != _showControls) ShowControls = shown;
     }
 
@@ -93,10 +101,37 @@ public sealed partial class VideoPlaybackMenuUI
         bool englishFirst = (settings.GetLanguageSubtitlesEnabled(Language.English) && Has(Language.English))
             || !settings.GetLanguageSubtitlesEnabled(Language.Spanish) || !Has(Language.Spanish);
         var (primary, secondary) = englishFirst ? (english, spanish) : (spanish, english);
-        Place(primary, PrimarySubtitleVerticleOffset);
-        Place(secondary, SecondarySubtitleVerticleOffset);
+        if (UnderFlatScreen() is { } under)
+        {
+            Place(primary, under);
+            Place(secondary, under - (PrimarySubtitleVerticleOffset - SecondarySubtitleVerticleOffset));
+        }
+        else
+        {
+            Place(primary, PrimarySubtitleVerticleOffset);
+            Place(secondary, SecondarySubtitleVerticleOffset);
+        }
         english.DistanceFromCamera = SubtitleDistanceFromCamera;
         spanish.DistanceFromCamera = SubtitleDistanceFromCamera;
+    }
+
+    /// <summary>On a flat video, the height below the eye of the first subtitle line that puts its top just under the
+    /// screen's lower edge as the eye sees it; null for a video around the viewer.</summary>
+    private float? UnderFlatScreen()
+    {
+        if (!VideoPlaybackManager.ReferenceExists || VideoPlaybackManager.Reference! is not { IsPlayingFlatVideo: true } manager
+            || manager.FlatVideoScreen?.RectTransform is not { } screen || VRCameraTransform is not { } eye) return null;
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        screen.GetWorldCorners(corners);
+        float bottom = float.MaxValue;
+        foreach (var c in corners) bottom = Math.Min(bottom, c.Y);
+        var toScreen = screen.Position - eye.Position;
+        float distance = MathF.Sqrt(toScreen.X * toScreen.X + toScreen.Z * toScreen.Z);
+        if (distance < 0.1f) return null;
+        const float GAP = 0.03f;
+        float below = (eye.Position.Y - bottom) / distance * SubtitleDistanceFromCamera;
+        // Rounded to millimetres, so that the eye's small movements do not move the lines every frame.
+        return -MathF.Round(below + GAP + SubtitleLineHeight / 2, 3);
     }
 
     private static void Place(SubtitleController controller, float offset)

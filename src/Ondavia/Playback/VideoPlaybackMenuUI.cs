@@ -47,6 +47,9 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
     public float SubtitleDistanceFromCamera;
     public float PrimarySubtitleVerticleOffset;
     public float SecondarySubtitleVerticleOffset;
+    /// <summary>A subtitle line's height in metres: on a flat video the lines stand just under the screen's lower
+    /// edge as the eye sees it, so that they cover none of the picture.</summary>
+    public float SubtitleLineHeight;
     public Button? TurnOnVoiceRecButton;
     public GameObject? TurnOnVoiceRecObject;
     public Button? TurnOffVoiceRecButton;
@@ -62,6 +65,7 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
     private FadingPanel? _myFadingPanel;
     private MeshCollider? _myMeshCollider;
     private IVoiceRecognitionMoments? _voice;
+    private Lines.LinePauser? _linePauser;
 
     private FadingPanel? MyFadingPanel => _myFadingPanel ??= GetComponent<FadingPanel>();
 
@@ -81,6 +85,7 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
     protected override void Start()
     {
         _voice = World.FindObjectOfType<IVoiceRecognitionMoments>();
+        _linePauser = World.FindObjectOfType<Lines.LinePauser>();
         if (_voice is not null)
         {
             _voice.OnVoiceRecStarted += OnVoiceRecStarted;

@@ -11,10 +11,16 @@ public static class ConfirmationCanvasTemplate
     /// canvas stands between it and the pointer.</summary>
     public const float QUESTION_DISTANCE = 1.7f;
 
+    /// <summary>How far below the eye the question's middle stands: its top then stays under the title of the
+    /// main menu's pages (which stand higher and farther), so no title is half covered.</summary>
+    public const float QUESTION_DROP = 0.16f;
+
+    private static readonly Vector2 s_size = new(800, 460);
+
     public static GameObject Build(World world)
     {
-        var canvas = SceneKit.Pointable(UiFactory.WorldCanvas(world, ConfirmationPanel.TEMPLATE_NAME, null, new Vector2(800, 460), 0.0025f,
-            new Vector3(0, SceneKit.EYE_HEIGHT, QUESTION_DISTANCE)));
+        var canvas = SceneKit.Pointable(UiFactory.WorldCanvas(world, ConfirmationPanel.TEMPLATE_NAME, null, s_size, 0.0021f,
+            new Vector3(0, SceneKit.EYE_HEIGHT - QUESTION_DROP, QUESTION_DISTANCE)));
         canvas.SortingOrder = 5000;
         // Authored hidden, and left as authored at start: a question shown in the frame the dialog is
         // made must not be hidden again when its panel starts.
@@ -23,6 +29,15 @@ public static class ConfirmationCanvasTemplate
             p.startFadedOut = false;
             p.startFadedIn = false;
         });
+        // A light edge: the question stands out from the dark page behind it.
+        var edge = new Color(0.45f, 0.55f, 0.75f);
+        float W = s_size.X, H = s_size.Y, E = 4;
+        foreach (var (size, at) in new[]
+        {
+            (new Vector2(W, E), new Vector2(0, H / 2 - E / 2)), (new Vector2(W, E), new Vector2(0, -H / 2 + E / 2)),
+            (new Vector2(E, H), new Vector2(-W / 2 + E / 2, 0)), (new Vector2(E, H), new Vector2(W / 2 - E / 2, 0)),
+        })
+            UiFactory.Image(world, "ConfirmationEdge", panel.Transform, edge, size, at).RaycastTarget = false;
         var group = panel.GetComponent<Engine.UI.CanvasGroup>()!;
         group.Alpha = 0;
         group.BlocksRaycasts = false;
@@ -38,6 +53,7 @@ public static class ConfirmationCanvasTemplate
         {
             f.Panel = panel;
             f.Distance = QUESTION_DISTANCE;
+            f.VerticalOffset = -QUESTION_DROP;
         });
         panel.GameObject.AddComponent<ConfirmationPanel>(c =>
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ondavia.Engine;
+using Ondavia.Engine.UI;
 using Ondavia.Gallery;
 
 namespace Ondavia.Scenes;
@@ -23,10 +24,14 @@ public static class GalleryScene
         var voice = Player(world, "GalleryVoicePlayer", 1f, loop: false);
         var menu = GalleryMenu.Build(world, parts, music, voice);
         ProgressViewsBuilder.AddToGallery(world, menu);
+        var info = menu.SpanishPhotoInfoText!;
+        WordGlossBuilder.Build(world, Canvas.RootOf(info.GameObject)!, info, GalleryMenu.METRES_PER_UNIT);
         var scratchPad = new GameObject(world, "VoiceRecScratchPadPlace");
         scratchPad.Transform.SetParent(menu.MenuTransform, false);
-        GalleryVoicePanel.Place(scratchPad.Transform);
-        GalleryVoicePanel.Build(world, menu, scratchPad.Transform);
+        var narrow = new GameObject(world, "VoiceRecScratchPadNarrowPlace");
+        narrow.Transform.SetParent(menu.MenuTransform, false);
+        GalleryVoicePanel.Place(scratchPad.Transform, narrow.Transform);
+        GalleryVoicePanel.Build(world, menu, scratchPad.Transform, narrow.Transform);
     }
 
     private static AudioStreamer Player(World world, string name, float volume, bool loop)

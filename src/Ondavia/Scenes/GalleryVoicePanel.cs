@@ -21,17 +21,21 @@ public static class GalleryVoicePanel
     public const float CENTRE_HEIGHT = -60;
 
     /// <summary>Puts <paramref name="place"/> (a child of the menu's canvas) where the panel stands: its right edge a
-    /// little left of the menu, turned in a little towards the viewer like a page.</summary>
-    public static void Place(Transform place)
+    /// little left of the menu, turned in a little towards the viewer like a page. <paramref name="narrow"/> (another
+    /// child) goes where it stands in a view too narrow for that: on the menu's bar at its left end, facing the viewer.</summary>
+    public static void Place(Transform place, Transform? narrow = null)
     {
         // In the menu canvas's units: the panel's own are smaller by the ratio of the two scales.
         var size = VoicePanelBuilder.Tall.Size * (METRES_PER_UNIT / GalleryMenu.METRES_PER_UNIT);
-        float hinge = -GalleryMenu.CANVAS_SIZE.X / 2 - 20, turn = TURN_DEGREES * MathF.PI / 180;
-        place.LocalPosition = new Vector3(hinge - size.X / 2 * MathF.Cos(turn), CENTRE_HEIGHT, -size.X / 2 * MathF.Sin(turn));
+        float edge = -GalleryMenu.CANVAS_SIZE.X / 2 - 20, turn = TURN_DEGREES * MathF.PI / 180;
+        place.LocalPosition = new Vector3(edge - size.X / 2 * MathF.Cos(turn), CENTRE_HEIGHT, -size.X / 2 * MathF.Sin(turn));
         place.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turn);
+        if (narrow is null) return;
+        float barTop = -GalleryMenu.CANVAS_SIZE.Y / 2 + GalleryMenu.BAR_HEIGHT;
+        narrow.LocalPosition = new Vector3(-GalleryMenu.CANVAS_SIZE.X / 2 + size.X / 2, barTop + size.Y / 2 + 10, -20);
     }
 
-    public static VoiceRecScratchPad Build(World world, PhotoGalleryMenuUI menu, Transform place)
+    public static VoiceRecScratchPad Build(World world, PhotoGalleryMenuUI menu, Transform place, Transform? narrow = null)
     {
         var size = VoicePanelBuilder.Tall.Size;
         var canvas = SceneKit.Pointable(UiFactory.WorldCanvas(world, "VoiceRecScratchPadCanvas", null, size, METRES_PER_UNIT, Vector3.Zero));
@@ -43,6 +47,7 @@ public static class GalleryVoicePanel
         canvas.GameObject.AddComponent<StayBesideMenu>(f =>
         {
             f.Place = place;
+            f.NarrowPlace = narrow;
             f.Menu = menu.MyFadingPanel;
         });
         return canvas.GameObject.AddComponent<VoiceRecScratchPad>(p =>

@@ -21,7 +21,7 @@ public static class MenuStyle
     public static readonly Color Page = new(0.06f, 0.08f, 0.13f, 0.9f);
     public static readonly Color Card = new(0.12f, 0.16f, 0.24f, 0.95f);
     public static readonly Color PopUp = new(0.09f, 0.12f, 0.2f, 1f);
-    public static readonly Color Primary = new(0.16f, 0.66f, 0.52f);
+    public static readonly Color Primary = new(0.12f, 0.56f, 0.44f);
     public static readonly Color Secondary = new(0.25f, 0.47f, 0.85f);
     public static readonly Color Danger = new(0.78f, 0.28f, 0.25f);
     public static readonly Color Neutral = new(0.34f, 0.4f, 0.52f);

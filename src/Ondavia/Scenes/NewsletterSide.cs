@@ -23,7 +23,8 @@ public static class NewsletterSide
 
     private static readonly Color Backdrop = new(0.08f, 0.1f, 0.16f);
     private static readonly Color FieldText = new(0.08f, 0.1f, 0.16f);
-    private static readonly Color PlaceholderText = new(0.45f, 0.48f, 0.55f);
+    // Dimmer than typed text, yet at more than 4.5:1 on the field.
+    private static readonly Color PlaceholderText = new(0.33f, 0.36f, 0.43f);
     private static readonly Color LabelText = new(0.8f, 0.85f, 0.95f);
 
     /// <summary>The tints of a text field: a little dimmed at rest and while the form fades, full under the pointer.</summary>

@@ -27,7 +27,7 @@ public static class PlaybackWidgets
         return button;
     }
 
-    /// <summary>A toggle: a check box on the left and its label beside it.</summary>
+    /// <summary>A toggle: a check box on the left, holding a check mark while on, and its label beside it.</summary>
     public static Toggle Toggle(World world, string name, Transform parent, string label, Vector2 size, Vector2 offset, bool isOn = true)
     {
         var go = new GameObject(world, name);
@@ -37,7 +37,9 @@ public static class PlaybackWidgets
         float box = size.Y - 16;
         var frame = UiFactory.Image(world, name + " Box", go.Transform, new Color(0.9f, 0.92f, 0.95f), new Vector2(box, box), new Vector2(-size.X / 2 + 8 + box / 2, 0));
         frame.RaycastTarget = false;
-        var check = UiFactory.Image(world, name + " Check", frame.Transform, Accent, new Vector2(box - 12, box - 12), Vector2.Zero);
+        // The settings' check mark: on and off read from the mark, not from a colour alone.
+        var check = UiFactory.Text(world, name + " Check", frame.Transform, "\u2713", box * 0.8f, new Vector2(box, box), Vector2.Zero);
+        check.Color = Accent;
         check.RaycastTarget = false;
         UiFactory.Text(world, name + " Label", go.Transform, label, 28, new Vector2(size.X - box - 24, size.Y), new Vector2(box / 2 + 8, 0), TextAnchor.MiddleLeft);
         var toggle = go.AddComponent<Toggle>(t =>

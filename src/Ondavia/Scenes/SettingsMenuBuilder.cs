@@ -57,19 +57,20 @@ public static class SettingsMenuBuilder
             Label(world, name + "Label", root, label, new Vector2(700, 60), new Vector2(-90, y));
             return UiControls.Toggle(world, name, root, 60, new Vector2(420, y));
         }
-        var voice = SwitchRow("VoiceRecToggle", "Voice recognition", 205);
-        var subtitles = SwitchRow("SubtitleToggle", "Subtitles", 125);
-        var follow = SwitchRow("SubtitleFollowToggle", "Subtitles follow my view", 45);
-        var battery = SwitchRow("BatterySavingToggle", "Battery saving", -35);
-        var laying = SwitchRow("LayingDownToggle", "Laying-down mode", -115);
+        var voice = SwitchRow("VoiceRecToggle", "Voice recognition", 215);
+        var subtitles = SwitchRow("SubtitleToggle", "Subtitles", 145);
+        var follow = SwitchRow("SubtitleFollowToggle", "Subtitles follow my view", 75);
+        var battery = SwitchRow("BatterySavingToggle", "Battery saving", 5);
+        var laying = SwitchRow("LayingDownToggle", "Laying-down mode", -65);
+        SwitchRow("PauseAfterLineToggle", "Pausa tras cada línea", -135).GameObject.AddComponent<Lines.PauseAfterLineSwitch>();
 
-        Label(world, "VolumeLabel", root, "Volume", new Vector2(300, 60), new Vector2(-290, -200));
-        var slider = UiControls.Slider(world, "VolumeSlider", root, new Vector2(420, 28), new Vector2(120, -200));
-        var volume = UiFactory.Text(world, "VolumeText", root, "", 32, new Vector2(90, 60), new Vector2(400, -200), TextAnchor.MiddleRight);
-        UiFactory.Text(world, "VolumePercent", root, "%", 32, new Vector2(40, 60), new Vector2(465, -200), TextAnchor.MiddleLeft);
+        Label(world, "VolumeLabel", root, "Volume", new Vector2(300, 60), new Vector2(-290, -210));
+        var slider = UiControls.Slider(world, "VolumeSlider", root, new Vector2(420, 28), new Vector2(120, -210));
+        var volume = UiFactory.Text(world, "VolumeText", root, "", 32, new Vector2(90, 60), new Vector2(400, -210), TextAnchor.MiddleRight);
+        UiFactory.Text(world, "VolumePercent", root, "%", 32, new Vector2(40, 60), new Vector2(465, -210), TextAnchor.MiddleLeft);
 
-        Label(world, "StorageLabel", root, "Storage", new Vector2(300, 60), new Vector2(-290, -280));
-        var freeSpace = UiFactory.Text(world, "FreeSpaceText", root, "", 30, new Vector2(620, 60), new Vector2(170, -280), TextAnchor.MiddleRight);
+        Label(world, "StorageLabel", root, "Storage", new Vector2(300, 60), new Vector2(-290, -285));
+        var freeSpace = UiFactory.Text(world, "FreeSpaceText", root, "", 30, new Vector2(620, 60), new Vector2(170, -285), TextAnchor.MiddleRight);
 
         var deleteAll = UiControls.Button(world, "DeleteAllButton", root, "Delete all downloads", new Vector2(380, 80), new Vector2(-270, -375), DangerColor);
         var resetProgress = UiControls.Button(world, "ResetProgressButton", root, "Reset progress", new Vector2(300, 80), new Vector2(85, -375), DangerColor);

@@ -15,6 +15,7 @@ public static class TripPageBuilder
 {
     private const float COLUMN_WIDTH = 640;
     private const float CONTROLS_WIDTH = 420;
+    private const float NUMBERS_HEIGHT = 74;
     private static readonly Vector2 Wide = new(CONTROLS_WIDTH, 68);
     private static readonly Vector2 Half = new((CONTROLS_WIDTH - 16) / 2, 68);
 
@@ -117,15 +118,18 @@ public static class TripPageBuilder
         // The badge and the unavailable note share one row, which stays whether they show or not. They stand on a
         // small canvas of their own over the row: the download figures change every frame, and only that canvas
         // is repainted for them.
+        // Under the figures, a download's progress bar with its percentage.
         var numbersRow = new GameObject(world, "NumbersRow");
-        var rowRect = UiFactory.Place(numbersRow, c, new Vector2(CONTROLS_WIDTH, 46), Vector2.Zero);
-        var numbers = UiFactory.WorldCanvas(world, "TripNumbersCanvas", side, new Vector2(CONTROLS_WIDTH, 46), MenuStyle.METRES_PER_UNIT, Vector3.Zero);
+        var rowRect = UiFactory.Place(numbersRow, c, new Vector2(CONTROLS_WIDTH, NUMBERS_HEIGHT), Vector2.Zero);
+        var numbers = UiFactory.WorldCanvas(world, "TripNumbersCanvas", side, new Vector2(CONTROLS_WIDTH, NUMBERS_HEIGHT), MenuStyle.METRES_PER_UNIT, Vector3.Zero);
         var follower = numbers.GameObject.AddComponent<StayOnElement>(f => f.Target = rowRect);
-        menu.VideoNumbersTextFader = MenuStyle.Panel(world, "VideoNumbersTextFader", numbers.Transform, new Vector2(CONTROLS_WIDTH, 46), Vector2.Zero,
+        menu.VideoNumbersTextFader = MenuStyle.Panel(world, "VideoNumbersTextFader", numbers.Transform, new Vector2(CONTROLS_WIDTH, NUMBERS_HEIGHT), Vector2.Zero,
             new Color(0.05f, 0.07f, 0.11f, 1f));
         menu.VideoNumbersTextFader.blockRaycastWhenVisible = false;
         menu.VideoNumbersText = MenuStyle.Label(world, "VideoNumbersText", menu.VideoNumbersTextFader.Transform, "", MenuStyle.SMALL_SIZE,
-            new Vector2(CONTROLS_WIDTH, 46), Vector2.Zero);
+            new Vector2(CONTROLS_WIDTH, 46), new Vector2(0, (NUMBERS_HEIGHT - 46) / 2));
+        menu.DownloadProgressBar = DownloadProgressBarBuilder.Build(world, "TripDownloadProgress", menu.VideoNumbersTextFader.Transform,
+            new Vector2(CONTROLS_WIDTH - 30, 22), new Vector2(0, -NUMBERS_HEIGHT / 2 + 16), 22);
         menu.VideoUnavailableFader = MenuStyle.Panel(world, "VideoUnavailableFader", numbers.Transform, new Vector2(CONTROLS_WIDTH, 46), Vector2.Zero,
             new Color(0, 0, 0, 0));
         menu.VideoUnavailableFader.blockRaycastWhenVisible = false;

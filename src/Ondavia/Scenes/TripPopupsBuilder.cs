@@ -16,8 +16,10 @@ namespace Ondavia.Scenes;
 /// </summary>
 public static class TripPopupsBuilder
 {
-    private static readonly Vector2 PopUpSize = new(1160, 560);
-    private static readonly Vector2 PopUpCentre = new(0, -10);
+    // Between the page's top row (Back to map, Intro, Itinerary) and its bottom row (the trip arrows, Starter pack),
+    // covering neither.
+    private static readonly Vector2 PopUpSize = new(1160, 540);
+    private static readonly Vector2 PopUpCentre = new(0, 0);
     private const float TEXT_WIDTH = 1060;
 
     /// <summary>The trailer's picture, in canvas units of the trips canvas.</summary>

@@ -55,6 +55,7 @@ public static class VideoScene
         managerObject.AddComponent<VideoPlayer>(p => p.Source = VideoSource.Url);
 
         VideoSceneVoice.Build(world);
+        VideoSceneLines.Build(world, spanish);
         VideoSceneMenu.Build(world, parts, english, spanish);
     }
 

@@ -10,7 +10,7 @@ namespace Ondavia.Scenes;
 /// <summary>The playback menu of the video scene and its error panel.</summary>
 internal static class VideoSceneMenu
 {
-    private static readonly Vector2 s_size = new(1100, 560);
+    private static readonly Vector2 s_size = new(1100, 700);
 
     public static VideoPlaybackMenuUI Build(World world, SceneKit.Parts parts, SubtitleController english, SubtitleController spanish)
     {
@@ -22,19 +22,20 @@ internal static class VideoSceneMenu
         root.AddComponent<FadingPanel>(p => p.startFadedOut = true);
         root.AddComponent<MeshCollider>(c => c.LocalBounds = new Bounds(Vector3.Zero, new Vector3(s_size.X, s_size.Y, 0)));
         var t = canvas.Transform;
-        UiFactory.Image(world, "MenuBackground", t, PlaybackWidgets.Backdrop, s_size, Vector2.Zero).RaycastTarget = true;
+        // Opaque: the subtitle lines stand behind the menu and must not show through its texts.
+        UiFactory.Image(world, "MenuBackground", t, PlaybackWidgets.Backdrop with { A = 1f }, s_size, Vector2.Zero).RaycastTarget = true;
 
-        var time = UiFactory.Text(world, "PlaybackTimeText", t, "", 30, new Vector2(120, 50), new Vector2(-470, 200));
-        var total = UiFactory.Text(world, "TotalTimeText", t, "", 30, new Vector2(120, 50), new Vector2(390, 200));
-        UiFactory.Image(world, "ProgressTrack", t, new Color(0.25f, 0.28f, 0.34f), new Vector2(700, 14), new Vector2(-40, 200)).RaycastTarget = false;
-        var progress = UiFactory.Image(world, "PlaybackProgressBar", t, PlaybackWidgets.Accent, new Vector2(700, 14), new Vector2(-40, 200));
+        var time = UiFactory.Text(world, "PlaybackTimeText", t, "", 30, new Vector2(120, 50), new Vector2(-470, 270));
+        var total = UiFactory.Text(world, "TotalTimeText", t, "", 30, new Vector2(120, 50), new Vector2(390, 270));
+        UiFactory.Image(world, "ProgressTrack", t, new Color(0.25f, 0.28f, 0.34f), new Vector2(700, 14), new Vector2(-40, 270)).RaycastTarget = false;
+        var progress = UiFactory.Image(world, "PlaybackProgressBar", t, PlaybackWidgets.Accent, new Vector2(700, 14), new Vector2(-40, 270));
         progress.Type = ImageType.Filled;
         progress.FillMethod = FillMethod.Horizontal;
         progress.FillAmount = 0;
         progress.RaycastTarget = false;
-        var close = PlaybackWidgets.Button(world, "CloseMenuButton", t, "✕", new Vector2(70, 70), new Vector2(505, 235), 34);
+        var close = PlaybackWidgets.Button(world, "CloseMenuButton", t, "✕", new Vector2(70, 70), new Vector2(505, 305), 34);
 
-        var row = new Vector2(0, 75);
+        var row = new Vector2(0, 95);
         var button = new Vector2(170, 100);
         var back = PlaybackWidgets.Button(world, "SkipBackButton", t, "▮◀", button, row + new Vector2(-390, 0), 36);
         var rewind = PlaybackWidgets.Button(world, "RewindButton", t, "◀◀ 15", button, row + new Vector2(-195, 0), 32);
@@ -43,13 +44,14 @@ internal static class VideoSceneMenu
         var forward = PlaybackWidgets.Button(world, "FastForwardButton", t, "15 ▶▶", button, row + new Vector2(195, 0), 32);
         var next = PlaybackWidgets.Button(world, "SkipForwardButton", t, "▶▮", button, row + new Vector2(390, 0), 36);
 
-        var home = PlaybackWidgets.Button(world, "HomeButton", t, "Main menu", new Vector2(250, 80), new Vector2(-395, -65));
-        UiFactory.Text(world, "VolumeLabel", t, "Volume", 28, new Vector2(130, 50), new Vector2(-170, -65), TextAnchor.MiddleRight);
-        var volume = PlaybackWidgets.Slider(world, "VolumeSlider", t, new Vector2(250, 16), new Vector2(40, -65));
-        var voiceOn = PlaybackWidgets.Button(world, "TurnOnVoiceRecButton", t, "Turn voice on", new Vector2(270, 80), new Vector2(385, -65), 28);
-        var voiceOff = PlaybackWidgets.Button(world, "TurnOffVoiceRecButton", t, "Turn voice off", new Vector2(270, 80), new Vector2(385, -65), 28);
+        var home = PlaybackWidgets.Button(world, "HomeButton", t, "Main menu", new Vector2(250, 80), new Vector2(-395, -140));
+        UiFactory.Text(world, "VolumeLabel", t, "Volume", 28, new Vector2(130, 50), new Vector2(-170, -140), TextAnchor.MiddleRight);
+        var volume = PlaybackWidgets.Slider(world, "VolumeSlider", t, new Vector2(250, 16), new Vector2(40, -140));
+        var voiceOn = PlaybackWidgets.Button(world, "TurnOnVoiceRecButton", t, "Turn voice on", new Vector2(270, 80), new Vector2(385, -140), 28);
+        var voiceOff = PlaybackWidgets.Button(world, "TurnOffVoiceRecButton", t, "Turn voice off", new Vector2(270, 80), new Vector2(385, -140), 28);
 
         var (global, languages) = SubtitleToggles(world, t);
+        VideoSceneLines.MenuControls(world, root);
         var error = ErrorPanel(world, out var errorText, out var errorHome);
 
         return root.AddComponent<VideoPlaybackMenuUI>(m =>
@@ -80,6 +82,7 @@ internal static class VideoSceneMenu
             m.SubtitleDistanceFromCamera = VideoScene.SUBTITLE_DISTANCE;
             m.PrimarySubtitleVerticleOffset = VideoScene.PRIMARY_SUBTITLE_OFFSET;
             m.SecondarySubtitleVerticleOffset = VideoScene.SECONDARY_SUBTITLE_OFFSET;
+            m.SubtitleLineHeight = VideoSceneSubtitles.LINE_HEIGHT_METRES;
             m.TurnOnVoiceRecButton = voiceOn;
             m.TurnOnVoiceRecObject = voiceOn.GameObject;
             m.TurnOffVoiceRecButton = voiceOff;
@@ -94,7 +97,7 @@ internal static class VideoSceneMenu
     private static (VideoPlaybackSubtitleToggle, LanguageSpecificSubtitleToggle[]) SubtitleToggles(World world, Transform t)
     {
         var size = new Vector2(300, 74);
-        var row = -185f;
+        var row = -260f;
         var globalToggle = PlaybackWidgets.Toggle(world, "SubtitlesToggle", t, "Subtitles", size, new Vector2(-340, row));
         var off = UiFactory.Text(world, "NoSubtitlesIcon", globalToggle.Transform, "off", 24, new Vector2(70, 40), new Vector2(105, 0));
         off.Color = new Color(1f, 0.55f, 0.5f);

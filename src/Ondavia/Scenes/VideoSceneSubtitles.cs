@@ -10,10 +10,14 @@ namespace Ondavia.Scenes;
 internal static class VideoSceneSubtitles
 {
     private static readonly Vector2 s_size = new(1400, 96);
+    private const float METRES_PER_UNIT = 0.0014f;
+
+    /// <summary>A line's height in metres.</summary>
+    public const float LINE_HEIGHT_METRES = 96 * METRES_PER_UNIT;
 
     public static SubtitleController Line(World world, Language language, Transform eye)
     {
-        var canvas = UiFactory.WorldCanvas(world, language + "Subtitles", null, s_size, 0.0014f, new Vector3(0, SceneKit.EYE_HEIGHT - 0.4f, VideoScene.SUBTITLE_DISTANCE));
+        var canvas = UiFactory.WorldCanvas(world, language + "Subtitles", null, s_size, METRES_PER_UNIT, new Vector3(0, SceneKit.EYE_HEIGHT - 0.4f, VideoScene.SUBTITLE_DISTANCE));
         canvas.SortingOrder = 100;
         var line = new GameObject(world, language + "SubtitleLine");
         UiFactory.Stretch(line, canvas.Transform);

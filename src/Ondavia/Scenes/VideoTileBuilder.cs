@@ -43,7 +43,9 @@ public static class VideoTileBuilder
         var unavailable = UiFactory.Text(world, stem + " UnavailableText", badge.Transform, "", 28, new Vector2(ThumbnailSize.X - 20, 56), Vector2.Zero);
 
         UiFactory.Text(world, stem + " Title", root, lesson.ContentTitle, 30, new Vector2(410, 80), new Vector2(0, -10));
-        var progress = UiFactory.Text(world, stem + " Progress", root, "", 26, new Vector2(410, 40), new Vector2(0, -72));
+        // While downloading: the figures, and under them the bar with its percentage, above the cancel button.
+        var progress = UiFactory.Text(world, stem + " Progress", root, "", 24, new Vector2(410, 30), new Vector2(0, -62));
+        var progressBar = DownloadProgressBarBuilder.Build(world, stem + " ProgressBar", root, new Vector2(400, 14), new Vector2(0, -85), 18);
 
         var stream = UiControls.Button(world, stem + " Stream", root, "Stream", new Vector2(200, 72), new Vector2(-105, -130), StreamColor);
         var download = UiControls.Button(world, stem + " Download", root, "Download", new Vector2(200, 72), new Vector2(105, -130), DownloadColor);
@@ -89,6 +91,7 @@ public static class VideoTileBuilder
             t.DeleteButton = delete;
             t.CancelButton = cancel;
             t.DownloadProgressText = progress;
+            t.DownloadProgressBar = progressBar;
             t.DownloadErrorFadingPanel = error;
             t.DownloadErrorText = errorText;
             t.PopoutTitle = title;

@@ -33,6 +33,9 @@ public abstract class ContentData
     public string? PhotoGalleryMusicURL { get; set; }
     public PhotoGalleryInfo[] PhotoGalleryPlaces { get; set; } = [];
 
+    /// <summary>What the Spanish words of the subtitles and info texts mean; optional (none: no glosses).</summary>
+    public GlossaryEntry[] Glossary { get; set; } = [];
+
     /// <summary>The stem rule: every space becomes an underscore and every colon goes; nothing else changes.</summary>
     public static string StemFromTitle(string title) => title.Replace(' ', '_').Replace(":", "");
 

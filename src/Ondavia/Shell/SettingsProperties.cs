@@ -27,6 +27,17 @@ public sealed class SettingsProperties
     public bool LayingDown { get; set; }
     public bool MuteGalleryMusic { get; set; }
 
+    /// <summary>The pace of trip videos; a file written before it existed plays at the normal pace.</summary>
+    public float PlaybackSpeed { get; set; } = PlaybackSpeeds.NORMAL;
+
+    /// <summary>Whether a trip video pauses at the end of every Spanish subtitle line.</summary>
+    public bool PauseAfterEachLine { get; set; }
+
+    // The two line-by-line settings are written only when changed, so a file of defaults stays as it always was.
+    public bool ShouldSerializePlaybackSpeed() => PlaybackSpeed != PlaybackSpeeds.NORMAL;
+
+    public bool ShouldSerializePauseAfterEachLine() => PauseAfterEachLine;
+
     /// <summary>A record of defaults with every language's subtitles enabled.</summary>
     public static SettingsProperties CreateDefault()
     {

@@ -39,6 +39,8 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
     public event Action<float>? OnVolumeSettingChanged;
     public event Action<bool>? OnLayingDownSettingChanged;
     public event Action<bool>? OnMuteGalleryMusicChanged;
+    public event Action<float>? OnPlaybackSpeedChanged;
+    public event Action<bool>? OnPauseAfterEachLineChanged;
 
     /// <summary>The stored record; read-only for everyone but this store.</summary>
     public SettingsProperties Settings => _settings;
@@ -72,6 +74,8 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
     public float GetVolumeSetting() => _settings.Volume;
     public bool GetMuteGalleryMusicSetting() => _settings.MuteGalleryMusic;
     public bool GetLayingDownSetting() => _settings.LayingDown;
+    public float GetPlaybackSpeed() => _settings.PlaybackSpeed;
+    public bool GetPauseAfterEachLine() => _settings.PauseAfterEachLine;
 
     // ---- writers: store, save, then announce the stored value --------------------------------
 
@@ -174,6 +178,25 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
         SaveAndRaise(OnMuteGalleryMusicChanged, value);
     }
 
+    /// <summary>Stores one of the offered paces. Any other value is refused with an error and the stored pace stays.</summary>
+    public void SetPlaybackSpeed(float speed)
+    {
+        if (PlaybackSpeeds.Match(speed) is not { } offered)
+        {
+            World.Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "Refused the impossible playback speed {0}; the stored speed stays {1}.", speed, _settings.PlaybackSpeed));
+            return;
+        }
+        _settings.PlaybackSpeed = offered;
+        SaveAndRaise(OnPlaybackSpeedChanged, offered);
+    }
+
+    public void SetPauseAfterEachLine(bool value)
+    {
+        _settings.PauseAfterEachLine = value;
+        SaveAndRaise(OnPauseAfterEachLineChanged, value);
+    }
+
     // ---- the file ----------------------------------------------------------------------------
 
     /// <summary>Writes the current record to the settings file. An I/O failure is logged; the values stay in memory.</summary>
@@ -237,7 +260,8 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
                          ?? throw new InvalidOperationException("The file holds no settings.");
             loaded.RebuildMapFromList();
             _settings = loaded;
-            if (MendVolume(loaded)) SaveSettings();
+            // Both are looked at, then the file is corrected once.
+            if (MendVolume(loaded) | RefuseImpossibleSpeed()) SaveSettings();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or XmlException)
         {
@@ -246,6 +270,21 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
             KeepUnreadableFile();
             ResetToDefaults();
         }
+    }
+
+    /// <summary>A pace the menu never offers (edited by hand, or from another version) is refused: the video
+    /// plays at its own pace; the other settings stay as read. True when the file needs correcting.</summary>
+    private bool RefuseImpossibleSpeed()
+    {
+        if (PlaybackSpeeds.Match(_settings.PlaybackSpeed) is { } offered)
+        {
+            _settings.PlaybackSpeed = offered;
+            return false;
+        }
+        World.Log.Error(string.Format(CultureInfo.InvariantCulture,
+            "Refused the impossible playback speed {0} in the settings file; videos play at 1×.", _settings.PlaybackSpeed));
+        _settings.PlaybackSpeed = PlaybackSpeeds.NORMAL;
+        return true;
     }
 
     /// <summary>A stored volume outside 0 to 1 (edited by hand, or written by a faulty version) is brought back into

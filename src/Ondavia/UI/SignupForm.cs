@@ -38,8 +38,9 @@ public sealed class SignupForm : Behaviour
     public Button? SignupButton;
     public Button? CloseButton;
     public Text? UserMessageText;
-    public Color SucccessColour = new(0, 1, 0, 1);
-    public Color FailureColour = new(1, 0, 0, 1);
+    // A light green and a light red: both read at more than 4.5:1 on the form's dark panel (pure red does not).
+    public Color SucccessColour = new(0.35f, 0.9f, 0.45f, 1);
+    public Color FailureColour = new(1f, 0.45f, 0.42f, 1);
     public VirtualKeyboardController? MyVirtualKeyboard;
 
     private FadingPanel? _myFadingPanel;

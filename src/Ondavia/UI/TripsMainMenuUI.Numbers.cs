@@ -60,7 +60,11 @@ public sealed partial class TripsMainMenuUI
         SetNumbers(newSize == 0 ? CONNECTION_ERROR_TEXT : UtilityFunctions.ReadableOctets(newSize));
     }
 
-    /// <summary>Download progress (0 to 1): bytes done of the size last learned, or "Calculating..." without one.</summary>
+    /// <summary>The bar under the figures, with the percentage, shown while a download's size is known.</summary>
+    public DownloadProgressBar? DownloadProgressBar;
+
+    /// <summary>Download progress (0 to 1): bytes done of the size last learned, with the bar and its percentage, or
+    /// "Calculating..." without one.</summary>
     public void MonitorDownload(float progress)
     {
         VideoNumbersTextFader?.FadeIn(0.25f, 0);
@@ -69,6 +73,7 @@ public sealed partial class TripsMainMenuUI
             SetNumbers(CALCULATING_TEXT);
             return;
         }
+        DownloadProgressBar?.Show(progress);
         var done = (ulong)((float)_cachedContentSize * progress);
         if (done == _shownDone && _shownTotal == _cachedContentSize) return;
         _shownDone = done;
@@ -84,6 +89,7 @@ public sealed partial class TripsMainMenuUI
     private void SetNumbers(string text)
     {
         _shownDone = ulong.MaxValue;
+        DownloadProgressBar?.Hide();
         ShowNumbers(text);
     }
 

@@ -27,12 +27,19 @@ public sealed partial class TripsMainMenuUI
         StartCoroutine(MenuTransition(false, null));
     }
 
+    /// <summary>How long the view takes to darken, and then to clear again, when the menu changes page: the
+    /// whole change stays well under the 0.6 s a page change may take, with no wait in the dark between.</summary>
+    public const float PAGE_FADE_TIME = 0.25f;
+
     private IEnumerator MenuTransition(bool toTrip, TripsLocation? location)
     {
         _slidingPages = true;
+        // Nothing reacts to the pointer while the page changes: hover ends at once, and a click meanwhile
+        // visibly lands on nothing rather than on a control that is about to go.
+        SuspendPointer(true);
         var fader = ScreenFader.Reference;
-        fader?.FadeOut();
-        yield return new WaitForSeconds(ScreenFader.TOTAL_DEFAULT_FADE_TIME + 0.25f);
+        fader?.FadeOut(PAGE_FADE_TIME, 0);
+        yield return new WaitForSeconds(PAGE_FADE_TIME);
         SetSky(toTrip ? LocationSky(location) : MapSkybox);
         if (toTrip)
         {
@@ -53,9 +60,15 @@ public sealed partial class TripsMainMenuUI
             UsePointer(ParrotPointer, RegularPointer);
         }
         StartCoroutine(DelayedLayoutRebuild());
-        fader?.SceneReady();
-        yield return new WaitForSeconds(ScreenFader.DEFAULT_FADE_DELAY + 2f);
+        fader?.FadeIn(PAGE_FADE_TIME, 0);
+        yield return new WaitForSeconds(PAGE_FADE_TIME);
+        SuspendPointer(false);
         _slidingPages = false;
+    }
+
+    private void SuspendPointer(bool suspended)
+    {
+        if (EventSystem.Of(World) is { } events) events.PointerSuspended = suspended;
     }
 
     private Texture? LocationSky(TripsLocation? location) =>

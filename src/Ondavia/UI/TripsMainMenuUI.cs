@@ -211,6 +211,9 @@ public sealed partial class TripsMainMenuUI : SceneSingleton<TripsMainMenuUI>
         }
         if (UserSettings.ReferenceExists) UserSettings.Reference!.OnVideoQualityChanged -= RefreshElementsForQualityCallback;
         WatchPreparation(false);
+        // A page change stops with the object's routines: the pointer must not stay held off.
+        if (_slidingPages) SuspendPointer(false);
+        _slidingPages = false;
     }
 
     protected override void Start()

@@ -99,13 +99,15 @@ public sealed partial class VideoTile
 
     // ---- what the download store calls back ---------------------------------------------------
 
-    /// <summary>Shows "{0} / {1}" of the size learned from the server; without one the text stays hidden.</summary>
+    /// <summary>Shows "{0} / {1}" of the size learned from the server, with the bar and its percentage; without a
+    /// size they stay hidden.</summary>
     public void MonitorMyDownload(float progress)
     {
         if (_cachedLessonSize == 0 || DownloadProgressText is null) return;
         DownloadProgressText.GameObject.SetActive(true);
         ulong done = (ulong)((float)_cachedLessonSize * progress);
         DownloadProgressText.Content = string.Format(PROGRESS_FORMAT, UtilityFunctions.ReadableOctets(done), UtilityFunctions.ReadableOctets(_cachedLessonSize));
+        DownloadProgressBar?.Show(progress);
     }
 
     /// <summary>A start refused for lack of space: the error, and the tile back to download.</summary>

@@ -30,6 +30,8 @@ public sealed partial class VideoTile : Behaviour
     public Button? DeleteButton;
     public Button? CancelButton;
     public Text? DownloadProgressText;
+    /// <summary>The bar with the percentage, under <see cref="DownloadProgressText"/> while the lesson downloads.</summary>
+    public DownloadProgressBar? DownloadProgressBar;
     public FadingPanel? DownloadErrorFadingPanel;
     public Text? DownloadErrorText;
     public GameObject? PopoutTitle;
@@ -182,6 +184,7 @@ public sealed partial class VideoTile : Behaviour
         if (UnavailableText is not null && !usable) UnavailableText.Content = UnavailableReason(quality);
 
         DownloadProgressText?.GameObject.SetActive(false);
+        DownloadProgressBar?.Hide();
 
         foreach (var button in new[] { StreamButton, PlayButton, DownloadButton, DeleteButton })
             if (button is not null) button.Interactable = !_downloadInProgress;

@@ -69,6 +69,9 @@ public sealed class CatalogueValidationTests : IDisposable
         return root.ToJsonString();
     }
 
+    private static JsonArray Gloss(params (string Spanish, string English)[] entries) =>
+        new(entries.Select(e => (JsonNode?)new JsonObject { ["Spanish"] = e.Spanish, ["English"] = e.English }).ToArray());
+
     private static JsonNode Trip(JsonNode root, int i) => root["Locations"]![0]!["Trips"]![i]!;
 
     [Fact]
@@ -120,6 +123,12 @@ public sealed class CatalogueValidationTests : IDisposable
         { "unknown member", "$.Locations[0].Trips[0].HasVidoe", "'HasVidoe' could not be mapped" },
         { "wrong kind of value", "$.Locations[0].Trips[0].TripDifficulty", "could not be converted to Ondavia.Shell.TripsData+TripType. Use one of: Photo, Video." },
         { "a time too large", "$.Locations[0].Trips[0].VideoInformation.VideoLength", "The number is too large." },
+        { "blank glossary word", "$.Locations[0].Trips[0].Glossary[0].Spanish", "is blank" },
+        { "glossary word of punctuation only", "$.Locations[0].Trips[0].Glossary[0].Spanish", "is blank" },
+        { "blank glossary meaning", "$.Locations[0].Trips[0].Glossary[0].English", "is blank" },
+        { "null glossary entry", "$.Locations[0].Trips[0].Glossary[1]", "is null" },
+        { "glossary word twice in another case", "$.Locations[0].Trips[0].Glossary[1].Spanish", "\"Museo\" repeats $.Locations[0].Trips[0].Glossary[0]" },
+        { "glossary phrase twice without accents", "$.Lessons[0].Glossary[1].Spanish", "\"buenos  dias\" repeats $.Lessons[0].Glossary[0]" },
         { "a float too large", "$.Locations[0].Trips[0].VoiceRecognitionMoments[0].RecordingTime", "The number is too large." },
         { "a title too long", "$.Locations[0].Trips[0].ContentTitle", "is 10000 characters long; a title has at most 120" },
         { "a location title too long", "$.Locations[0].LocationTitle", "is 121 characters long; a title has at most 120" },
@@ -160,6 +169,12 @@ public sealed class CatalogueValidationTests : IDisposable
         ["unknown member"] = r => Trip(r, 0)["HasVidoe"] = true,
         ["wrong kind of value"] = r => Trip(r, 0)["TripDifficulty"] = "Boat",
         ["a time too large"] = r => Trip(r, 0)["VideoInformation"]!["VideoLength"] = JsonNode.Parse("1e400"),
+        ["blank glossary word"] = r => Trip(r, 0)["Glossary"] = Gloss(("  ", "nothing")),
+        ["glossary word of punctuation only"] = r => Trip(r, 0)["Glossary"] = Gloss(("¿?", "nothing")),
+        ["blank glossary meaning"] = r => Trip(r, 0)["Glossary"] = Gloss(("museo", "")),
+        ["null glossary entry"] = r => Trip(r, 0)["Glossary"] = new JsonArray(Gloss(("museo", "museum"))[0]!.DeepClone(), null),
+        ["glossary word twice in another case"] = r => Trip(r, 0)["Glossary"] = Gloss(("museo", "museum"), ("Museo", "Museum")),
+        ["glossary phrase twice without accents"] = r => r["Lessons"]![0]!["Glossary"] = Gloss(("Buenos días", "good morning"), ("buenos  dias", "hello")),
         ["a float too large"] = r => Trip(r, 0)["VoiceRecognitionMoments"]![0]!["RecordingTime"] = JsonNode.Parse("1e50"),
         ["a title too long"] = r => Trip(r, 0)["ContentTitle"] = new string('a', 10000),
         ["a location title too long"] = r => r["Locations"]![0]!["LocationTitle"] = new string('v', 121),

@@ -31,7 +31,9 @@ namespace Ondavia.Tests.Journeys;
 /// <item><c>settings-file ELEMENT=VALUE...</c>: after the run, the settings file (Settings/UserPreferences.xml)
 /// holds each element with that value (numbers compared to three decimals) and no part file lies beside it.</item>
 /// <item><c>demo-making</c>: the data folder starts empty and the program makes the demo media itself, as
-/// on a first start, in the small profile (<c>ONDAVIA_DEMO_PROFILE=small</c>) so that it takes seconds.</item>
+/// on a first start, in the small profile (<c>ONDAVIA_DEMO_PROFILE=small</c>) so that it takes seconds.
+/// <c>demo-making failing TOOL</c>: the same, with the tool TOOL (such as oggenc) failing on every file, so the
+/// files it makes are named on the preparation panel, which stays until it is closed.</item>
 /// <item><c>fake-speech [ANSWERS.json]</c>: the fake speech service runs in this process, answering the
 /// entries of the answers file (a path relative to the journey's folder; default: it heard "hola"), and the
 /// program reaches it through the speech URL and token of its installation settings (the environment).</item>
@@ -110,6 +112,7 @@ internal sealed class JourneyRun : IDisposable
             case "demo-making":
                 _program.MakesDemoMedia = true;
                 _environment[Ondavia.Desktop.Content.DemoMediaProfile.ENVIRONMENT_VARIABLE] = "small";
+                if (need.Arguments is ["failing", var tool]) FailTool(tool);
                 break;
             case "fake-speech":
                 var answers = need.Arguments.Count > 0
@@ -138,6 +141,31 @@ internal sealed class JourneyRun : IDisposable
             default:
                 throw new InvalidOperationException($"{_journey.Path}: nothing provides \"# needs: {need.What}\".");
         }
+    }
+
+    /// <summary>With <see cref="KEEP_SCREENSHOTS_VARIABLE"/> naming a folder, the journey's screenshots are copied
+    /// into a folder of the journey's name there, to be looked at after the run.</summary>
+    public const string KEEP_SCREENSHOTS_VARIABLE = "ONDAVIA_JOURNEY_SCREENSHOTS";
+
+    private void KeepScreenshots()
+    {
+        var keep = Environment.GetEnvironmentVariable(KEEP_SCREENSHOTS_VARIABLE);
+        var shots = _program.PathOf("out");
+        if (string.IsNullOrEmpty(keep) || !Directory.Exists(shots)) return;
+        var target = Path.Combine(keep, _journey.Name);
+        Directory.CreateDirectory(target);
+        foreach (var file in Directory.GetFiles(shots)) File.Copy(file, Path.Combine(target, Path.GetFileName(file)), overwrite: true);
+    }
+
+    /// <summary>Puts a stand-in for <paramref name="tool"/> that always fails first on the program's PATH.</summary>
+    private void FailTool(string tool)
+    {
+        var folder = _program.PathOf("failing-tools");
+        Directory.CreateDirectory(folder);
+        var shim = Path.Combine(folder, tool);
+        File.WriteAllText(shim, $"#!/bin/sh\necho \"{tool}: this tool fails on purpose in this journey\" >&2\nexit 1\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(shim, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        _environment["PATH"] = folder + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
     }
 
     private void RunFirst(JourneyNeed need)
@@ -201,6 +229,7 @@ internal sealed class JourneyRun : IDisposable
         var script = _program.PathOf(Path.GetFileName(_journey.Path));
         File.Copy(_journey.Path, script);
         var (code, output, errors) = _program.Run(["--script", script, .. _arguments, .. _journey.Arguments], _environment, _journey.TimeoutSeconds);
+        KeepScreenshots();
         foreach (var check in _checks)
         {
             if (check() is not { } problem) continue;

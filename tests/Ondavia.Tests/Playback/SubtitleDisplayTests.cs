@@ -79,6 +79,15 @@ public sealed class SubtitleDisplayTests : IDisposable
     }
 
     [Fact]
+    public void AroundTheViewerTheLinesKeepTheirOwnHeights()
+    {
+        _run.Stream();
+        _run.S.Host.Step(3);
+        Assert.Equal([Ondavia.Scenes.VideoScene.PRIMARY_SUBTITLE_OFFSET, Ondavia.Scenes.VideoScene.SECONDARY_SUBTITLE_OFFSET],
+            _run.Manager.SubtitleControllers.Select(l => l.VerticalOffsetFromCamera).Order().Reverse());
+    }
+
+    [Fact]
     public void ToTheSubtitlesThePointerIsTransparent()
     {
         var collider = Line(Language.English).GameObject.AddComponent<MeshCollider>();

@@ -45,6 +45,8 @@ public sealed class UserSettingsBehaviourTests : IDisposable
         s.OnVolumeSettingChanged += v => Record("Volume", v, $"<Volume>{v.ToString(System.Globalization.CultureInfo.InvariantCulture)}</Volume>");
         s.OnLayingDownSettingChanged += v => Record("LayingDown", v, $"<LayingDown>{B(v)}</LayingDown>");
         s.OnMuteGalleryMusicChanged += v => Record("MuteMusic", v, $"<MuteGalleryMusic>{B(v)}</MuteGalleryMusic>");
+        s.OnPlaybackSpeedChanged += v => Record("Speed", v.ToString(System.Globalization.CultureInfo.InvariantCulture), $"<PlaybackSpeed>{v.ToString(System.Globalization.CultureInfo.InvariantCulture)}</PlaybackSpeed>");
+        s.OnPauseAfterEachLineChanged += v => Record("PauseAfterLine", v, $"<PauseAfterEachLine>{B(v)}</PauseAfterEachLine>");
         return s;
     }
 
@@ -61,6 +63,8 @@ public sealed class UserSettingsBehaviourTests : IDisposable
         { "SetVolume(1.5)", "Volume:1.5" },
         { "SetLayingDown(true)", "LayingDown:True" },
         { "SetMuteGalleryMusicSetting(true)", "MuteMusic:True" },
+        { "SetPlaybackSpeed(0.85)", "Speed:0.85" },
+        { "SetPauseAfterEachLine(true)", "PauseAfterLine:True" },
     };
 
     [Theory]
@@ -81,6 +85,8 @@ public sealed class UserSettingsBehaviourTests : IDisposable
             "SetVolume(1.5)" => () => s.SetVolume(1.5f),
             "SetLayingDown(true)" => () => s.SetLayingDown(true),
             "SetMuteGalleryMusicSetting(true)" => () => s.SetMuteGalleryMusicSetting(true),
+            "SetPlaybackSpeed(0.85)" => () => s.SetPlaybackSpeed(0.85f),
+            "SetPauseAfterEachLine(true)" => () => s.SetPauseAfterEachLine(true),
             _ => throw new ArgumentException(setter),
         };
 

@@ -198,7 +198,35 @@ public sealed class UserSettingsFileTests : IDisposable
         Assert.Contains("<LayingDown>true</LayingDown>", file);
     }
 
-    public static TheoryData<string> ImpossibleValues => new() { "quality", "language" };
+    public static TheoryData<string?, float, string?> StoredSpeeds => new()
+    {
+        // An older file, without the element, plays at the video's own pace.
+        { null, 1f, null },
+        { "0.7", 0.7f, null },
+        { "0.85", 0.85f, null },
+        { "2", 1f, "Refused the impossible playback speed 2 in the settings file; videos play at 1×." },
+        { "0", 1f, "Refused the impossible playback speed 0 in the settings file; videos play at 1×." },
+        { "NaN", 1f, "Refused the impossible playback speed NaN in the settings file; videos play at 1×." },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredSpeeds))]
+    public void ThePlaybackSpeedIsReadFromTheFileAndAnImpossibleOneIsRefused(string? stored, float expected, string? error)
+    {
+        var file = FirstStartFile.Replace("<Volume>1</Volume>", "<Volume>0.5</Volume>");
+        if (stored is not null) file = file.Replace("</SettingsProperties>", $"  <PlaybackSpeed>{stored}</PlaybackSpeed>\n</SettingsProperties>");
+        WriteSettingsFile(file);
+
+        var s = UserSettings.Reference!;
+
+        Assert.Equal(expected, s.GetPlaybackSpeed());
+        Assert.Equal(0.5f, s.GetVolumeSetting());
+        Assert.Equal(error is null ? [] : [error], _host.Log.Errors);
+        // A refused value is corrected in the file; the other values stay as they were.
+        if (error is not null) Assert.Equal(FirstStartFile.Replace("<Volume>1</Volume>", "<Volume>0.5</Volume>"), File.ReadAllText(SettingsFile));
+    }
+
+    public static TheoryData<string> ImpossibleValues => new() { "quality", "language", "speed" };
 
     [Theory]
     [MemberData(nameof(ImpossibleValues))]
@@ -208,12 +236,14 @@ public sealed class UserSettingsFileTests : IDisposable
         int announced = 0;
         s.OnVideoQualityChanged += _ => announced++;
         s.OnLanguageSubtitlesSettingChanged += (_, _) => announced++;
+        s.OnPlaybackSpeedChanged += _ => announced++;
 
         if (what == "quality") s.SetVideoQuality((QualitySetting)9);
-        else s.SetLanguageSubtitlesEnabled((Language)7, false);
+        else if (what == "language") s.SetLanguageSubtitlesEnabled((Language)7, false);
+        else s.SetPlaybackSpeed(0.5f);
         s.SetVolume(0.5f);
 
-        Assert.Contains(what == "quality" ? "9" : "7", Assert.Single(_host.Log.Errors));
+        Assert.Contains(what switch { "quality" => "9", "language" => "7", _ => "0.5" }, Assert.Single(_host.Log.Errors));
         Assert.DoesNotContain(_host.Log.Errors, e => e.StartsWith("Error saving settings: ", StringComparison.Ordinal));
         Assert.Equal(0, announced);
         Assert.Equal(QualitySetting.Highest, s.GetVideoQuality());

@@ -91,7 +91,8 @@ public class ConfirmationPanelTests
             var ahead = MathX.FromEuler(0, yaw, 0);
             var expected = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, ahead);
             Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(toCanvas with { Y = 0 }), expected) > 0.999f, $"yaw {yaw}: {toCanvas}");
-            Assert.Equal(eye.Position.Y, canvas.Position.Y, 3);
+            // A little below the eye, so the question leaves the title of the page behind it clear.
+            Assert.Equal(eye.Position.Y - Ondavia.Scenes.ConfirmationCanvasTemplate.QUESTION_DROP, canvas.Position.Y, 3);
             Assert.True(System.Numerics.Vector3.Dot(canvas.Forward, expected) > 0.999f);
             dialog.Hide();
             s.Host.Step();

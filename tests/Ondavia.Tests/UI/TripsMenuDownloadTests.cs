@@ -188,10 +188,29 @@ public sealed class TripsMenuDownloadTests
         s.Menu.CachedContentSizeUpdated(0);
         s.Menu.MonitorDownload(0.5f);
         Assert.Equal(TripsMainMenuUI.CALCULATING_TEXT, s.Numbers);
+        Assert.False(s.Menu.DownloadProgressBar!.GameObject.ActiveSelf);
         s.Menu.CachedContentSizeUpdated(1000);
         s.Menu.MonitorDownload(0.5f);
         Assert.Equal("500.00 B / 0.98 KB", s.Numbers);
+        // The bar and its percentage stand under the figures while the size is known, and go with another text.
+        Assert.True(s.Menu.DownloadProgressBar.GameObject.ActiveInHierarchy);
+        Assert.Equal("50 %", s.Menu.DownloadProgressBar.PercentText!.Content);
+        Assert.Equal(0.5f, s.Menu.DownloadProgressBar.Fill!.FillAmount);
+        s.Menu.CachedContentSizeUpdated(0);
+        Assert.False(s.Menu.DownloadProgressBar.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0f, "0 %")]
+    [InlineData(0.425f, "42 %")]
+    [InlineData(0.29f, "29 %")]
+    [InlineData(0.999f, "99 %")]
+    [InlineData(1f, "100 %")]
+    [InlineData(1.5f, "100 %")]
+    [InlineData(-0.2f, "0 %")]
+    [InlineData(float.NaN, "0 %")]
+    public void TheBarsPercentageCountsWholePercentsDownwards(float progress, string shown) =>
+        Assert.Equal(shown, DownloadProgressBar.Percent(progress));
 
     private static TripsMenuScene SlowVideo(bool slowGallery = false) => new(serve: server =>
     {

@@ -99,6 +99,35 @@ public sealed class TripsMenuPageTests : IDisposable
     }
 
     [Fact]
+    public void APageChangeIsOverWithinSixTenthsOfASecondAndTheMenuIgnoresThePointerVisiblyMeanwhile()
+    {
+        _s.Open().GoTo("Costa");
+        var events = Ondavia.Engine.UI.EventSystem.Of(_s.World)!;
+        var fade = ScreenFader.Reference!.BigFader!.MyCanvasGroup!;
+        _s.Click("BackButton");
+        Assert.True(_s.Menu.SlidingPages);
+        // Half-way the map is already there behind the fade, but the pointer on it hovers nothing and a
+        // click on a location is refused.
+        _s.Host.StepSeconds(0.25f);
+        Assert.True(_s.Shown(_s.Menu.MapPanel));
+        _s.Click("ParrotButton0");
+        Assert.Null(events.GetPointerData(0).PointerEnter);
+        Assert.True(fade.Alpha > 0);
+
+        _s.Host.StepSeconds(0.3f);
+        Assert.False(_s.Menu.SlidingPages);
+        Assert.Equal(0f, fade.Alpha);
+        Assert.True(_s.Shown(_s.Menu.MapPanel));
+        Assert.False(_s.Shown(_s.Menu.TripPanel));
+        // Once the change is over the pointer works again: hover, then a click opens the location.
+        _s.Hover("ParrotButton0");
+        Assert.NotNull(events.GetPointerData(0).PointerEnter);
+        _s.Click("ParrotButton0");
+        _s.Host.StepSeconds(0.6f);
+        Assert.True(_s.Shown(_s.Menu.TripPanel));
+    }
+
+    [Fact]
     public void APageChangeAskedForWhileOneRunsIsIgnored()
     {
         _s.Open().GoTo("Costa");

@@ -74,8 +74,8 @@ public sealed class TripsMenuScene : IDisposable
     public void GoTo(string location, int index = 0)
     {
         Menu.GoToTripPanel(Location(location), index);
-        // The view darkens, the page changes, and the view is revealed again (1.75 s + 2 s + 1.5 s).
-        Host.StepSeconds(5.5f);
+        // The view darkens, the page changes, and the view clears again, within 0.6 s.
+        Host.StepSeconds(0.6f);
     }
 
     public bool StepUntil(Func<bool> condition) => Host.StepUntil(condition, MAX_FRAMES, backgroundPauseMs: 2);

@@ -78,6 +78,8 @@ public sealed class VideoTileTests : IDisposable
         Assert.Equal(["Cancel"], LessonMenu.Shown(tile));
         Assert.True(_menu.StepUntil(() => tile.DownloadProgressText!.GameObject.ActiveSelf));
         Assert.EndsWith(" / 64.00 KB", tile.DownloadProgressText!.Content);
+        Assert.True(tile.DownloadProgressBar!.GameObject.ActiveSelf);
+        Assert.EndsWith(" %", tile.DownloadProgressBar.PercentText!.Content);
         Assert.True(tile.CancelButton!.Interactable);
         Assert.All(new[] { other.StreamButton, other.DownloadButton }, b => Assert.False(b!.Interactable));
         Assert.Equal(["Stream", "Download"], LessonMenu.Shown(other));
@@ -87,6 +89,7 @@ public sealed class VideoTileTests : IDisposable
         Assert.Equal(["Play", "Delete"], LessonMenu.Shown(tile));
         Assert.True(other.DownloadButton!.Interactable);
         Assert.False(tile.DownloadProgressText.GameObject.ActiveSelf);
+        Assert.False(tile.DownloadProgressBar.GameObject.ActiveSelf);
     }
 
     public static TheoryData<string> FailedStarts => new() { "size query fails", "no room" };

@@ -33,14 +33,18 @@ public sealed class DesktopControls : IDisposable, IJourneyContext
     /// <summary>The desktop input the next frames see.</summary>
     public DesktopInputSnapshot Input { get; set; } = new();
 
+    /// <summary>What the last frame saw: <see cref="Input"/> with the journey's keys and wheel added.</summary>
+    public DesktopInputSnapshot LastFrame { get; private set; } = new();
+
     /// <summary>Runs one frame with <see cref="Input"/> (or <paramref name="input"/>, which then stays).</summary>
     public void Step(DesktopInputSnapshot? input = null, JourneyRunner? journey = null)
     {
         if (input is not null) Input = input;
         World.MakeCurrent();
-        if (Overlay.Update(Input)) Runtime.SetInputFocus(Overlay.HasInputFocus);
-        if (Camera.MainOf(World) is { } camera) Look.Apply(Input, camera.Transform);
-        Backend.Feed(Input);
+        var frame = LastFrame = Scripted.Merge(Input);
+        if (Overlay.Update(frame)) Runtime.SetInputFocus(Overlay.HasInputFocus);
+        if (Camera.MainOf(World) is { } camera) Look.Apply(frame, camera.Transform);
+        Backend.Feed(frame);
         journey?.Tick(Host.FrameTime);
         Host.Step();
     }

@@ -23,6 +23,10 @@ public class JourneyScriptTests
         { "click", JourneyStepKind.Click, "", 0f, 0f },
         { "expect-text \"¡Hola, Madrid!\"", JourneyStepKind.ExpectText, "¡Hola, Madrid!", 0f, 0f },
         { "wait-for-no-text \"Preparing the demo trips\" 60", JourneyStepKind.WaitForNoText, "Preparing the demo trips", 60f, 0f },
+        { "key F1", JourneyStepKind.Key, "F1", 0f, 0f },
+        { "key k 1.5", JourneyStepKind.Key, "k", 1.5f, 0f },
+        { "key 3", JourneyStepKind.Key, "3", 0f, 0f },
+        { "wheel -2", JourneyStepKind.Wheel, "", -2f, 0f },
     };
 
     [Theory]
@@ -59,6 +63,12 @@ public class JourneyScriptTests
     [InlineData("expect-text \"\"", "expected expect-text TEXT")]
     [InlineData("wait-for-no-text Preparing", "expected wait-for-no-text TEXT SECONDS")]
     [InlineData("jump 3", "unknown step \"jump\"")]
+    [InlineData("key", "expected key NAME or key NAME SECONDS")]
+    [InlineData("key Banana", "unknown key \"Banana\"")]
+    [InlineData("key 65", "unknown key \"65\"")]
+    [InlineData("key R -1", "SECONDS cannot be negative")]
+    [InlineData("wheel", "expected wheel NOTCHES")]
+    [InlineData("wheel up", "NOTCHES must be a number, not \"up\"")]
     public void MalformedLinesNameTheirLineAndWhy(string line, string reason)
     {
         var e = Assert.Throws<JourneyScriptException>(() => JourneyScript.Parse("wait 1\n\n" + line));

@@ -22,8 +22,9 @@ public sealed partial class BatterySavingWindowTests
             .Select(m => (Cap: int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), Scale: float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)))
             .ToList();
         Assert.True(applied.Count >= 2, errors);
-        // A Quest-class headset: the highest offered rate and 1.5 times the window, then the lowest and 1.0.
-        Assert.True(applied[0].Cap >= 90 && applied[0].Scale == 1.5f, $"before: {applied[0]}");
-        Assert.Equal((60, 1.0f), applied[^1]);
+        // A Quest-class headset: the highest offered rate and the window's own pixels, then the lowest rate and fewer
+        // pixels (the headset's eye-texture scale is not the window's).
+        Assert.True(applied[0].Cap >= 90 && applied[0].Scale == 1.0f, $"before: {applied[0]}");
+        Assert.Equal((60, 0.75f), applied[^1]);
     }
 }

@@ -32,6 +32,28 @@ public class MeshShapesTests
         AssertTrianglesFaceNormals(Mesh.Create(type));
     }
 
+    [Theory]
+    [InlineData(0.45f)]
+    [InlineData(0.7f)]
+    [InlineData(1f)]
+    public void ARoundedBoxFillsTheUnitCubeFacingOutwards(float roundness)
+    {
+        var box = Mesh.CreateRoundedBox(12, 6, roundness);
+        var (min, max) = box.Bounds();
+        AssertNear(Vector3.One, max - min);
+        AssertNear(Vector3.Zero, (min + max) / 2);
+        AssertTrianglesFaceNormals(box);
+        foreach (var (v, n) in box.Vertices.Zip(box.Normals))
+            Assert.True(Vector3.Dot(v, n) > 0, "a rounded box's normal points inwards");
+    }
+
+    [Fact]
+    public void ARounderBoxReachesLessIntoTheCorners()
+    {
+        float Corner(float roundness) => Mesh.CreateRoundedBox(12, 8, roundness).Vertices.Max(v => Math.Abs(v.X) + Math.Abs(v.Y) + Math.Abs(v.Z));
+        Assert.True(Corner(0.45f) > Corner(0.7f) && Corner(0.7f) > Corner(1f), "roundness does not round the corners");
+    }
+
     [Fact]
     public void SkySphereFacesInwards()
     {

@@ -64,7 +64,8 @@ public sealed class SignupFormTests
         s.WaitForAnswer();
 
         Assert.Equal(SignupForm.SUCCESS_MESSAGE, s.Message.Content);
-        Assert.Equal(new Color(0, 1, 0, 1), s.Message.Color);
+        Assert.Equal(s.Form.SucccessColour, s.Message.Color);
+        Assert.Empty(Ondavia.Tests.Support.TextContrast.TooLow(s.World));
         var request = Assert.Single(fake.Requests);
         Assert.Equal((200, false, MembersPath), (request.Status, request.ClientFault, request.Path));
         Assert.Equal("application/json", request.ContentType);
@@ -95,7 +96,8 @@ public sealed class SignupFormTests
         s.Click("SignupButton");
         s.WaitForAnswer();
         Assert.Equal("Subscription Error\nMember Exists", s.Message.Content);
-        Assert.Equal(new Color(1, 0, 0, 1), s.Message.Color);
+        Assert.Equal(s.Form.FailureColour, s.Message.Color);
+        Assert.Empty(Ondavia.Tests.Support.TextContrast.TooLow(s.World));
         Assert.Contains("Error sending mailchimp form: HTTP/1.1 400 Bad Request", s.Log.Errors);
         // The service's answer names the address; the log keeps only its mask.
         Assert.Contains(s.Log.Errors, e => e.StartsWith("Error text: ") && e.Contains("A***@example.com is already a list member"));
@@ -145,7 +147,8 @@ public sealed class SignupFormTests
         using var s = SigningUp(server.BaseAddress);
         s.WaitForAnswer();
         Assert.Equal("Subscription Error\n" + reason, s.Message.Content);
-        Assert.Equal(new Color(1, 0, 0, 1), s.Message.Color);
+        Assert.Equal(s.Form.FailureColour, s.Message.Color);
+        Assert.Empty(Ondavia.Tests.Support.TextContrast.TooLow(s.World));
         Assert.Contains(s.Log.Errors, e => e.StartsWith("Error sending mailchimp form: "));
         Assert.Contains(s.Log.Errors, e => e.StartsWith("Error text: "));
         AssertNoSecretsLogged(s, "ana@example.com");
