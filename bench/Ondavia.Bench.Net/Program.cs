@@ -6,9 +6,12 @@ using Ondavia.Engine.Hosting;
 namespace Ondavia.Bench.Net;
 
 /// <summary>
-/// Downloads one large file from the content server on loopback, once with the engine's web request
-/// (stepping frames as the app does) and once with curl, and prints both throughputs and the peak
-/// memory of this process while the engine download ran. Usage: Ondavia.Bench.Net [SIZE_MB] (default 1024).
+/// Downloads one large file from the content server on loopback, with the engine's web request (stepping
+/// frames as the app does) and with curl, and prints both throughputs and the peak memory of this process
+/// while the engine download ran. Then, through the download store as a trip page uses it: the video download
+/// with its SHA-256 checked while it streams beside the same download without a hash; and the time to finish
+/// the file after a cut at half way (the partial kept, the rest asked for with a range) beside a fresh
+/// download. Usage: Ondavia.Bench.Net [SIZE_MB] (default 1024).
 /// </summary>
 public static class Program
 {
@@ -36,6 +39,27 @@ public static class Program
             Console.WriteLine($"engine: {Rate(size, engine.Took),8:0.0} MB/s  ({engine.Took.TotalSeconds:0.00} s, {engine.Frames} frames)");
             Console.WriteLine($"curl:   {Rate(size, curlAgain),8:0.0} MB/s  ({curlAgain.TotalSeconds:0.00} s, second run)");
             Console.WriteLine($"engine download memory: peak working set {engine.PeakWorkingSet / 1048576.0:0.0} MB (before: {engine.BaselineWorkingSet / 1048576.0:0.0} MB), peak managed heap {engine.PeakManaged / 1048576.0:0.0} MB");
+
+            var sha256 = Sha256Of(source);
+            var data = Path.Combine(folder.FullName, "store");
+            // Interleaved rounds on a machine that others share; the medians are compared.
+            var plain = new List<double>();
+            var hashed = new List<double>();
+            var curls = new List<double>();
+            for (int round = 0; round < 3; round++)
+            {
+                plain.Add(Rate(size, StoreDownloads.Fresh(url, null, data)));
+                hashed.Add(Rate(size, StoreDownloads.Fresh(url, sha256, data)));
+                curls.Add(Rate(size, Curl(url, Path.Combine(folder.FullName, "curl.bin"))));
+            }
+            Console.WriteLine($"store, no hash:      median {Median(plain),7:0.0} MB/s  ({string.Join(", ", plain.Select(r => r.ToString("0")))})");
+            Console.WriteLine($"store, SHA-256 on:   median {Median(hashed),7:0.0} MB/s  ({string.Join(", ", hashed.Select(r => r.ToString("0")))})");
+            Console.WriteLine($"curl:                median {Median(curls),7:0.0} MB/s  ({string.Join(", ", curls.Select(r => r.ToString("0")))})");
+            Console.WriteLine($"hashing on / off:    {Median(hashed) / Median(plain):0.00}x  (goal >= 0.95x); SHA-256 on / curl {Median(hashed) / Median(curls):0.00}x");
+
+            var fresh = StoreDownloads.Fresh(url, sha256, data);
+            var resumed = StoreDownloads.CutAndResumed(url, sha256, data, size / 2);
+            Console.WriteLine($"cut at 50 %, resumed: {resumed.TotalSeconds:0.00} s to finish  vs  fresh download {fresh.TotalSeconds:0.00} s  ({resumed.TotalSeconds / fresh.TotalSeconds:0.00}x, expect about 0.5x)");
             return 0;
         }
         finally
@@ -43,6 +67,14 @@ public static class Program
             folder.Delete(recursive: true);
         }
     }
+
+    private static string Sha256Of(string path)
+    {
+        using var stream = File.OpenRead(path);
+        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stream));
+    }
+
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 
     private static double Rate(long bytes, TimeSpan took) => bytes / 1048576.0 / took.TotalSeconds;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Ondavia.Engine;
 using static Ondavia.Desktop.Audio.OpenAlCapture;
@@ -5,31 +6,38 @@ using static Ondavia.Desktop.Audio.OpenAlCapture;
 namespace Ondavia.Desktop.Audio;
 
 /// <summary>
-/// The default capture device through OpenAL: one channel of 16-bit samples. While a capture runs, a
-/// worker thread drains the device every few milliseconds into a queue that the main thread takes over
-/// once per frame; the worker also notices a device that has been unplugged.
+/// The default capture device through OpenAL: one channel of 16-bit samples. Each capture opens the device
+/// afresh and runs a worker thread of its own, which drains the device every few milliseconds into a queue
+/// that the main thread takes over once per frame, notices a device that has been unplugged, and stops and
+/// closes the device when the capture ends.
 /// </summary>
-public sealed unsafe class OpenAlMicrophone : IMicrophoneBackend, IDisposable
+/// <remarks>
+/// Some devices misbehave in ways the worker must survive: the ALSA null device reports far more samples
+/// than time allows, and after a restart on the same handle the library can spin inside a read. So the
+/// worker never takes more than the wall clock allows (the rest is dropped), a device is never started
+/// twice, and the main thread never waits for a worker longer than <see cref="STOP_WAIT_MS"/>: a worker
+/// stuck in the library is left to finish, and close its device, on its own.
+/// </remarks>
+public sealed class OpenAlMicrophone : IMicrophoneBackend, IDisposable
 {
     /// <summary>Seconds the device itself can hold between two drains.</summary>
     public const int DEVICE_BUFFER_SECONDS = 15;
 
+    /// <summary>How long a stop waits for the worker before leaving it to end by itself.</summary>
+    public const int STOP_WAIT_MS = 250;
+
+    /// <summary>Samples the worker may take ahead of the wall clock (a device delivers in bursts), in seconds.</summary>
+    public const double AHEAD_SECONDS = 0.1;
+
     private const int POLL_MS = 10;
 
-    private readonly object _gate = new();
     private readonly bool _canTellDisconnect;
-    private nint _device;
-    private int _frequency;
-    private List<float> _captured = new();
-    private List<float> _handed = new();
-    private Thread? _worker;
-    private volatile bool _running;
-    private volatile string? _lost;
+    private nint _idle;
+    private CaptureRun? _run;
 
-    private OpenAlMicrophone(nint device, int frequency, string name)
+    private OpenAlMicrophone(nint device, string name)
     {
-        _device = device;
-        _frequency = frequency;
+        _idle = device;
         DeviceName = name;
         _canTellDisconnect = alcIsExtensionPresent(device, "ALC_EXT_disconnect") != 0;
     }
@@ -49,7 +57,7 @@ public sealed unsafe class OpenAlMicrophone : IMicrophoneBackend, IDisposable
                 return null;
             }
             problem = null;
-            return new OpenAlMicrophone(device, frequency, GetString(device, ALC_CAPTURE_DEVICE_SPECIFIER) ?? "Default microphone");
+            return new OpenAlMicrophone(device, GetString(device, ALC_CAPTURE_DEVICE_SPECIFIER) ?? "Default microphone");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -64,73 +72,42 @@ public sealed unsafe class OpenAlMicrophone : IMicrophoneBackend, IDisposable
     {
         Stop();
         problem = null;
-        if (frequency != _frequency || _device == 0)
+        // The device opened to find the microphone serves the first capture; every later one gets its own.
+        var device = _idle != 0 ? _idle : Open(frequency);
+        _idle = 0;
+        if (device == 0)
         {
-            if (_device != 0) alcCaptureCloseDevice(_device);
-            _device = Open(frequency);
-            _frequency = frequency;
-            if (_device == 0)
-            {
-                problem = $"the device does not capture at {frequency} Hz";
-                return false;
-            }
+            problem = $"the device does not capture at {frequency} Hz";
+            return false;
         }
-        alcGetError(_device);
-        alcCaptureStart(_device);
-        if (alcGetError(_device) is var error && error != ALC_NO_ERROR)
+        alcGetError(device);
+        alcCaptureStart(device);
+        if (alcGetError(device) is var error && error != ALC_NO_ERROR)
         {
+            alcCaptureCloseDevice(device);
             problem = $"OpenAL refused to start capturing (error 0x{error:X})";
             return false;
         }
-        lock (_gate) _captured.Clear();
-        _lost = null;
-        _running = true;
-        _worker = new Thread(Work) { IsBackground = true, Name = "Microphone capture" };
-        _worker.Start();
+        _run = new CaptureRun(device, frequency, DeviceName, _canTellDisconnect);
         return true;
     }
 
     public void Stop()
     {
-        if (_worker is null) return;
-        _running = false;
-        _worker.Join();
-        _worker = null;
-        if (_device != 0) alcCaptureStop(_device);
+        if (_run is not { } run) return;
+        _run = null;
+        run.Stop(STOP_WAIT_MS);
     }
 
     public bool Drain(float deltaSeconds, MicrophoneSamples deliver, out string? problem)
     {
-        lock (_gate) (_captured, _handed) = (_handed, _captured);
-        if (_handed.Count > 0) deliver(CollectionsMarshal.AsSpan(_handed));
-        _handed.Clear();
-        problem = _lost;
+        problem = null;
+        if (_run is not { } run) return true;
+        run.Deliver(deliver);
+        problem = run.Lost;
         if (problem is null) return true;
         Stop();
         return false;
-    }
-
-    private void Work()
-    {
-        var pcm = new short[4096];
-        while (_running)
-        {
-            if (_canTellDisconnect && GetInteger(_device, ALC_CONNECTED) == 0)
-            {
-                _lost = $"\"{DeviceName}\" was disconnected";
-                return;
-            }
-            int available = GetInteger(_device, ALC_CAPTURE_SAMPLES);
-            while (available > 0)
-            {
-                int n = Math.Min(available, pcm.Length);
-                fixed (short* p = pcm) alcCaptureSamples(_device, p, n);
-                lock (_gate)
-                    for (int i = 0; i < n; i++) _captured.Add(pcm[i] / 32768f);
-                available -= n;
-            }
-            Thread.Sleep(POLL_MS);
-        }
     }
 
     private static nint Open(int frequency) =>
@@ -139,7 +116,95 @@ public sealed unsafe class OpenAlMicrophone : IMicrophoneBackend, IDisposable
     public void Dispose()
     {
         Stop();
-        if (_device != 0) alcCaptureCloseDevice(_device);
-        _device = 0;
+        if (_idle != 0) alcCaptureCloseDevice(_idle);
+        _idle = 0;
+    }
+
+    /// <summary>One capture: its device and the worker that drains it. The device belongs to the worker from
+    /// the start until it has stopped and closed it.</summary>
+    private sealed unsafe class CaptureRun
+    {
+        private readonly object _gate = new();
+        private readonly nint _device;
+        private readonly int _frequency;
+        private readonly string? _name;
+        private readonly bool _canTellDisconnect;
+        private readonly Thread _worker;
+        private List<float> _captured = new();
+        private List<float> _handed = new();
+        private volatile bool _running = true;
+        private volatile string? _lost;
+
+        public CaptureRun(nint device, int frequency, string? name, bool canTellDisconnect)
+        {
+            _device = device;
+            _frequency = frequency;
+            _name = name;
+            _canTellDisconnect = canTellDisconnect;
+            _worker = new Thread(Work) { IsBackground = true, Name = "Microphone capture" };
+            _worker.Start();
+        }
+
+        /// <summary>Why the device stopped delivering (it went away), or null.</summary>
+        public string? Lost => _lost;
+
+        public void Stop(int waitMs)
+        {
+            _running = false;
+            _worker.Join(waitMs);
+        }
+
+        public void Deliver(MicrophoneSamples deliver)
+        {
+            lock (_gate) (_captured, _handed) = (_handed, _captured);
+            if (_handed.Count > 0) deliver(CollectionsMarshal.AsSpan(_handed));
+            _handed.Clear();
+        }
+
+        private void Work()
+        {
+            try
+            {
+                Drain();
+            }
+            finally
+            {
+                alcCaptureStop(_device);
+                alcCaptureCloseDevice(_device);
+            }
+        }
+
+        private void Drain()
+        {
+            var pcm = new short[4096];
+            var clock = Stopwatch.StartNew();
+            long taken = 0;
+            // Never more than a few seconds wait for the main thread: a main thread that stops taking them
+            // must not make this queue grow without end.
+            int queueLimit = _frequency * 2;
+            while (_running)
+            {
+                if (_canTellDisconnect && GetInteger(_device, ALC_CONNECTED) == 0)
+                {
+                    _lost = $"\"{_name}\" was disconnected";
+                    return;
+                }
+                long allowed = (long)((clock.Elapsed.TotalSeconds + AHEAD_SECONDS) * _frequency) - taken;
+                long available = Math.Min(GetInteger(_device, ALC_CAPTURE_SAMPLES), allowed);
+                while (available > 0 && _running)
+                {
+                    int n = (int)Math.Min(available, pcm.Length);
+                    fixed (short* p = pcm) alcCaptureSamples(_device, p, n);
+                    lock (_gate)
+                    {
+                        if (_captured.Count + n > queueLimit) _captured.RemoveRange(0, Math.Min(_captured.Count, n));
+                        for (int i = 0; i < n; i++) _captured.Add(pcm[i] / 32768f);
+                    }
+                    available -= n;
+                    taken += n;
+                }
+                Thread.Sleep(POLL_MS);
+            }
+        }
     }
 }

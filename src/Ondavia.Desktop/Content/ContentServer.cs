@@ -8,7 +8,8 @@ namespace Ondavia.Desktop.Content;
 /// <summary>
 /// Serves the files of one folder over HTTP on 127.0.0.1 only, as the media host of the demo
 /// catalogue and for authors: Content-Length, byte ranges and the content types the app's media
-/// need. Every request is reported to the log callback as "METHOD /path STATUS BYTES bytes".
+/// need. Every request is reported to the log callback as "METHOD /path STATUS BYTES bytes", followed by
+/// " (Range: …)" when it asked for a part.
 /// Paths that try to leave the folder are refused.
 /// </summary>
 public sealed class ContentServer : IAsyncDisposable, IDisposable
@@ -61,7 +62,9 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
                 {
                     await next(context);
                 }
-                log?.Invoke($"{context.Request.Method} {context.Request.Path}{context.Request.QueryString} {context.Response.StatusCode} {context.Response.ContentLength ?? 0} bytes");
+                var range = context.Request.Headers.Range.ToString();
+                log?.Invoke($"{context.Request.Method} {context.Request.Path}{context.Request.QueryString} {context.Response.StatusCode} {context.Response.ContentLength ?? 0} bytes"
+                    + (range.Length > 0 ? $" (Range: {range})" : ""));
             });
             app.UseStaticFiles(new StaticFileOptions
             {

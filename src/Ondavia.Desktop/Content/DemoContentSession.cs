@@ -60,7 +60,19 @@ public sealed class DemoContentSession : IDisposable
         var server = ContentServer.StartAsync(folder, 0, line => Console.Error.WriteLine("content server: " + line)).GetAwaiter().GetResult();
         try
         {
-            var served = CatalogueLoader.Load(cataloguePath, server.BaseAddress);
+            // The served copy carries the hashes of the files made so far; files made in this run are
+            // checked by their length only until the next start writes the copy again.
+            ContentCatalogue served;
+            try
+            {
+                var copy = ServedCatalogue.Write(cataloguePath, folder, generator.MadeFileHashes());
+                served = CatalogueLoader.Parse(File.ReadAllText(copy), copy, Path.GetDirectoryName(Path.GetFullPath(cataloguePath))!, server.BaseAddress);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The served catalogue could not be written ({e.Message}); the downloads check the files' lengths only.");
+                served = CatalogueLoader.Load(cataloguePath, server.BaseAddress);
+            }
             MediaPreparation? preparation = null;
             var missing = generator.Files.Where(f => !generator.IsMade(f)).ToArray();
             if (make && missing.Length > 0)

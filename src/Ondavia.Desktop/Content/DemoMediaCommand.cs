@@ -24,6 +24,11 @@ internal static class DemoMediaCommand
             var clock = Stopwatch.StartNew();
             var report = generator.Make(console.Report, stop.Token);
             console.Finish(report, clock.Elapsed);
+            if (File.Exists(Catalogue.CatalogueLoader.DefaultCataloguePath))
+            {
+                var copy = ServedCatalogue.Write(Catalogue.CatalogueLoader.DefaultCataloguePath, generator.Root, generator.MadeFileHashes());
+                Console.WriteLine($"Served catalogue with the files' SHA-256: {copy}");
+            }
             return report.Complete ? 0 : 1;
         }
         catch (OperationCanceledException)

@@ -246,7 +246,7 @@ public sealed partial class DemoMediaGenerator
         }
         lock (_manifestGate)
         {
-            _manifest[item.Path] = new ManifestEntry(RecipeStamp, new FileInfo(target).Length);
+            _manifest[item.Path] = new ManifestEntry(RecipeStamp, new FileInfo(target).Length, HashOf(target));
             try
             {
                 WriteManifest();
@@ -292,7 +292,45 @@ public sealed partial class DemoMediaGenerator
         }
     }
 
-    private sealed record ManifestEntry(string Recipe, long Size);
+    /// <summary>The SHA-256 of each made file (lower-case hexadecimal), by its path under <see cref="Root"/>.
+    /// A file made before hashes were recorded is hashed now, once, and recorded.</summary>
+    public IReadOnlyDictionary<string, string> MadeFileHashes()
+    {
+        var hashes = new Dictionary<string, string>(StringComparer.Ordinal);
+        bool added = false;
+        foreach (var item in _items)
+        {
+            if (!IsMade(item.Path)) continue;
+            lock (_manifestGate)
+            {
+                var entry = _manifest[item.Path];
+                if (entry.Sha256 is null)
+                {
+                    entry = entry with { Sha256 = HashOf(Full(item.Path)) };
+                    _manifest[item.Path] = entry;
+                    added = true;
+                }
+                hashes[item.Path] = entry.Sha256!;
+            }
+        }
+        if (added)
+        {
+            lock (_manifestGate)
+            {
+                try { WriteManifest(); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        return hashes;
+    }
+
+    private static string HashOf(string path)
+    {
+        using var stream = File.OpenRead(path);
+        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stream));
+    }
+
+    private sealed record ManifestEntry(string Recipe, long Size, string? Sha256 = null);
 
     /// <summary>A file to make: its path, how it is made, about how long that takes (in seconds on a desktop
     /// machine), and the memory its tools need at their peak (0: little).</summary>

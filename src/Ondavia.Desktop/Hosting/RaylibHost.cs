@@ -214,7 +214,7 @@ public sealed partial class RaylibHost : Host
     {
         World.MakeCurrent();
         var camera = Camera.MainOf(World);
-        Input = _controllers.Scripted.Merge(_reader.Read(camera));
+        Input = _controllers.Admit(_controllers.Scripted.Merge(_reader.Read(camera)));
         if (Input.WindowFocused != _focused)
         {
             _focused = Input.WindowFocused;

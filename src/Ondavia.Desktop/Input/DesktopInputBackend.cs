@@ -47,6 +47,11 @@ public sealed class DesktopInputBackend : IInputBackend
     /// <summary>Hands over this frame's desktop input.</summary>
     public void Feed(DesktopInputSnapshot input) => _input = input;
 
+    /// <summary>This frame's desktop input as the application may act on it: while a text field or the
+    /// on-screen keyboard takes the typing, only the typed text and the typing keys (<see cref="DesktopInputSnapshot.ForTyping"/>).
+    /// Every desktop control reads this, the view and window keys as much as the controllers.</summary>
+    public DesktopInputSnapshot Admit(DesktopInputSnapshot input) => KeyboardTypes() ? input.ForTyping() : input;
+
     /// <summary>The controller the mouse and keyboard drive and the pointer leaves from: the tracked remote,
     /// else the Touch controller of the hand the curved-canvas kit points with (right unless switched).</summary>
     public Controller PointingController

@@ -66,6 +66,23 @@ public sealed record DesktopInputSnapshot
         window.X > 0 ? mouse.X / window.X : 0.5f,
         window.Y > 0 ? 1f - mouse.Y / window.Y : 0.5f);
 
+    /// <summary>The keys that still count while a text field has the keyboard: those that edit the text
+    /// (Backspace, either Enter) and Escape, which presses Two as ever.</summary>
+    public static readonly IReadOnlySet<KeyboardKey> TypingKeys =
+        new HashSet<KeyboardKey> { KeyboardKey.Escape, KeyboardKey.Backspace, KeyboardKey.Enter, KeyboardKey.KpEnter };
+
+    /// <summary>This frame as a text field that has the keyboard sees it: the typed text and the
+    /// <see cref="TypingKeys"/> only, so no other key recentres, turns, opens a card or presses a button.</summary>
+    public DesktopInputSnapshot ForTyping() => this with
+    {
+        KeysDown = OnlyTyping(KeysDown),
+        KeysPressed = OnlyTyping(KeysPressed),
+        KeysReleased = OnlyTyping(KeysReleased),
+    };
+
+    private static IReadOnlySet<KeyboardKey> OnlyTyping(IReadOnlySet<KeyboardKey> keys) =>
+        keys.Count == 0 ? keys : keys.Where(TypingKeys.Contains).ToHashSet();
+
     public bool IsKeyPressed(KeyboardKey key) => KeysPressed.Contains(key);
 
     public bool IsKeyDown(KeyboardKey key) => KeysDown.Contains(key);

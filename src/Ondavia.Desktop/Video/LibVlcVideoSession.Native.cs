@@ -82,11 +82,13 @@ internal sealed partial class LibVlcVideoSession
     });
 
     /// <summary>The decoder reached the end: a clip that showed nothing, or stopped well before its length,
-    /// was cut short, which is an error; otherwise the end is reported.</summary>
+    /// was cut short, which is an error; otherwise the end is reported. A seek to the end lands without a
+    /// picture, as none is left to show there: it has landed all the same, and playback stood at its target.</summary>
     private void Ended()
     {
         IsPlaying = false;
         _work.Run(() => _endedOnWorker = true);
+        for (int landed = _clock.LandWithoutPicture(); landed > 0; landed--) _events.SeekCompleted();
         if (!_clock.AnyShown) _events.Error($"The file holds no video that can be played: {_url}");
         else if (Length > 2 && _clock.Time < Length - 1.5)
             _events.Error($"The video stopped before its end (at {_clock.Time:0} s of {Length:0} s): the file is incomplete or the connection was cut. {_url}");
@@ -172,7 +174,10 @@ internal sealed partial class LibVlcVideoSession
 
     private void Display(IntPtr opaque, IntPtr picture)
     {
-        var (_, index, landed, isNew) = _clock.Shown(Now);
+        ulong signature = _frames.Writing is { } written ? PictureSignature.Of(written) : 0;
+        bool same = signature == _lastSignature;
+        _lastSignature = signature;
+        var (_, index, landed, isNew) = _clock.Shown(Now, same);
         if (isNew) _frames.Finished(index);
         if (landed > 0) Interlocked.Add(ref _seeksLanded, landed);
     }

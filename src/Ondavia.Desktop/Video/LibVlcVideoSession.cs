@@ -45,6 +45,9 @@ internal sealed partial class LibVlcVideoSession : IVideoSession
     private bool _endedOnWorker;
     private double _startAt;
 
+    // Decoder threads' state: the fingerprint of the last picture shown.
+    private ulong _lastSignature;
+
     // Main-thread state.
     private bool _startedReported;
     private bool _disposed;

@@ -5,8 +5,9 @@ namespace Ondavia.Desktop.Video;
 /// time reports (a few a second, each the time of the picture on show when it comes) anchor a steady clock, and
 /// a picture shown later is that time plus the steady time since; a seek's first picture is its target, and
 /// the first picture after a start or a resume is where playback stood. While paused the decoder shows the same
-/// picture again every few tens of milliseconds: those repeats neither move the time nor count as new pictures.
-/// The clock is the shown time plus however long the next picture is overdue, so it runs ahead only when
+/// picture again every few tens of milliseconds, and so it does while playing when no new picture comes (a
+/// stream that has stopped arriving): those repeats neither move the time nor count as new pictures, so the time
+/// stays with the picture on show. The clock is the shown time plus however long the next picture is overdue, so it runs ahead only when
 /// pictures stop coming. Thread-safe: the decoder's threads report, the main thread reads.
 /// </summary>
 public sealed class PresentationClock
@@ -23,6 +24,15 @@ public sealed class PresentationClock
     private bool _anyShown;
     private bool _running;
     private double _speed = 1;
+    private double _repeatingSince = double.NaN;
+
+    /// <summary>The decoder shows a picture on show again no sooner than this after the last one; a new picture of a
+    /// video that happens to look the same comes sooner.</summary>
+    public const double REPEAT_GAP = 0.045;
+
+    /// <summary>Repeats for longer than this mean the pictures stopped coming, and the time carries on from the
+    /// picture on show when they come again, rather than from where the steady clock has got to.</summary>
+    public const double STALL_TIME = 0.5;
 
     public PresentationClock(double startSeconds, double frameRate)
     {
@@ -98,15 +108,24 @@ public sealed class PresentationClock
             _running = running;
             _anchored = false;
             _shownAt = now;
+            _repeatingSince = double.NaN;
         }
     }
 
     /// <summary>A picture is shown at <paramref name="now"/>: its clip time, its frame number, how many seeks it
-    /// completes, and whether it is a new picture (not a repeat of the one on show).</summary>
-    public (double Time, long Frame, int SeeksLanded, bool IsNew) Shown(double now)
+    /// completes, and whether it is a new picture (not a repeat of the one on show). <paramref name="sameAsShown"/>
+    /// says that it looks exactly like the picture shown before.</summary>
+    public (double Time, long Frame, int SeeksLanded, bool IsNew) Shown(double now, bool sameAsShown = false)
     {
         lock (_sync)
         {
+            // A repeat is no seek's first picture either: a seek asked for while the pictures have stopped coming
+            // lands only when they come again.
+            if (sameAsShown && _anyShown && now - _shownAt >= REPEAT_GAP)
+            {
+                if (double.IsNaN(_repeatingSince)) _repeatingSince = _shownAt;
+                return (_time, FrameOf(_time), 0, false);
+            }
             int landed = _pendingSeeks;
             if (landed > 0)
             {
@@ -115,8 +134,9 @@ public sealed class PresentationClock
                 Anchor(_time, now);
             }
             else if (!_running && _anyShown) return (_time, FrameOf(_time), 0, false);
-            else if (!_anchored) Anchor(_time, now);
+            else if (!_anchored || (!double.IsNaN(_repeatingSince) && now - _repeatingSince > STALL_TIME)) Anchor(_time, now);
             else _time = _anchorTime + (now - _anchorAt) * _speed;
+            _repeatingSince = double.NaN;
             _anyShown = true;
             _shownAt = now;
             return (_time, FrameOf(_time), landed, true);

@@ -20,6 +20,12 @@ public abstract class DownloadHandler
     {
     }
 
+    /// <summary>Background, before <see cref="BeginBody"/>: the status and headers of a 2xx answer whose body
+    /// is wanted. A handler that refuses the answer throws <see cref="WebRequestDataException"/>.</summary>
+    internal virtual void BeginAnswer(long status, IReadOnlyDictionary<string, string> headers)
+    {
+    }
+
     /// <summary>Background: a 2xx answer's body is about to arrive (length unknown when null).</summary>
     internal virtual void BeginBody(long? contentLength, HttpTransport transport)
     {

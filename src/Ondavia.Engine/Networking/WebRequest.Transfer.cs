@@ -50,7 +50,7 @@ public sealed partial class WebRequest
                 throw new WebRequestConnectException($"Cannot connect to destination host: '{Url}' is not an http or https URL");
             where = uri.Authority;
             using var message = BuildMessage(uri);
-            idle.CancelAfter(transport.IdleTimeout);
+            idle.CancelAfter(IdleTimeoutOf(transport));
             using var response = await transport.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
 
             long code = (int)response.StatusCode;
@@ -87,7 +87,8 @@ public sealed partial class WebRequest
                 {
                     // Checked under the lock, so that nothing is created once Abort has returned.
                     abort.ThrowIfCancellationRequested();
-                    handler!.BeginBody(length, transport);
+                    handler!.BeginAnswer(code, headers);
+                    handler.BeginBody(length, transport);
                     bodyOpen = true;
                 }
                 await CopyBodyAsync(world, response, handler!, transport, idle, length).ConfigureAwait(false);
@@ -109,7 +110,7 @@ public sealed partial class WebRequest
         catch (OperationCanceledException)
         {
             result = WebRequestResult.ConnectionError;
-            error = $"Request timed out: {where} sent nothing for {transport.IdleTimeout.TotalSeconds:0} s";
+            error = $"Request timed out: {where} sent nothing for {IdleTimeoutOf(transport).TotalSeconds:0.##} s";
         }
         catch (WebRequestDataException e)
         {
@@ -146,6 +147,8 @@ public sealed partial class WebRequest
         world.Post(() => ApplyOutcome(result, error, bytes));
     }
 
+    private TimeSpan IdleTimeoutOf(HttpTransport transport) => IdleTimeout > TimeSpan.Zero ? IdleTimeout : transport.IdleTimeout;
+
     private HttpRequestMessage BuildMessage(Uri uri)
     {
         var message = new HttpRequestMessage(new HttpMethod(Method), uri);
@@ -170,11 +173,11 @@ public sealed partial class WebRequest
         var buffer = ArrayPool<byte>.Shared.Rent(transport.BufferSize);
         try
         {
-            idle.CancelAfter(transport.IdleTimeout);
+            idle.CancelAfter(IdleTimeoutOf(transport));
             await using var body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
             while (true)
             {
-                idle.CancelAfter(transport.IdleTimeout);
+                idle.CancelAfter(IdleTimeoutOf(transport));
                 int n = await body.ReadAsync(buffer.AsMemory(0, transport.BufferSize), idle.Token).ConfigureAwait(false);
                 if (n == 0) break;
                 handler.WriteBody(buffer.AsSpan(0, n));

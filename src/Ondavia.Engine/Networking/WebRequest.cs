@@ -86,6 +86,20 @@ public sealed partial class WebRequest : IDisposable
 
     private TimeSpan _timeout;
 
+    /// <summary>How long the request may wait for the headers or for the next body bytes before it ends as a
+    /// connection error; zero (the default) takes the transport's <see cref="HttpTransport.IdleTimeout"/>. Set before sending.</summary>
+    public TimeSpan IdleTimeout
+    {
+        get => _idleTimeout;
+        set
+        {
+            ThrowIfSent();
+            _idleTimeout = value;
+        }
+    }
+
+    private TimeSpan _idleTimeout;
+
     /// <summary>Sets a request header (replacing an earlier value of the same name). Set before sending.</summary>
     public void SetRequestHeader(string name, string value)
     {

@@ -10,14 +10,26 @@ namespace Ondavia.Engine.UI;
 /// the higher <see cref="Canvas.SortingOrder"/>), and inside it the top-most target. It then raises, in this
 /// order: exit and enter when the hovered element changes (once per change, up to the common parent); on
 /// the select button going down, down on the element and selection; while held, drag; on release, up and,
-/// when the release is over the element that took the press, click.
+/// when the release is over the element that took the press, click. A click that takes its own element from
+/// under the pointer and uncovers a control that stood behind it (a dialog's button that closes the dialog over
+/// a page) makes the second press of a double click there (within <see cref="DOUBLE_CLICK_SECONDS"/> and
+/// <see cref="DOUBLE_CLICK_DISTANCE"/>) reach nothing: it never clicks what the closed element covered.
 /// The pointer comes from <see cref="PointerSource"/> when set, else from the curved-canvas kit's input
 /// module when there is one, else from the headset runtime; it aims at nothing while the runtime reports
 /// that the system overlay has the input focus, and while <see cref="PointerSuspended"/> is set.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
+    /// <summary>Seconds within which a second press belongs to the same double click.</summary>
+    public const float DOUBLE_CLICK_SECONDS = 0.5f;
+
+    /// <summary>How far from the first press, in metres, the second press of a double click may pass.</summary>
+    public const float DOUBLE_CLICK_DISTANCE = 0.01f;
+
     private readonly Dictionary<int, PointerEventData> _pointers = new();
+    private readonly List<UiRaycastResult> _afterClick = new();
+    private readonly HashSet<GameObject> _coveredBefore = new();
+    private readonly List<Canvas> _allCanvases = new();
     private GameObject? _selected;
     private bool _selecting;
 
@@ -118,6 +130,13 @@ public sealed class EventSystem : Behaviour
     private void Press(PointerEventData data, GameObject? current)
     {
         data.IsPressed = true;
+        if (EndsDoubleClickOnUncovered(data))
+        {
+            // Held and released like any press, it takes no element: no down, no selection, no click.
+            data.UncoveredAt = null;
+            return;
+        }
+        data.UncoveredAt = null;
         data.PointerPressRaycast = data.PointerCurrentRaycast;
         if (!ReferenceEquals(ExecuteEvents.GetEventHandler<ISelectHandler>(current), CurrentSelectedGameObject))
             SetSelectedGameObject(null, data);
@@ -132,12 +151,58 @@ public sealed class EventSystem : Behaviour
         ExecuteEvents.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
         var clickNow = ExecuteEvents.GetEventHandler<IPointerClickHandler>(current);
         if (data.ClickTarget is { IsDestroyed: false } target && ReferenceEquals(target, clickNow))
+        {
+            ClickHandlersAlong(data, _coveredBefore);
             ExecuteEvents.Execute<IPointerClickHandler>(target, h => h.OnPointerClick(data));
+            if (data.PointerPressRaycast is { } pressed && Uncovered(data, target))
+            {
+                data.UncoveredAt = pressed.WorldPosition;
+                data.UncoveredUntil = Time.UnscaledTime + DOUBLE_CLICK_SECONDS;
+            }
+            _coveredBefore.Clear();
+        }
         data.IsPressed = false;
         data.PointerPress = null;
         data.PointerDrag = null;
         data.PointerPressRaycast = null;
         data.ClickTarget = null;
+    }
+
+    /// <summary>Whether the click on <paramref name="target"/> took it from under the pointer and uncovered a
+    /// control that was already there behind it (a dialog closed over a page). A control that only appeared with
+    /// the click (the other half of a mute and unmute pair) is not uncovered: a quick second click works it.</summary>
+    private bool Uncovered(PointerEventData data, GameObject target)
+    {
+        if (RaycastAll(World, data.RayOrigin, data.RayDirection, _afterClick) is null) return false;
+        var now = ExecuteEvents.GetEventHandler<IPointerClickHandler>(_afterClick[0].GameObject);
+        _afterClick.Clear();
+        return now is not null && !ReferenceEquals(now, target) && _coveredBefore.Contains(now);
+    }
+
+    /// <summary>Fills <paramref name="handlers"/> with the click handler of every ray target along the pointer's
+    /// ray, on every canvas, covered or not.</summary>
+    private void ClickHandlersAlong(PointerEventData data, HashSet<GameObject> handlers)
+    {
+        handlers.Clear();
+        Canvas.All(World, _allCanvases);
+        foreach (var canvas in _allCanvases)
+        {
+            if (!canvas.Raycast(data.RayOrigin, data.RayDirection, _afterClick, out _)) continue;
+            foreach (var hit in _afterClick)
+                if (ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit.GameObject) is { } handler) handlers.Add(handler);
+        }
+        _afterClick.Clear();
+        _allCanvases.Clear();
+    }
+
+    /// <summary>Whether this press is the second of a double click whose first click uncovered what is now
+    /// under the pointer: soon after it, and with the ray passing where the first press was.</summary>
+    private bool EndsDoubleClickOnUncovered(PointerEventData data)
+    {
+        if (data.UncoveredAt is not { } at || Time.UnscaledTime > data.UncoveredUntil) return false;
+        var offset = at - data.RayOrigin;
+        float along = Vector3.Dot(offset, data.RayDirection);
+        return along > 0 && (offset - data.RayDirection * along).Length() <= DOUBLE_CLICK_DISTANCE;
     }
 
     private static void HandleEnterExit(PointerEventData data, GameObject? entered)

@@ -41,6 +41,12 @@ public sealed class PointerEventData
     /// <summary>The object a release would click: the click handler under the press.</summary>
     internal GameObject? ClickTarget;
 
+    /// <summary>Where a click uncovered what stood behind its target (a dialog it closed), and until when a
+    /// second press there is the rest of a double click; null when no click did.</summary>
+    internal Vector3? UncoveredAt;
+
+    internal float UncoveredUntil;
+
     /// <summary>The raycast at the moment of the press.</summary>
     public UiRaycastResult? PointerPressRaycast { get; internal set; }
 

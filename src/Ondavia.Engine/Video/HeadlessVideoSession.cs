@@ -47,7 +47,8 @@ public sealed class HeadlessVideoSession : IVideoSession
     /// <summary>Seeks asked for that have not landed yet.</summary>
     public int PendingSeeks => _seeks.Count;
 
-    /// <summary>Pictures stop coming while the clock runs on, as when a stream starves.</summary>
+    /// <summary>Pictures stop coming while the clock runs on, as when a stream starves; a seek cannot land either,
+    /// as it needs a picture at its target.</summary>
     public bool Stalled { get; set; }
 
     /// <summary>The loudness set per track.</summary>
@@ -146,7 +147,7 @@ public sealed class HeadlessVideoSession : IVideoSession
 
         for (int i = 0; i < _seeks.Count; i++)
             if (_seeks[i].FramesLeft > 0) _seeks[i] = (_seeks[i].Target, _seeks[i].FramesLeft - 1);
-        while (_seeks.Count > 0 && _seeks[0].FramesLeft == 0) Land();
+        while (_seeks.Count > 0 && _seeks[0].FramesLeft == 0 && !Stalled) Land();
 
         if (!IsPlaying) return;
         double step = dt * Speed;

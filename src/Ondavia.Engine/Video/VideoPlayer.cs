@@ -46,6 +46,10 @@ public sealed class VideoPlayer : Behaviour
 
     public bool IsPrepared { get; private set; }
 
+    /// <summary>How many new pictures have been shown since the player was made (repeats of the picture on show
+    /// do not count), whether or not <see cref="FrameReady"/> is raised.</summary>
+    public long FramesShown { get; private set; }
+
     /// <summary>Playing (not paused, stopped or ended).</summary>
     public bool IsPlaying => _session is { IsPlaying: true } || (_playWhenPrepared && !IsPrepared && _session is not null);
 
@@ -212,7 +216,9 @@ public sealed class VideoPlayer : Behaviour
 
         public void FrameShown(long frameIndex)
         {
-            if (Current(out var p) && p.SendFrameReadyEvents) p.FrameReady?.Invoke(p, frameIndex);
+            if (!Current(out var p)) return;
+            p.FramesShown++;
+            if (p.SendFrameReadyEvents) p.FrameReady?.Invoke(p, frameIndex);
         }
 
         public void Error(string message)

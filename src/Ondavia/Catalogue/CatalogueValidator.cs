@@ -11,7 +11,7 @@ namespace Ondavia.Catalogue;
 /// Walks an authored catalogue once: collects every broken rule with its JSON path, and on the way
 /// turns media URLs into absolute ones and image paths into full paths.
 /// </summary>
-internal sealed class CatalogueValidator
+internal sealed partial class CatalogueValidator
 {
     /// <summary>The longest title, in characters: longer ones overflow every panel that shows them.</summary>
     public const int MAX_TITLE_LENGTH = 120;
@@ -160,6 +160,7 @@ internal sealed class CatalogueValidator
             Report(path + ".PhotoGalleryPlaces", "is empty although HasPhotoGallery is set");
         content.PhotoGalleryMusicURL = ResolveUrl(content.PhotoGalleryMusicURL, path + ".PhotoGalleryMusicURL");
         CheckGallery(content.PhotoGalleryPlaces, path + ".PhotoGalleryPlaces");
+        CheckHashes(content, path);
     }
 
     private void CheckStem(ContentData content, string path)

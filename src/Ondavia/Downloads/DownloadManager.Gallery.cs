@@ -22,7 +22,9 @@ public sealed partial class DownloadManager
             errorCallback?.Invoke(ZERO_SPACE_ERROR);
             return;
         }
-        if (!HasSpaceFor(spaceRequired))
+        // A resume needs room only for the bytes still to come.
+        ulong kept = ResumableGalleryBytes(content);
+        if (!HasSpaceFor(kept < spaceRequired ? spaceRequired - kept : 0))
         {
             downloadStartSuccessReturn?.Invoke(false);
             return;
@@ -47,59 +49,92 @@ public sealed partial class DownloadManager
         ActiveGalleryDownloadRequests = new List<WebRequest>();
         var state = new GalleryProgress { Total = 1 + 3 * content.PhotoGalleryPlaces.Length };
 
-        if (Wanted(content.PhotoGalleryMusicURL, GetPhotoGalleryMusicFilePath(content)))
-            yield return FileStep(GetPhotoGalleryMusicFilePath(content), content.PhotoGalleryMusicURL!, state, progress, errorCallback);
-        if (state.Stopped) yield break;
-        foreach (var place in content.PhotoGalleryPlaces)
+        foreach (var (url, path, sha256, kind) in GalleryFiles(content))
         {
-            foreach (var (url, path) in new[]
-                     {
-                         (place.PhotoURL, GetPhotoGalleryPhotoFilePath(content, place)),
-                         (place.AudioURL, GetPhotoGalleryAudioFilePath(content, place)),
-                         (place.SlowAudioURL, GetPhotoGallerySlowAudioFilePath(content, place)),
-                     })
-            {
-                if (!Wanted(url, path)) continue;
-                yield return FileStep(path, url!, state, progress, errorCallback);
-                if (state.Stopped) yield break;
-            }
+            if (!Wanted(url, path)) continue;
+            yield return FileStep(path, url!, sha256, kind, state, progress, errorCallback);
+            if (state.Stopped) yield break;
         }
         OnPhotoGalleryDownloadFinished?.Invoke();
     }
 
     private static bool Wanted(string? url, string path) => IsSet(url) && !File.Exists(path);
 
-    private IEnumerator FileStep(string path, string url, GalleryProgress state, Action<float>? progress, Action<string>? errorCallback)
+    // The gallery file in flight.
+    private FileTransfer? _galleryTransfer;
+
+    private IEnumerator FileStep(string path, string url, string? sha256, MediaKind kind, GalleryProgress state, Action<float>? progress, Action<string>? errorCallback)
     {
-        var request = WebRequest.GetFile(url, PartialPath(path));
-        ActiveGalleryDownloadRequests?.Add(request);
-        request.SendWebRequest();
-        while (!request.IsDone)
+        WebRequest? sent = null;
+        var transfer = new FileTransfer(this, url, path, kind, sha256, _cachedDownloadSize.GetValueOrDefault(url))
         {
-            ReportProgress(progress, (state.Done + request.DownloadProgress) / state.Total, "gallery");
-            if (request.IsAborted) break;
-            yield return null;
+            Sent = request =>
+            {
+                if (sent is not null) ActiveGalleryDownloadRequests?.Remove(sent);
+                sent = request;
+                ActiveGalleryDownloadRequests?.Add(request);
+            },
+        };
+        _galleryTransfer = transfer;
+        var run = transfer.Run();
+        while (run.MoveNext())
+        {
+            ReportProgress(progress, (state.Done + transfer.Progress) / state.Total, "gallery");
+            if (transfer.Outcome == TransferOutcome.Stopped) break;
+            yield return run.Current;
         }
-        if (request.IsAborted)
+        if (ReferenceEquals(_galleryTransfer, transfer)) _galleryTransfer = null;
+        if (transfer.Outcome == TransferOutcome.Stopped)
         {
             // Cancelled (possibly from inside the report, before the store knew the job's handle).
             state.Stopped = true;
             yield break;
         }
         state.Done += 1;
-        string? error = request.Result == WebRequestResult.Success ? null : request.Error ?? "A gallery file could not be downloaded.";
-        if (error is null && TryRename(PartialPath(path), path))
+        if (transfer.Outcome == TransferOutcome.Done)
         {
             Log.Info(string.Format("File successfully downloaded and saved to [{0}]", path));
-            ActiveGalleryDownloadRequests?.Remove(request);
-            request.Dispose();
+            if (sent is not null) ActiveGalleryDownloadRequests?.Remove(sent);
+            sent?.Dispose();
             yield break;
         }
-        error ??= $"The gallery file could not be saved to [{path}].";
+        var error = transfer.Error ?? $"The gallery file could not be saved to [{path}].";
         state.Stopped = true;
         Log.Error(error);
-        CancelGalleryDownload();
-        errorCallback?.Invoke(error);
+        if (File.Exists(transfer.PartialPath))
+        {
+            // Kept for a later download to resume: the files fetched so far stay with it.
+            if (sent is not null) ActiveGalleryDownloadRequests?.Remove(sent);
+            sent?.Dispose();
+            GalleryDownloadJob = null;
+            OnPhotoGalleryDownloadFinished?.Invoke();
+        }
+        else
+        {
+            CancelGalleryDownload();
+        }
+        errorCallback?.Invoke(ErrorFor(transfer.Outcome, error));
+    }
+
+    /// <summary>Bytes of the gallery's partial files that a resume keeps.</summary>
+    private static ulong ResumableGalleryBytes(ContentData content)
+    {
+        ulong kept = 0;
+        foreach (var (url, path, _, _) in GalleryFiles(content))
+            if (IsSet(url)) kept += (ulong)FileTransfer.ResumableBytes(url!, path);
+        return kept;
+    }
+
+    /// <summary>Each file of the gallery in the order it is fetched: URL, final path, SHA-256 and kind.</summary>
+    private static IEnumerable<(string? Url, string Path, string? Sha256, MediaKind Kind)> GalleryFiles(ContentData content)
+    {
+        yield return (content.PhotoGalleryMusicURL, GetPhotoGalleryMusicFilePath(content), content.PhotoGalleryMusicURLSha256, MediaKind.Audio);
+        foreach (var place in content.PhotoGalleryPlaces)
+        {
+            yield return (place.PhotoURL, GetPhotoGalleryPhotoFilePath(content, place), place.PhotoURLSha256, MediaKind.Photo);
+            yield return (place.AudioURL, GetPhotoGalleryAudioFilePath(content, place), place.AudioURLSha256, MediaKind.Audio);
+            yield return (place.SlowAudioURL, GetPhotoGallerySlowAudioFilePath(content, place), place.SlowAudioURLSha256, MediaKind.Audio);
+        }
     }
 
     /// <summary>Cancels the gallery download while one of its files is in flight, removing the whole gallery folder.</summary>
@@ -108,6 +143,8 @@ public sealed partial class DownloadManager
         if (ActiveGalleryDownloadRequests is not { Count: > 0 } requests) return;
         if (GalleryDownloadJob is not null) StopCoroutine(GalleryDownloadJob);
         GalleryDownloadJob = null;
+        _galleryTransfer?.Stop();
+        _galleryTransfer = null;
         foreach (var request in requests)
         {
             if (!string.IsNullOrEmpty(request.Url)) Log.Info(string.Format("Gallery Download cancelled at: [{0}]", request.Url));

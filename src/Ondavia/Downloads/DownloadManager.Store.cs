@@ -96,11 +96,13 @@ public sealed partial class DownloadManager
 
     // ---- deletions (file-system errors reach the caller, before the event) ----
 
+    /// <summary>Deletes the video file, its partial file and the partial's record, where present.</summary>
     public void DeleteVideo(ContentData content, QualitySetting quality)
     {
         var path = GetVideoFilePath(content, quality);
         DeleteFileIfPresent(path);
         DeleteFileIfPresent(PartialPath(path));
+        PartialRecord.Delete(PartialPath(path));
         OnVideoDeleteFinished?.Invoke();
     }
 
@@ -109,6 +111,7 @@ public sealed partial class DownloadManager
         var path = GetSubtitleFilePath(content, language);
         DeleteFileIfPresent(path);
         DeleteFileIfPresent(PartialPath(path));
+        PartialRecord.Delete(PartialPath(path));
         OnSubtitleDeleteFinished?.Invoke();
     }
 

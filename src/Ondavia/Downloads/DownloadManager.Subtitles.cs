@@ -29,61 +29,63 @@ public sealed partial class DownloadManager
         SubtitleDownloadJobs[language] = StartCoroutine(SubtitleJob(content, language, url, downloadProgressReturn));
     }
 
+    // The transfer each language's fields track.
+    private readonly Dictionary<Language, FileTransfer> _subtitleTransfers = new(LanguageComparer.Instance);
+
     private IEnumerator SubtitleJob(ContentData content, Language language, string url, Action<float>? progress)
     {
         Log.Info(string.Format("Download requested from: [{0}]", url));
         OnSubtitleDownloadStarted?.Invoke();
         var path = GetSubtitleFilePath(content, language);
-        var request = WebRequest.GetFile(url, PartialPath(path));
-        ActiveSubtitleDownloadRequests[language] = request;
-        _subtitleTransferContent[language] = content;
-        TransferSent(path, request, () => OnSubtitleDownloadFinished?.Invoke());
-        request.SendWebRequest();
-        while (!request.IsDone)
+        FileTransfer? transfer = null;
+        transfer = new FileTransfer(this, url, path, MediaKind.Subtitle, content.VideoInformation?.GetSubtitleSha256(language), 0)
         {
-            ReportProgress(progress, request.DownloadProgress, "subtitle");
+            Sent = request =>
+            {
+                if (_subtitleTransfers.TryGetValue(language, out var current) && ReferenceEquals(current, transfer))
+                    ActiveSubtitleDownloadRequests[language] = request;
+            },
+        };
+        _subtitleTransfers[language] = transfer;
+        _subtitleTransferContent[language] = content;
+        TransferSent(path, transfer, () => OnSubtitleDownloadFinished?.Invoke());
+        var run = transfer.Run();
+        while (run.MoveNext())
+        {
+            ReportProgress(progress, transfer.Progress, "subtitle");
             // A cancel from inside the report (even before the store knows this job's handle) ends the job.
-            if (request.IsAborted) yield break;
-            yield return null;
+            if (transfer.Outcome == TransferOutcome.Stopped) yield break;
+            yield return run.Current;
         }
         // Stopped by a cancel, or with the store, after the transfer had finished but before this step ran.
-        if (request.IsAborted || !IsSending(path, request)) yield break;
-        TransferEnded(path, request);
+        if (transfer.Outcome == TransferOutcome.Stopped || !IsSending(path, transfer)) yield break;
+        TransferEnded(path, transfer);
         // A later start of the same language takes over the tracking; this job then leaves it alone.
-        bool tracked = ActiveSubtitleDownloadRequests.TryGetValue(language, out var current) && ReferenceEquals(current, request);
-        if (request.Result != WebRequestResult.Success)
-        {
-            Log.Error(request.Error ?? "The subtitle download failed.");
-            if (tracked)
-            {
-                CancelSubtitleDownload(language);
-            }
-            else
-            {
-                request.Dispose();
-                OnSubtitleDownloadFinished?.Invoke();
-            }
-            yield break;
-        }
-        try
-        {
-            // Replaced in one move: a subtitle already there stays whole unless the new one takes its place.
-            File.Move(PartialPath(path), path, overwrite: true);
-            Log.Info(string.Format("File successfully downloaded and saved to [{0}]", path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The subtitle file could not be saved to [{path}]: {e.Message}");
-            // A failed download leaves no file of its own behind.
-            try { File.Delete(PartialPath(path)); }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
-        }
+        bool tracked = _subtitleTransfers.TryGetValue(language, out var current) && ReferenceEquals(current, transfer);
         if (tracked)
         {
+            _subtitleTransfers.Remove(language);
             ActiveSubtitleDownloadRequests[language] = null;
             _subtitleTransferContent.Remove(language);
         }
-        request.Dispose();
+        transfer.Request?.Dispose();
+        if (transfer.Outcome == TransferOutcome.Done)
+        {
+            Log.Info(string.Format("File successfully downloaded and saved to [{0}]", path));
+        }
+        else
+        {
+            Log.Error(transfer.Outcome == TransferOutcome.MoveFailed
+                ? $"The subtitle file could not be saved to [{path}]: {transfer.Error}"
+                : transfer.Error ?? "The subtitle download failed.");
+            // Subtitles are fetched anew before every video: nothing of a failed one is kept.
+            DeleteAfterCancel(() =>
+            {
+                transfer.DiscardPartial();
+                // A subtitle already there stays whole when the new one could not take its place.
+                if (transfer.Outcome != TransferOutcome.MoveFailed) DeleteSubtitle(content, language);
+            });
+        }
         OnSubtitleDownloadFinished?.Invoke();
     }
 
@@ -93,12 +95,18 @@ public sealed partial class DownloadManager
         if (!ActiveSubtitleDownloadRequests.TryGetValue(language, out var request) || request is null) return;
         Log.Info(string.Format("Download cancelled at: [{0}]", request.Url));
         if (SubtitleDownloadJobs.TryGetValue(language, out var job)) StopCoroutine(job);
+        _subtitleTransfers.Remove(language, out var transfer);
+        transfer?.Stop();
         request.Abort();
         request.Dispose();
         if (_subtitleTransferContent.Remove(language, out var content))
         {
-            TransferEnded(GetSubtitleFilePath(content, language), request);
-            DeleteAfterCancel(() => DeleteSubtitle(content, language));
+            if (transfer is not null) TransferEnded(GetSubtitleFilePath(content, language), transfer);
+            DeleteAfterCancel(() =>
+            {
+                transfer?.DiscardPartial();
+                DeleteSubtitle(content, language);
+            });
         }
         ActiveSubtitleDownloadRequests[language] = null;
         OnSubtitleDownloadFinished?.Invoke();

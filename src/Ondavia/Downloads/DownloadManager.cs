@@ -95,6 +95,11 @@ public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
     private void ReleaseOrphanedTransfers()
     {
         if (!IsRegisteredInstance) return;
+        if (_galleryTransfer is { } transfer)
+        {
+            _galleryTransfer = null;
+            StopKeepingPartial(transfer);
+        }
         if (ActiveGalleryDownloadRequests is { } gallery)
         {
             foreach (var request in gallery) request.Dispose();
@@ -107,10 +112,25 @@ public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
         _totalFileSizeResult = null;
     }
 
+    /// <summary>Stops every download because the program closes, not because the learner cancelled: partial
+    /// files that a later download can resume stay with their records, anything else of them goes.</summary>
+    public void SuspendDownloads()
+    {
+        CancelSceneBoundDownloads();
+        if (_galleryTransfer is not { } transfer) return;
+        _galleryTransfer = null;
+        if (GalleryDownloadJob is not null) StopCoroutine(GalleryDownloadJob);
+        GalleryDownloadJob = null;
+        StopKeepingPartial(transfer);
+        ActiveGalleryDownloadRequests?.Clear();
+        OnPhotoGalleryDownloadFinished?.Invoke();
+    }
+
     private void CancelSceneBoundDownloads()
     {
         if (!IsRegisteredInstance) return;
-        CancelVideoDownload();
+        // Not the learner's cancel: a video partial that can be resumed stays for the next download.
+        SuspendVideoDownload();
         CancelSubtitleDownload(Language.English);
         CancelSubtitleDownload(Language.Spanish);
         StopUntrackedTransfers();

@@ -10,7 +10,7 @@ namespace Ondavia.Playback;
 
 /// <summary>
 /// The subtitle line of one language: shows and hides the cues its parser reports, as the global and the
-/// language's subtitle settings allow, and places the line in front of the camera once at start, and again
+/// language's subtitle settings allow (the lines on show appear as soon as they are switched on), and places the line in front of the camera once at start, and again
 /// at every fixed step while the follow setting is on or the learner holds A or X.
 /// </summary>
 public sealed class SubtitleController : Behaviour
@@ -32,6 +32,10 @@ public sealed class SubtitleController : Behaviour
 
     /// <summary>Height above the camera's centre, in metres.</summary>
     public float VerticalOffsetFromCamera;
+
+    /// <summary>The parser whose cues this line shows (set by the playback manager): asked for the cues on
+    /// show when the line's subtitles are switched on.</summary>
+    public SubtitleParser? Parser;
 
     private readonly List<int> _displayedSubtitles = new();
     private MeshCollider? _myMeshCollider;
@@ -120,11 +124,23 @@ public sealed class SubtitleController : Behaviour
 
     public void CheckLanguageDisabled(Language language, bool newSetting)
     {
-        if (language == MySubtitleLanguage && !newSetting) HideSubtitle(-1);
+        if (language != MySubtitleLanguage) return;
+        if (newSetting) ShowRunningCues();
+        else HideSubtitle(-1);
     }
 
     public void CheckAllSubtitlesDisabled(bool newSetting)
     {
-        if (!newSetting) HideSubtitle(-1);
+        if (newSetting) ShowRunningCues();
+        else HideSubtitle(-1);
+    }
+
+    /// <summary>Subtitles switched on mid-line show the line on show at once, as any desktop player does,
+    /// rather than a blank until the next cue starts.</summary>
+    private void ShowRunningCues()
+    {
+        if (Parser is null || !Exists(Parser)) return;
+        HideSubtitle(-1);
+        foreach (var cue in Parser.Showing) DisplaySubtitle(cue.Text, cue.Index);
     }
 }

@@ -49,16 +49,25 @@ public sealed partial class VideoPlaybackManager
         if (_cachedPlayState) UnpauseVideo();
     }
 
+    /// <summary>Plays now, or, while the system has the headset's focus, as soon as it comes back: playback
+    /// never starts behind the system menu.</summary>
+    public void UnpauseWhenFocused()
+    {
+        if (DashSupporter.Reference?.IsFocused ?? true) UnpauseVideo();
+        else _cachedPlayState = true;
+    }
+
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) _cachedPlaybackTimeForLostFocus = VideoPlaybackTime;
         else VideoPlaybackTime = _cachedPlaybackTimeForLostFocus;
     }
 
-    /// <summary>A streamed video whose picture has fallen off its clock is sought to where it is, once, and
-    /// again only after picture and clock have agreed.</summary>
+    /// <summary>Watches for pictures that stop coming; and a streamed video whose picture has fallen off its clock
+    /// is sought to where it is, once, and again only after picture and clock have agreed.</summary>
     protected override void Update()
     {
+        WatchForStall();
         if (!(DashSupporter.Reference?.IsFocused ?? false) || !_streaming || !InitialPlaybackStarted || _syncTracker != 0
             || !_syncActuallyFinished || Player is not { } player) return;
         if (_matches)

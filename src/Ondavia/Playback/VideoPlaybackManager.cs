@@ -36,6 +36,10 @@ public sealed partial class VideoPlaybackManager : SceneSingleton<VideoPlaybackM
     /// <summary>True once the video's frames have been seen to advance after preparation.</summary>
     public bool InitialPlaybackStarted { get; private set; }
 
+    /// <summary>Prepared and held at its start time until the view begins to show and the subtitles are read,
+    /// so that the learner sees the video from its first frame.</summary>
+    public bool HeldAtStart { get; private set; }
+
     /// <summary>For the current video: whether a downloaded subtitle file exists for each language.</summary>
     public Dictionary<Language, bool> VideoHasSubtitles { get; private set; } = new(LanguageComparer.Instance);
 
@@ -53,6 +57,9 @@ public sealed partial class VideoPlaybackManager : SceneSingleton<VideoPlaybackM
 
     /// <summary>True while the video plays on the flat screen rather than around the viewer.</summary>
     public bool IsPlayingFlatVideo => _isPlayingFlatVideo;
+
+    /// <summary>Every subtitle file of the current video has been read (they are read in the background).</summary>
+    public bool SubtitlesRead => _mySubtitleParsers.Values.All(p => p.IsReady || !p.IsInitialized);
 
     /// <summary>True when any language of the current video has a subtitle file.</summary>
     public bool VideoHasAnySubtitles => GetAllLanguages().Any(l => VideoHasSubtitles.GetValueOrDefault(l));
@@ -87,6 +94,7 @@ public sealed partial class VideoPlaybackManager : SceneSingleton<VideoPlaybackM
             p.Format = SubtitleFormat.SRT;
         });
         _mySubtitleParsers[language] = parser;
+        controller.Parser = parser;
         parser.OnDisplay += controller.DisplaySubtitle;
         parser.OnHide += controller.HideSubtitle;
     }
@@ -117,6 +125,8 @@ public sealed partial class VideoPlaybackManager : SceneSingleton<VideoPlaybackM
         _syncActuallyFinished = true;
         _syncTracker = 0;
         InitialPlaybackStarted = false;
+        HeldAtStart = false;
+        _stallReported = false;
         var player = Player;
         if (player is null || content.VideoInformation is not { } video)
         {
@@ -180,9 +190,24 @@ public sealed partial class VideoPlaybackManager : SceneSingleton<VideoPlaybackM
         source.SeekCompleted += SeekCompleted;
         source.FrameReady += FrameReady;
         Volume = Volume;
+        StartCoroutine(PlayOnceRevealed(source));
+    }
+
+    /// <summary>Holds the prepared video at its start until the view begins to show (the playback menu asks for
+    /// the reveal as soon as the video is held) and every subtitle file is read, then plays it, or has it play
+    /// when headset focus returns.</summary>
+    private IEnumerator PlayOnceRevealed(VideoPlayer source)
+    {
+        HeldAtStart = true;
+        while (!(ViewShowing() && SubtitlesRead)) yield return null;
+        HeldAtStart = false;
+        // Stopped meanwhile (a player error): nothing is to play.
+        if (!Exists(source) || !source.IsPrepared) yield break;
         if (DashSupporter.Reference?.IsFocused ?? true) source.Play();
         else _cachedPlayState = true;
     }
+
+    private static bool ViewShowing() => !ScreenFader.ReferenceExists || ScreenFader.Reference!.ViewShowing;
 
     /// <summary>The scene's sky material, made when the scene has none.</summary>
     private Material SkyMaterial()

@@ -48,6 +48,8 @@ public sealed partial class VideoPlaybackMenuUI
     public void DisplayErrorMessage(string errorMessage)
     {
         ScreenFader.Reference?.SceneReady();
+        // The menu stands nearer than the panel: closed, it no longer hides the panel's way home from the pointer.
+        if (_showControls) ShowControls = false;
         // The pointer shows with the panel, so its way home can be aimed at.
         ShowLaser = true;
         if (ErrorText is not null) ErrorText.Content = errorMessage;

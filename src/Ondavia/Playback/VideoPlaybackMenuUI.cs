@@ -143,7 +143,11 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
         SetLocked(true, includeHome: true);
         PlaybackTimeText?.GameObject.SetActive(false);
         TotalTimeText?.GameObject.SetActive(false);
-        while (!(VideoPlaybackManager.ReferenceExists && VideoPlaybackManager.Reference!.InitialPlaybackStarted)) yield return null;
+        // The video holds at its start until the view shows, so the reveal is asked for once it is held.
+        while (!(VideoPlaybackManager.ReferenceExists && VideoPlaybackManager.Reference!.HeldAtStart)
+            && !Started()) yield return null;
+        ScreenFader.Reference?.SceneReady();
+        while (!Started()) yield return null;
         SetLocked(false, includeHome: true);
         PlaybackTimeText?.GameObject.SetActive(true);
         TotalTimeText?.GameObject.SetActive(true);
@@ -151,8 +155,9 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
         UpdateVoiceRecButtons(settings.GetVoiceRecEnabled());
         SubtitleToggler?.UpdateToggle(settings.GetSubtitlesEnabled());
         foreach (var toggle in LanguageSpecificTogglers) toggle.UpdateToggle();
-        ScreenFader.Reference?.SceneReady();
     }
+
+    private static bool Started() => VideoPlaybackManager.ReferenceExists && VideoPlaybackManager.Reference!.InitialPlaybackStarted;
 
     private void SetLocked(bool locked, bool includeHome)
     {

@@ -104,6 +104,13 @@ public static class TripPageBuilder
         var c = column.Transform;
         float left = -(CONTROLS_WIDTH - Half.X) / 2, right = -left;
 
+        menu.DownloadElsewherePanel = MenuStyle.Panel(world, "DownloadElsewherePanel", c, new Vector2(CONTROLS_WIDTH, ELSEWHERE_HEIGHT), Vector2.Zero,
+            new Color(0, 0, 0, 0));
+        menu.DownloadElsewherePanel.disableAtZero = true;
+        menu.DownloadElsewherePanel.GameObject.SetActive(false);
+        MenuStyle.Label(world, "DownloadElsewhereText", menu.DownloadElsewherePanel.Transform, TripsMainMenuUI.DOWNLOAD_ELSEWHERE_TEXT,
+            MenuStyle.SMALL_SIZE, new Vector2(CONTROLS_WIDTH, ELSEWHERE_HEIGHT), Vector2.Zero, color: MenuStyle.Accent);
+
         menu.VideoNotDownloadedButtons = Group(world, c, "VideoNotDownloadedButtons", "VIDEO");
         menu.StreamButton = Row(world, menu.VideoNotDownloadedButtons, "StreamButton", "Stream", Half, left, MenuStyle.Secondary);
         menu.DownloadVideoButton = Row(world, menu.VideoNotDownloadedButtons, "DownloadVideoButton", "Download", Half, right, MenuStyle.Primary);
@@ -160,6 +167,7 @@ public static class TripPageBuilder
     }
 
     private const float GROUP_HEIGHT = 118;
+    private const float ELSEWHERE_HEIGHT = 40;
     private const float HEADING_HEIGHT = 34;
     private const float PREPARING_SIZE = 24;
     // Room for why a file could not be made.

@@ -11,7 +11,8 @@ namespace Ondavia.Scenes;
 /// <summary>
 /// Builds the trips menu on the side ahead: one canvas holding the map page, with a location button for every
 /// location of the catalogue, and the trip page with its pop-ups (<see cref="TripPageBuilder"/>), wired to the
-/// <see cref="TripsMainMenuUI"/> that runs them. The map page has a pointer marker of its own.
+/// <see cref="TripsMainMenuUI"/> that runs them. The map page has a pointer marker of its own; past
+/// <see cref="LOCATIONS_PER_PAGE"/> locations it shows them on pages, turned with ◀ and ▶ as the lessons are.
 /// </summary>
 public static class TripsMenuBuilder
 {
@@ -21,7 +22,19 @@ public static class TripsMenuBuilder
     public const string NO_LOCATIONS_TEXT = "There are no trips in this catalogue yet.";
 
     private const int MAX_COLUMNS = 4;
+
+    /// <summary>The most locations a map page shows; more go on further pages.</summary>
+    public const int LOCATIONS_PER_PAGE = 6;
+
+    // Columns of a page with more locations than one row holds: two rows of three.
+    private const int PAGED_COLUMNS = 3;
+    // Between the cards and the catalogue notice at the foot of the map.
+    private const float PAGE_BUTTONS_Y = -232;
     private static readonly Vector2 CardSize = new(340, 300);
+
+    // From the sky band to the bottom of the kinds line, at full size.
+    private const float TEXTS_HEIGHT = 164;
+    private const float INFO_HEIGHT = 150;
 
     public static TripsMainMenuUI Build(World world, Transform side, SceneKit.Parts parts, ContentCatalogue? catalogue)
     {
@@ -66,40 +79,92 @@ public static class TripsMenuBuilder
             MenuStyle.Label(world, "NoLocationsText", page.Transform, NO_LOCATIONS_TEXT, MenuStyle.BODY_SIZE, new Vector2(1000, 120), Vector2.Zero);
             return page;
         }
-        int columns = Math.Min(MAX_COLUMNS, locations.Count);
-        int rows = (locations.Count + columns - 1) / columns;
+        // Pages of locations side by side, as the lessons' tiles: a page slid aside lies beyond the canvas's
+        // edges, unseen and out of the pointer's reach.
+        var band = new GameObject(world, "LocationPages");
+        UiFactory.Stretch(band, page.Transform);
+        int pageCount = (locations.Count + LOCATIONS_PER_PAGE - 1) / LOCATIONS_PER_PAGE;
+        var pages = new RectTransform?[pageCount];
+        for (int p = 0; p < pageCount; p++)
+        {
+            var locationPage = new GameObject(world, $"LocationPage {p + 1}");
+            pages[p] = UiFactory.Stretch(locationPage, band.Transform);
+            int first = p * LOCATIONS_PER_PAGE, count = Math.Min(LOCATIONS_PER_PAGE, locations.Count - first);
+            PlaceLocations(world, locationPage.Transform, locations, first, count, skies);
+        }
+        if (pageCount > 1) PageSelector(world, page, pages);
+        return page;
+    }
+
+    /// <summary>Up to <see cref="MAX_COLUMNS"/> cards in one row; more on rows of <see cref="PAGED_COLUMNS"/>.</summary>
+    private static void PlaceLocations(World world, Transform page, IReadOnlyList<TripsLocation> locations, int first, int count,
+        IReadOnlyDictionary<TripsLocation, Texture> skies)
+    {
+        int columns = count <= MAX_COLUMNS ? count : PAGED_COLUMNS;
+        int rows = (count + columns - 1) / columns;
         float width = Math.Min(CardSize.X, (1120 - (columns - 1) * 30f) / columns);
-        float height = rows == 1 ? CardSize.Y : Math.Min(CardSize.Y, (420 - (rows - 1) * 20f) / rows);
-        for (int i = 0; i < locations.Count; i++)
+        float height = rows == 1 ? CardSize.Y : Math.Min(CardSize.Y, (380 - (rows - 1) * 20f) / rows);
+        for (int i = 0; i < count; i++)
         {
             int row = i / columns, column = i % columns;
-            int inRow = Math.Min(columns, locations.Count - row * columns);
-            var centre = new Vector2((column - (inRow - 1) / 2f) * (width + 30), 35 - row * (height + 20) + (rows - 1) * (height + 20) / 2f);
-            LocationButton(world, page.Transform, locations[i], i, new Vector2(width, height), centre, skies.GetValueOrDefault(locations[i]));
+            int inRow = Math.Min(columns, count - row * columns);
+            // One row sits a little high, under the subtitle; two fill the room down to the page buttons.
+            float middle = rows == 1 ? 35 : 0;
+            var centre = new Vector2((column - (inRow - 1) / 2f) * (width + 30), middle - row * (height + 20) + (rows - 1) * (height + 20) / 2f);
+            var location = locations[first + i];
+            // The bottom row of two tells its descriptions above the cards, clear of the page buttons and the notice.
+            bool infoAbove = rows > 1 && row == rows - 1;
+            LocationButton(world, page, location, first + i, new Vector2(width, height), centre, infoAbove, skies.GetValueOrDefault(location));
         }
-        return page;
+    }
+
+    /// <summary>The previous and next page buttons with the page number between them, under the cards.</summary>
+    private static TilePageSelector PageSelector(World world, FadingPanel page, RectTransform?[] pages)
+    {
+        var t = page.Transform;
+        var previous = MenuStyle.Button(world, "PreviousLocationsButton", t, "\u25C0", new Vector2(110, 50), new Vector2(-150, PAGE_BUTTONS_Y),
+            MenuStyle.Secondary);
+        var number = MenuStyle.Label(world, "LocationPageNumberText", t, "", MenuStyle.BODY_SIZE, new Vector2(160, 50), new Vector2(0, PAGE_BUTTONS_Y));
+        var next = MenuStyle.Button(world, "NextLocationsButton", t, "\u25B6", new Vector2(110, 50), new Vector2(150, PAGE_BUTTONS_Y),
+            MenuStyle.Secondary);
+        return page.GameObject.AddComponent<TilePageSelector>(selector =>
+        {
+            selector.TilePages = pages;
+            selector.TilePageWidth = (int)CanvasSize.X;
+            selector.TimeToSlidePage = 0.5f;
+            selector.DecrementPageButton = previous;
+            selector.IncrementPageButton = next;
+            selector.PageNumberText = number;
+        });
     }
 
     /// <summary>A location card: a band of its sky, its title, trip count, kinds and "new" badge; its description
     /// pops up below it.</summary>
     private static ParrotButton LocationButton(World world, Transform page, TripsLocation location, int index, Vector2 size, Vector2 centre,
-        Texture? sky)
+        bool infoAbove, Texture? sky)
     {
         var button = MenuStyle.Button(world, "ParrotButton" + index, page, "", size, centre, MenuStyle.Card);
         var card = button.Transform;
-        float top = size.Y / 2, band = Math.Min(90, size.Y * 0.3f);
+        // A lower card (two rows of them) narrows the sky band and closes up the lines, so the texts stay inside.
+        float top = size.Y / 2, band = Math.Clamp(size.Y - 160, 0, 90);
+        float k = Math.Min(1, (size.Y - band - 8) / TEXTS_HEIGHT);
         var picture = UiFactory.Image(world, "LocationPicture", card, sky is null ? MenuStyle.Neutral : Color.White, new Vector2(size.X, band),
             new Vector2(0, top - band / 2));
         picture.Texture = sky;
         picture.RaycastTarget = false;
-        var title = MenuStyle.Label(world, "LocationTitle", card, "", 46, new Vector2(size.X - 30, 64), new Vector2(0, top - band - 38));
-        var count = MenuStyle.Label(world, "NumberTripsText", card, "", MenuStyle.BODY_SIZE, new Vector2(size.X - 30, 44),
-            new Vector2(0, top - band - 94), color: MenuStyle.Muted);
-        var kinds = MenuStyle.Label(world, "DifficultyText", card, "", MenuStyle.SMALL_SIZE, new Vector2(size.X - 30, 44),
-            new Vector2(0, top - band - 142));
-        var newText = Badge(world, "NewText", card, "NEW", new Vector2(96, 40), new Vector2(size.X / 2 - 62, top - 28));
+        var title = MenuStyle.Label(world, "LocationTitle", card, "", 46, new Vector2(size.X - 30, 64 * k), new Vector2(0, top - band - 38 * k));
+        var count = MenuStyle.Label(world, "NumberTripsText", card, "", MenuStyle.BODY_SIZE, new Vector2(size.X - 30, 44 * k),
+            new Vector2(0, top - band - 94 * k), color: MenuStyle.Muted);
+        var kinds = MenuStyle.Label(world, "DifficultyText", card, "", MenuStyle.SMALL_SIZE, new Vector2(size.X - 30, 44 * k),
+            new Vector2(0, top - band - 142 * k));
+        // A lower card has a smaller badge, in its top corner above the title.
+        var badge = band >= 60 ? new Vector2(96, 40) : new Vector2(72, 28);
+        var newText = Badge(world, "NewText", card, "NEW", badge, band >= 60
+            ? new Vector2(size.X / 2 - 62, top - 28)
+            : new Vector2(size.X / 2 - badge.X / 2 - 8, top - badge.Y / 2));
 
-        var info = MenuStyle.Panel(world, "LocationInfo", card, new Vector2(size.X + 40, 150), new Vector2(0, -top - 95), MenuStyle.PopUp);
+        var info = MenuStyle.Panel(world, "LocationInfo", card, new Vector2(size.X + 40, INFO_HEIGHT),
+            new Vector2(0, infoAbove ? top + 20 + INFO_HEIGHT / 2 : -top - 20 - INFO_HEIGHT / 2), MenuStyle.PopUp);
         info.blockRaycastWhenVisible = false;
         MenuStyle.Label(world, "LocationDescription", info.Transform, location.LocationDescription, MenuStyle.SMALL_SIZE,
             new Vector2(size.X + 10, 140), Vector2.Zero);

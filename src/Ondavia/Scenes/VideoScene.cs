@@ -56,7 +56,8 @@ public static class VideoScene
 
         VideoSceneVoice.Build(world);
         VideoSceneLines.Build(world, spanish);
-        VideoSceneMenu.Build(world, parts, english, spanish);
+        var menu = VideoSceneMenu.Build(world, parts, english, spanish);
+        VideoSceneBuffering.Build(world, eye, menu);
     }
 
     private static (FadingPanel Panel, Image Screen) FlatScreen(World world)

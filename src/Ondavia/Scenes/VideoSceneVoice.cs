@@ -14,7 +14,13 @@ internal static class VideoSceneVoice
     public const float VERTICAL_OFFSET = -0.12f;
     public const float METRES_PER_UNIT = 0.0015f;
 
-    private static readonly Vector2 s_size = new(920, 830);
+    private static readonly Vector2 s_size = new(920, 990);
+
+    // Over the card, where the moment's bubble stood while the learner spoke.
+    private static readonly Vector2 s_phraseCardSize = new(900, 210);
+    private static readonly Vector2 s_phraseCardAt = new(0, 386);
+    private static readonly Color s_phraseCardColour = new(0.08f, 0.1f, 0.16f, 0.94f);
+    private static readonly Color s_quietInk = new(0.78f, 0.82f, 0.9f);
 
     public static VoiceRecognitionManager Build(World world)
     {
@@ -43,6 +49,8 @@ internal static class VideoSceneVoice
         var redo = PlaybackWidgets.Button(world, "RedoButton", buttons.Transform, "Repeat", new Vector2(280, 96), new Vector2(-155, 0), 36, PlaybackWidgets.Accent);
         var skip = PlaybackWidgets.Button(world, "SkipButton", buttons.Transform, "Skip", new Vector2(280, 96), new Vector2(155, 0), 36);
 
+        var phraseCard = PhraseCard(world, canvas.Transform);
+
         canvas.GameObject.AddComponent<FaceViewerWhenShown>(f =>
         {
             f.Panel = widget.MyFadingPanel;
@@ -55,6 +63,44 @@ internal static class VideoSceneVoice
             m.ButtonFadingPanel = panel;
             m.RedoButton = redo;
             m.SkipButton = skip;
+            m.PhraseCard = phraseCard;
+        });
+    }
+
+    /// <summary>What to say after a wrong answer: the Spanish phrase large with its English under it on the
+    /// left, what was heard on the right. Hidden until needed; it lets the pointer through.</summary>
+    private static PhraseCard PhraseCard(World world, Transform parent)
+    {
+        var go = new GameObject(world, "PhraseCard");
+        UiFactory.Place(go, parent, s_phraseCardSize, s_phraseCardAt);
+        go.AddComponent<CanvasGroup>();
+        var panel = go.AddComponent<FadingPanel>(p =>
+        {
+            p.startFadedOut = true;
+            p.blockRaycastWhenVisible = false;
+            p.interactiveWhenVisible = false;
+        });
+        var t = go.Transform;
+        UiFactory.Image(world, "PhraseCardBackground", t, s_phraseCardColour, s_phraseCardSize, Vector2.Zero).RaycastTarget = false;
+        UiFactory.Image(world, "PhraseCardDivider", t, new Color(1, 1, 1, 0.25f), new Vector2(2, 170), Vector2.Zero).RaycastTarget = false;
+        Text Line(string name, string content, float size, Vector2 box, Vector2 at, Color ink)
+        {
+            var text = UiFactory.Text(world, name, t, content, size, box, at);
+            text.Color = ink;
+            return text;
+        }
+        Line("SayLabel", "Say", 28, new Vector2(420, 36), new Vector2(-225, 78), s_quietInk);
+        var phrase = Line("PhraseText", "", 80, new Vector2(420, 96), new Vector2(-225, 8), Color.White);
+        phrase.GameObject.AddComponent<FitTextToWidth>(f => (f.MaxFontSize, f.MinFontSize) = (80, 34));
+        var english = Line("TranslationText", "", 34, new Vector2(420, 44), new Vector2(-225, -70), s_quietInk);
+        Line("HeardLabel", "We heard", 28, new Vector2(420, 36), new Vector2(225, 78), s_quietInk);
+        var heard = Line("HeardText", "", 48, new Vector2(420, 132), new Vector2(225, -20), Color.White);
+        return go.AddComponent<PhraseCard>(c =>
+        {
+            c.Panel = panel;
+            c.PhraseText = phrase;
+            c.TranslationText = english;
+            c.HeardText = heard;
         });
     }
 }

@@ -31,6 +31,9 @@ public abstract class ContentData
     public TripsQuestions[] AdditionalTripQuestions { get; set; } = [];
     public bool HasPhotoGallery { get; set; }
     public string? PhotoGalleryMusicURL { get; set; }
+
+    /// <summary>The SHA-256 of the music file, as 64 hexadecimal digits; optional.</summary>
+    public string? PhotoGalleryMusicURLSha256 { get; set; }
     public PhotoGalleryInfo[] PhotoGalleryPlaces { get; set; } = [];
 
     /// <summary>What the Spanish words of the subtitles and info texts mean; optional (none: no glosses).</summary>

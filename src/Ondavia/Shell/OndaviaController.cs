@@ -14,7 +14,8 @@ using static Ondavia.Shell.VideoInfo;
 namespace Ondavia.Shell;
 
 /// <summary>
-/// Runs the application from start to exit: remembers the main-menu scene, clears old subtitles, keeps
+/// Runs the application from start to exit: remembers the main-menu scene, clears old subtitles and any
+/// recording left by an earlier run (and its own at quit), keeps
 /// the display awake, applies the headset render settings for the battery-saving setting, holds the
 /// selected content, moves between the main menu, video and gallery scenes behind a fade, and asks
 /// whether to leave when button Two is pressed.
@@ -43,9 +44,13 @@ public sealed class OndaviaController : SceneSingleton<OndaviaController>
         HaveShownHardDiskWarning = false;
         _mainMenuSceneName = World.Scenes.ActiveScene.Name;
         DownloadManager.Reference!.DeleteAllSubtitles();
+        Voice.TempVoiceRecorder.DeleteRecording();
         // The learner's progress follows every scene from the first one on.
         _ = LearnerProgress.Reference;
     }
+
+    /// <summary>A recording still waiting for its answer belongs to this run only.</summary>
+    protected override void OnApplicationQuit() => Voice.TempVoiceRecorder.DeleteRecording();
 
     protected override void Start()
     {

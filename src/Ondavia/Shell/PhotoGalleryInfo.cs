@@ -12,6 +12,11 @@ public sealed class PhotoGalleryInfo
     public string? PhotoURL { get; set; }
     public string? AudioURL { get; set; }
     public string? SlowAudioURL { get; set; }
+
+    // The SHA-256 of each file, as 64 hexadecimal digits; optional.
+    public string? PhotoURLSha256 { get; set; }
+    public string? AudioURLSha256 { get; set; }
+    public string? SlowAudioURLSha256 { get; set; }
     public string MainInfoTextSpanish { get; set; } = "";
     public string MainInfoTextEnglish { get; set; } = "";
     public InfoPoint[] AdditionalInfoPoints { get; set; } = [];

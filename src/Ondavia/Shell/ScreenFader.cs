@@ -41,6 +41,9 @@ public sealed class ScreenFader : SceneSingleton<ScreenFader>
     public void FadeIn(float fadeDuration = DEFAULT_FADE_DURATION, float fadeDelay = DEFAULT_FADE_DELAY) =>
         BigFader?.FadeOut(fadeDuration, fadeDelay);
 
+    /// <summary>The view is no longer all dark: a reveal has begun, or there is nothing to darken it.</summary>
+    public bool ViewShowing => BigFader?.MyCanvasGroup is not { } group || group.Alpha < 1f;
+
     /// <summary>After one frame, reveals the view over the default duration, two seconds later.</summary>
     public void SceneReady() => StartCoroutine(RevealWhenReady());
 

@@ -7,4 +7,7 @@ public sealed class SubtitleInspectorObject
 {
     public Language SubtitleLanguage { get; set; }
     public string? URL { get; set; }
+
+    /// <summary>The SHA-256 of the file behind <see cref="URL"/>, as 64 hexadecimal digits; optional.</summary>
+    public string? Sha256 { get; set; }
 }

@@ -37,6 +37,12 @@ public sealed class VideoInfo
     public string? VideoURL1440p { get; set; }
     public string? VideoURL4K { get; set; }
     public string? VideoURL6K { get; set; }
+
+    // The SHA-256 of each quality's file, as 64 hexadecimal digits; optional.
+    public string? VideoURL1080pSha256 { get; set; }
+    public string? VideoURL1440pSha256 { get; set; }
+    public string? VideoURL4KSha256 { get; set; }
+    public string? VideoURL6KSha256 { get; set; }
     public ChapterInfo[] VideoChapters { get; set; } = [];
     public List<SubtitleInspectorObject> AllSubtitles { get; set; } = new();
 
@@ -101,6 +107,20 @@ public sealed class VideoInfo
         }
         return null;
     }
+
+    /// <summary>The SHA-256 given for the file that <see cref="GetVideoURL"/> names, or null when none is given.</summary>
+    public string? GetVideoSha256(QualitySetting quality) => GetQualityResloveLowHigh(quality) switch
+    {
+        QualitySetting._1080p => VideoURL1080pSha256,
+        QualitySetting._1440p => VideoURL1440pSha256,
+        QualitySetting._4K => VideoURL4KSha256,
+        QualitySetting._6K => VideoURL6KSha256,
+        _ => null,
+    };
+
+    /// <summary>The SHA-256 given beside the subtitle URL that <see cref="GetSubtitleURL"/> answers, or null.</summary>
+    public string? GetSubtitleSha256(Language language) =>
+        AllSubtitles.FirstOrDefault(s => s.SubtitleLanguage == language)?.Sha256;
 
     private bool IsAvailable(QualitySetting q) => HeadsetMayPlay(q) && !string.IsNullOrWhiteSpace(RawUrl(q));
 

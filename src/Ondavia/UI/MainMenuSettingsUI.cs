@@ -228,16 +228,11 @@ public sealed class MainMenuSettingsUI : Behaviour
         StorageChanged();
     }
 
-    /// <summary>Quits at once, without a question: a running download is cancelled first, so no partial file
-    /// stays behind, and settings whose last save failed are written once more.</summary>
+    /// <summary>Quits at once, without a question: a running download is stopped first (what a later download
+    /// can resume stays, nothing else does), and settings whose last save failed are written once more.</summary>
     public void QuitApplication()
     {
-        if (DownloadManager.ReferenceExists)
-        {
-            var store = DownloadManager.Reference!;
-            store.CancelVideoDownload();
-            store.CancelGalleryDownload();
-        }
+        if (DownloadManager.ReferenceExists) DownloadManager.Reference!.SuspendDownloads();
         if (UserSettings.ReferenceExists && UserSettings.Reference!.SavePending) UserSettings.Reference.SaveSettings();
         Application.Quit();
     }

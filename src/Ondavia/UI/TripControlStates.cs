@@ -10,7 +10,7 @@ public enum VideoControlsState
     /// <summary>No trip, or a trip without a video: no video control shows.</summary>
     None,
 
-    /// <summary>A download runs: only its cancel button shows.</summary>
+    /// <summary>A download of this trip (its video or its gallery) runs: only its cancel button shows.</summary>
     Downloading,
 
     /// <summary>The video is on the device for the chosen quality: play and delete.</summary>
@@ -38,7 +38,7 @@ public enum GalleryControlsState
     /// <summary>No trip, or a trip without a gallery (or with no photos in it): no gallery control shows.</summary>
     None,
 
-    /// <summary>A download runs: only its cancel button shows.</summary>
+    /// <summary>A download of this trip (its video or its gallery) runs: only its cancel button shows.</summary>
     Downloading,
 
     /// <summary>Every gallery file is on the device: view and delete.</summary>
@@ -57,24 +57,25 @@ public enum GalleryControlsState
 /// <summary>Decides the trip page's control states from the trip, the download flag, the device and the media
 /// still being made (the world's <see cref="MediaPreparation"/>, none when nothing is). Each state maps to one set of shown
 /// panels (<see cref="TripsMainMenuUI"/>), so a new state is a new value here and one more case there.</summary>
-/// <remarks>What is on the device plays whatever the making does; only fetching waits for it.</remarks>
+/// <remarks>What is on the device plays whatever the making does; only fetching waits for it. Another content's
+/// download leaves a trip in its own state (the menu greys what would start something meanwhile).</remarks>
 public static class TripControlStates
 {
-    public static VideoControlsState ForVideo(TripsData? trip, bool downloadInProgress, QualitySetting quality,
+    public static VideoControlsState ForVideo(TripsData? trip, bool tripDownloading, QualitySetting quality,
         MediaPreparation? preparation = null)
     {
         if (trip is null || !trip.HasVideo || trip.VideoInformation is null) return VideoControlsState.None;
-        if (downloadInProgress) return VideoControlsState.Downloading;
+        if (tripDownloading) return VideoControlsState.Downloading;
         if (DownloadManager.IsVideoDownloaded(trip, quality)) return VideoControlsState.Downloaded;
         if (string.IsNullOrWhiteSpace(trip.VideoInformation.GetVideoURL(quality))) return VideoControlsState.Unavailable;
         if (preparation is null || preparation.IsVideoReady(trip, quality)) return VideoControlsState.NotDownloaded;
         return preparation.VideoProblemOf(trip, quality) is null ? VideoControlsState.Preparing : VideoControlsState.NotPrepared;
     }
 
-    public static GalleryControlsState ForGallery(TripsData? trip, bool downloadInProgress, MediaPreparation? preparation = null)
+    public static GalleryControlsState ForGallery(TripsData? trip, bool tripDownloading, MediaPreparation? preparation = null)
     {
         if (trip is null || !trip.HasPhotoGallery || trip.PhotoGalleryPlaces.Length == 0) return GalleryControlsState.None;
-        if (downloadInProgress) return GalleryControlsState.Downloading;
+        if (tripDownloading) return GalleryControlsState.Downloading;
         if (DownloadManager.IsGalleryDownloaded(trip)) return GalleryControlsState.Downloaded;
         if (preparation is null || preparation.IsGalleryReady(trip)) return GalleryControlsState.NotDownloaded;
         return preparation.GalleryProblemOf(trip) is null ? GalleryControlsState.Preparing : GalleryControlsState.NotPrepared;

@@ -8,6 +8,7 @@ public sealed partial class TripsMainMenuUI
     public const string DELETE_VIDEO_QUESTION = "Are you sure that you want to delete this downloaded video file?";
     public const string DELETE_GALLERY_QUESTION = "Are you sure that you want to delete these downloaded gallery files?";
     public const string CANCEL_DOWNLOAD_QUESTION = "Are you sure that you want to cancel this download?";
+    public const string DELETE_ERROR = "ERROR: The files could not be deleted.";
 
     private void StreamVideo()
     {
@@ -58,27 +59,33 @@ public sealed partial class TripsMainMenuUI
 
     private void DeleteVideo() => AskAboutTrip("Delete button was pressed with a null trip. This shouldn't happen.",
         "Delete confirmation button was pressed with a null trip. This shouldn't happen.", DELETE_VIDEO_QUESTION,
-        trip => DownloadManager.Reference!.DeleteVideo(trip, Quality));
+        trip => DeleteOrSay(() => DownloadManager.Reference!.DeleteVideo(trip, Quality)));
 
     private void DeleteGallery() => AskAboutTrip("Delete button was pressed on a null trip. This shouldn't happen.",
         "Delete confirmation button was pressed with a null trip. This shouldn't happen.", DELETE_GALLERY_QUESTION,
-        trip => DownloadManager.Reference!.DeleteGalleryContent(trip));
+        trip => DeleteOrSay(() => DownloadManager.Reference!.DeleteGalleryContent(trip)));
 
-    private void CancelVideoDownload() => AskToCancel(video: true);
+    private void CancelVideoDownload() => AskToCancel();
 
-    private void CancelGalleryDownload() => AskToCancel(video: false);
+    private void CancelGalleryDownload() => AskToCancel();
 
-    /// <summary>Both kinds show a cancel button while either downloads; the one pressed stops the download that
-    /// runs, so a video's cancel button also stops the gallery download shown beside it, and the reverse.</summary>
-    private void AskToCancel(bool video) => AskAboutTrip("Cancel download button was pressed with a null trip. This shouldn't happen.",
-        "Cancel download confirmation button was pressed with a null trip. This shouldn't happen.", CANCEL_DOWNLOAD_QUESTION, _ =>
+    private void AskToCancel() => AskAboutTrip("Cancel download button was pressed with a null trip. This shouldn't happen.",
+        "Cancel download confirmation button was pressed with a null trip. This shouldn't happen.", CANCEL_DOWNLOAD_QUESTION, CancelDownloadsOf);
+
+    /// <summary>Runs a deletion; one that the file system refuses (a read-only data folder, say) is logged and
+    /// shown, and the refresh that follows shows what is still on the device.</summary>
+    private void DeleteOrSay(Action delete)
+    {
+        try
         {
-            var store = DownloadManager.Reference!;
-            bool videoRuns = store.ActiveVideoDownloadRequest is not null;
-            bool galleryRuns = store.ActiveGalleryDownloadRequests is { Count: > 0 };
-            if (video || !galleryRuns) store.CancelVideoDownload();
-            if (!video || !videoRuns) store.CancelGalleryDownload();
-        });
+            delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The downloaded files could not be deleted: {e.Message}");
+            ShowDownloadError(DELETE_ERROR);
+        }
+    }
 
     /// <summary>Asks <paramref name="question"/> about the selected trip; on confirmation reads the selection again
     /// (it can change while the question is up), does <paramref name="confirmed"/> and refreshes the controls.</summary>

@@ -21,6 +21,7 @@ public sealed partial class TripsMainMenuUI
     private void ShowVideoControls(Shell.TripsData? trip)
     {
         (VideoState, _videoProblem) = VideoNow(trip);
+        ShowElsewhereNote();
         switch (VideoState)
         {
             case VideoControlsState.None:
@@ -35,7 +36,7 @@ public sealed partial class TripsMainMenuUI
                 VideoUnavailableFader?.FadeOut(0.25f, 0);
                 break;
             case VideoControlsState.Preparing or VideoControlsState.NotPrepared:
-                SetInteractable(BackButton, true);
+                SetInteractable(BackButton, !_downloadInProgress);
                 // The practice questions play videos that are being made too.
                 Hide(VideoNotDownloadedButtons, VideoDownloadedButtons, AdditionalQuestionsButtonPanel, VideoDownloadingButtons);
                 VideoNumbersTextFader?.FadeOut(0.25f, 0);
@@ -44,18 +45,22 @@ public sealed partial class TripsMainMenuUI
                 break;
             default:
                 VideoPreparingPanel?.FadeOut(0, 0);
-                SetInteractable(BackButton, true);
-                bool questions = _questions is not null && trip!.AdditionalTripQuestions is { Length: > 0 };
+                // Another content's download runs: what would start something here waits for it (playing or
+                // streaming leaves the scene, which would cancel it).
+                bool busy = _downloadInProgress;
+                SetInteractable(BackButton, !busy);
+                bool questions = !busy && _questions is not null && trip!.AdditionalTripQuestions is { Length: > 0 };
                 AdditionalQuestionsButtonPanel?.Fade(questions, 0, 0);
                 VideoDownloadingButtons?.FadeOut(0, 0);
                 bool downloaded = VideoState == VideoControlsState.Downloaded;
                 VideoDownloadedButtons?.Fade(downloaded, 0, 0);
                 VideoNotDownloadedButtons?.Fade(!downloaded, 0, 0);
+                SetInteractable(PlayButton, !busy);
                 if (!downloaded)
                 {
                     bool available = VideoState == VideoControlsState.NotDownloaded;
-                    SetInteractable(StreamButton, available);
-                    SetInteractable(DownloadVideoButton, available && !_downloadRequested);
+                    SetInteractable(StreamButton, available && !busy);
+                    SetInteractable(DownloadVideoButton, available && !_downloadRequested && !busy);
                     VideoNumbersTextFader?.Fade(available, 0.25f, 0);
                     VideoUnavailableFader?.Fade(!available, 0.25f, 0);
                 }
@@ -76,6 +81,7 @@ public sealed partial class TripsMainMenuUI
     private void ShowGalleryControls(Shell.TripsData? trip)
     {
         (GalleryState, _galleryProblem) = GalleryNow(trip);
+        ShowElsewhereNote();
         switch (GalleryState)
         {
             case GalleryControlsState.None:
@@ -88,18 +94,19 @@ public sealed partial class TripsMainMenuUI
                 VideoNumbersTextFader?.FadeIn(0.25f, 0);
                 return;
             case GalleryControlsState.Preparing or GalleryControlsState.NotPrepared:
-                SetInteractable(BackButton, true);
+                SetInteractable(BackButton, !_downloadInProgress);
                 Hide(GalleryDownloadedButtons, GalleryNotDownloadedButtons, GalleryDownloadingButtons);
                 ShowPreparation(GalleryPreparingPanel, GalleryPreparingText, _galleryProblem);
                 return;
             default:
                 GalleryPreparingPanel?.FadeOut(0, 0);
-                SetInteractable(BackButton, true);
+                SetInteractable(BackButton, !_downloadInProgress);
                 GalleryDownloadingButtons?.FadeOut(0, 0);
                 bool downloaded = GalleryState == GalleryControlsState.Downloaded;
                 GalleryDownloadedButtons?.Fade(downloaded, 0, 0);
                 GalleryNotDownloadedButtons?.Fade(!downloaded, 0, 0);
-                SetInteractable(DownloadGalleryButton, !_downloadRequested);
+                SetInteractable(ViewGalleryButton, !_downloadInProgress);
+                SetInteractable(DownloadGalleryButton, !_downloadRequested && !_downloadInProgress);
                 if (!downloaded) VideoNumbersTextFader?.FadeOut(0.25f, 0);
                 return;
         }
@@ -115,6 +122,10 @@ public sealed partial class TripsMainMenuUI
         foreach (var bit in RandomBitsToEnable) bit?.SetActive(starter);
         LessonsAdvertButtonPanel?.Fade(starter, 0, 0);
     }
+
+    /// <summary>"Otra descarga en curso" over the trip's controls while another content's download greys them.</summary>
+    private void ShowElsewhereNote() =>
+        DownloadElsewherePanel?.Fade(DownloadElsewhere && (VideoState != VideoControlsState.None || GalleryState != GalleryControlsState.None), 0, 0);
 
     private void EndHovers()
     {

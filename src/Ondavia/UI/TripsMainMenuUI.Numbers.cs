@@ -8,6 +8,7 @@ public sealed partial class TripsMainMenuUI
 {
     public const string CALCULATING_TEXT = "Calculating...";
     public const string CONNECTION_ERROR_TEXT = "Connection Error";
+    public const string RESUMING_TEXT = "Reanudando…";
 
     /// <summary>How long a download error stays on the screen, in seconds.</summary>
     public const float ERROR_SHOW_TIME = 10f;
@@ -26,6 +27,7 @@ public sealed partial class TripsMainMenuUI
 
     private void VideoSizeHover(PointerEventData? eventData)
     {
+        if (SizeHeldByDownload) return;
         if (SelectedTrip is not { HasVideo: true, VideoInformation: { } video }) return;
         var url = video.GetVideoURL(Quality);
         if (string.IsNullOrWhiteSpace(url)) return;
@@ -35,10 +37,15 @@ public sealed partial class TripsMainMenuUI
 
     private void GallerySizeHover(PointerEventData? eventData)
     {
+        if (SizeHeldByDownload) return;
         if (SelectedTrip is not { HasPhotoGallery: true } trip) return;
         BeginSizeQuery();
         DownloadManager.Reference!.GetTotalOnlineFileSize(trip.GetAllPhotoGalleryURLs(), CachedContentSizeUpdated);
     }
+
+    /// <summary>The size last learned is the total of the download asked for or running: a hover on another
+    /// trip's buttons meanwhile must not replace it.</summary>
+    private bool SizeHeldByDownload => _downloadInProgress || _downloadRequested;
 
     private void BeginSizeQuery()
     {
@@ -67,7 +74,14 @@ public sealed partial class TripsMainMenuUI
     /// "Calculating..." without one.</summary>
     public void MonitorDownload(float progress)
     {
+        // The figures belong to the trip whose download runs; another trip's page shows none of them.
+        if (!OwnsDownload(SelectedTrip)) return;
         VideoNumbersTextFader?.FadeIn(0.25f, 0);
+        if (DownloadManager.ReferenceExists && DownloadManager.Reference!.IsResuming)
+        {
+            if (VideoNumbersText?.Content != RESUMING_TEXT) SetNumbers(RESUMING_TEXT);
+            return;
+        }
         if (_cachedContentSize == 0)
         {
             SetNumbers(CALCULATING_TEXT);
@@ -105,10 +119,17 @@ public sealed partial class TripsMainMenuUI
         RequestAnswered();
     }
 
-    /// <summary>Error result of a download: any text means the transfer failed.</summary>
+    /// <summary>Error result of a download: any text means the transfer failed; a damaged file and a full
+    /// storage have messages of their own.</summary>
     public void DownloadNetworkErrorCheck(string error)
     {
-        if (!string.IsNullOrEmpty(error)) ShowDownloadError(NETWORK_ERROR);
+        if (!string.IsNullOrEmpty(error))
+            ShowDownloadError(error switch
+            {
+                DownloadManager.DAMAGED_ERROR => DAMAGED_ERROR,
+                DownloadManager.DISK_FULL_ERROR => DISK_SPACE_ERROR,
+                _ => NETWORK_ERROR,
+            });
         RequestAnswered();
     }
 
@@ -126,22 +147,6 @@ public sealed partial class TripsMainMenuUI
         if (DownloadErrorText is not null) DownloadErrorText.Content = message;
         DownloadErrorFadingPanel?.FadeIn(0.25f, 0);
         DownloadErrorFadingPanel?.FadeOut(0.25f, ERROR_SHOW_TIME);
-    }
-
-    public void VideoDownloadStarted() => SetDownloading(true);
-
-    public void VideoDownloadFinished() => SetDownloading(false);
-
-    public void GalleryDownloadStarted() => SetDownloading(true);
-
-    public void GalleryDownloadFinished() => SetDownloading(false);
-
-    private void SetDownloading(bool running)
-    {
-        _downloadInProgress = running;
-        if (running) _downloadRequested = false;
-        RefreshVideoElements();
-        RefreshPhotoGalleryElements();
     }
 
     /// <summary>A change of the chosen quality: the controls follow at once.</summary>

@@ -30,14 +30,14 @@ public sealed partial class TripsMainMenuUI
     {
         var quality = Quality;
         var preparation = Preparation;
-        var state = TripControlStates.ForVideo(trip, _downloadInProgress, quality, preparation);
+        var state = TripControlStates.ForVideo(trip, OwnsDownload(trip), quality, preparation);
         return (state, state == VideoControlsState.NotPrepared ? preparation!.VideoProblemOf(trip!, quality) : null);
     }
 
     private (GalleryControlsState, MediaProblem?) GalleryNow(TripsData? trip)
     {
         var preparation = Preparation;
-        var state = TripControlStates.ForGallery(trip, _downloadInProgress, preparation);
+        var state = TripControlStates.ForGallery(trip, OwnsDownload(trip), preparation);
         return (state, state == GalleryControlsState.NotPrepared ? preparation!.GalleryProblemOf(trip!) : null);
     }
 

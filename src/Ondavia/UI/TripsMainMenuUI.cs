@@ -18,6 +18,7 @@ public sealed partial class TripsMainMenuUI : SceneSingleton<TripsMainMenuUI>
 {
     public const string DISK_SPACE_ERROR = "ERROR: Insufficient Hard Drive Space";
     public const string NETWORK_ERROR = "ERROR: Network Error";
+    public const string DAMAGED_ERROR = "ERROR: The download was damaged. Please try again.";
     public const string GALLERY_MISSING_ERROR = "ERROR: Gallery files missing";
 
     /// <summary>The title of the trip that carries the starter-pack advert (compared exactly).</summary>
@@ -111,6 +112,10 @@ public sealed partial class TripsMainMenuUI : SceneSingleton<TripsMainMenuUI>
     private bool _slidingPages;
     private ulong _cachedContentSize;
     private bool _downloadInProgress;
+    // What the running downloads fetch, from their start events to their finish events: the trip page shows a
+    // download, its progress and its cancel button on the trip it belongs to alone.
+    private DownloadOwner _videoDownload;
+    private DownloadOwner _galleryDownload;
     // A download was asked for and the store has not yet answered (its size query is under way): a second
     // click must not start it again.
     private bool _downloadRequested;
@@ -129,6 +134,10 @@ public sealed partial class TripsMainMenuUI : SceneSingleton<TripsMainMenuUI>
 
     /// <summary>True between a download's start and finish events.</summary>
     public bool DownloadInProgress => _downloadInProgress;
+
+    /// <summary>True while a download of other content than the shown trip runs: the trip's controls that would
+    /// start something are greyed and the page says that another download runs.</summary>
+    public bool DownloadElsewhere => _downloadInProgress && !OwnsDownload(SelectedTrip);
 
     /// <summary>The selected content when it is a trip.</summary>
     private static TripsData? SelectedTrip => OndaviaController.Reference?.SelectedContent as TripsData;

@@ -55,7 +55,8 @@ public sealed class ScratchPadRecording(Behaviour owner, Func<VoiceRecUI?> widge
         Finish(ScratchPad.TOO_QUIET_LINE);
     }
 
-    private void WitResponseReceived(string? jsonResponse) => Finish(ScratchPad.LineFor(jsonResponse));
+    private void WitResponseReceived(string? jsonResponse) =>
+        Finish(ScratchPad.LineFor(jsonResponse, setUp: !WitAISpeechToText.ReferenceExists || WitAISpeechToText.Reference!.IsSetUp));
 
     private void Finish(string line)
     {

@@ -12,6 +12,9 @@ public sealed partial class VoiceRecognitionManager
     public const string TOO_QUIET_FEEDBACK = "Sorry, we can't seem to hear you. Make sure your microphone\nis working and you're speaking confidently and clearly.";
     public const string FAILED_FEEDBACK = "ERROR";
     public const string WRONG_FEEDBACK_FORMAT = "We heard \"{0}\".\nTry to focus on your pronunciation and project your voice.";
+    public const string OTHER_WORDS_FEEDBACK_FORMAT = "We heard \"{0}\".\nTry saying: \"{1}\"";
+    public const string NO_WORDS_FEEDBACK_FORMAT = "We couldn't make out any words.\nTry saying: \"{0}\"";
+    public const string NOT_SET_UP_FEEDBACK = "Speech recognition is not set up on this installation.\nIt needs the speech service's token (ONDAVIA_SPEECH_TOKEN).";
 
     /// <summary>Seconds of playback past the resolved moment before another may start.</summary>
     public const float GUARD_SECONDS = 3f;
@@ -43,7 +46,7 @@ public sealed partial class VoiceRecognitionManager
         }
         UIElement?.ShowMicIssue();
         Log.Warning("Recorded voice volume too low. Max loudness: " + maxClipLoudness.ToString(CultureInfo.InvariantCulture));
-        OfferRepeatAndSkip(TOO_QUIET_FEEDBACK);
+        OfferRepeatAndSkip(TOO_QUIET_FEEDBACK, heard: null);
     }
 
     private void WitResponseReceived(int attempt, string? jsonString)
@@ -54,15 +57,16 @@ public sealed partial class VoiceRecognitionManager
         {
             Log.Error("Failed - error.");
             UIElement?.ShowFailure();
-            OfferRepeatAndSkip(FAILED_FEEDBACK);
+            OfferRepeatAndSkip(WitAISpeechToText.Reference!.IsSetUp ? FAILED_FEEDBACK : NOT_SET_UP_FEEDBACK, heard: null);
             return;
         }
         bool wrong = (moment.UseEntity && !WitAISpeechToText.TestWitResponseEntity(jsonString, moment.Entity))
             || (moment.UseTrait && !WitAISpeechToText.TestWitResponseTrait(jsonString, moment.Trait));
         if (wrong)
         {
+            var heard = WitAISpeechToText.GetUserSpeechToTextDirect(jsonString);
             UIElement?.ShowFailure();
-            OfferRepeatAndSkip(string.Format(WRONG_FEEDBACK_FORMAT, WitAISpeechToText.GetUserSpeechToTextDirect(jsonString) ?? ""));
+            OfferRepeatAndSkip(WrongAnswerFeedback(moment, heard), heard);
             return;
         }
         UIElement?.ShowSuccess();
@@ -71,12 +75,23 @@ public sealed partial class VoiceRecognitionManager
         Resume(moment.CorrectResumeTime);
     }
 
-    private void OfferRepeatAndSkip(string feedback)
+    /// <summary>What to tell a learner whose answer the service judged wrong: their pronunciation only when
+    /// they said every word of the phrase; otherwise the phrase to say.</summary>
+    public static string WrongAnswerFeedback(VoiceRecognitionInfo moment, string? heard)
+    {
+        var phrase = moment.SpanishPhrase?.Trim() ?? "";
+        var match = PhraseMatch.Compare(phrase, heard);
+        if (phrase.Length == 0 || match.AllWordsSaid) return string.Format(WRONG_FEEDBACK_FORMAT, heard ?? "");
+        return match.NothingHeard ? string.Format(NO_WORDS_FEEDBACK_FORMAT, phrase) : string.Format(OTHER_WORDS_FEEDBACK_FORMAT, heard!.Trim(), phrase);
+    }
+
+    private void OfferRepeatAndSkip(string feedback, string? heard)
     {
         NoteMiss();
         ButtonFadingPanel?.FadeIn(0.25f, 0);
         SetLaser(true);
         UIElement?.ShowFeedback(feedback);
+        if (_currentVoiceRec is { } moment) PhraseCard?.Show(moment, heard);
     }
 
     /// <summary>The video jumps back to the loop time and plays; the moment stays open and fires again.</summary>
@@ -86,7 +101,7 @@ public sealed partial class VoiceRecognitionManager
         CloseRepeatAndSkip();
         var video = VideoPlaybackManager.Reference;
         video?.SetVideoTime(moment.IncorrectLoopTime);
-        video?.UnpauseVideo();
+        video?.UnpauseWhenFocused();
         UIElement?.MyFadingPanel?.FadeOut(0.5f, 0);
     }
 
@@ -105,16 +120,18 @@ public sealed partial class VoiceRecognitionManager
         ButtonFadingPanel?.FadeOut(0.25f, 0);
         SetLaser(false);
         UIElement?.HideFeedback();
+        PhraseCard?.Hide();
     }
 
     /// <summary>Ends the moment: the guard starts from where the video stands, the video goes on from
-    /// <paramref name="resumeAt"/>, and the playback menu is told.</summary>
+    /// <paramref name="resumeAt"/> (once the learner is back, when the system has the focus), and the playback
+    /// menu is told.</summary>
     private void Resume(VideoTime resumeAt)
     {
         StartCoroutine(PauseVoiceRec(GUARD_SECONDS));
         var video = VideoPlaybackManager.Reference;
         video?.SetVideoTime(resumeAt);
-        video?.UnpauseVideo();
+        video?.UnpauseWhenFocused();
         _momentOpen = false;
         OnVoiceRecEnded?.Invoke();
     }

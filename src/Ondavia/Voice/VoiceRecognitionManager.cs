@@ -44,6 +44,9 @@ public sealed partial class VoiceRecognitionManager : SceneSingleton<VoiceRecogn
     public Button? RedoButton;
     public Button? SkipButton;
 
+    /// <summary>What to say, shown beside what was heard after a wrong or failed answer.</summary>
+    public PhraseCard? PhraseCard;
+
     private VoiceRecognitionInfo[]? _allVoiceRec;
     private VoiceRecognitionInfo? _currentVoiceRec;
     private bool _voiceRecTempDisable;
@@ -145,5 +148,6 @@ public sealed partial class VoiceRecognitionManager : SceneSingleton<VoiceRecogn
         UIElement?.MyFadingPanel?.FadeOut(0, 0);
         UIElement?.HideFeedback();
         ButtonFadingPanel?.FadeOut(0, 0);
+        PhraseCard?.Panel?.FadeOut(0, 0);
     }
 }

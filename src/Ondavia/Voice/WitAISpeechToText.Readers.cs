@@ -10,7 +10,8 @@ public sealed partial class WitAISpeechToText
     /// <summary>The lowest confidence that counts as recognised (compared in single precision).</summary>
     public const float MIN_CONFIDENCE = 0.75f;
 
-    /// <summary>What the service heard: the answer's "text", or null (logged) when there is none.</summary>
+    /// <summary>What the service heard: the answer's "text", or null (logged) when there is none. A "text" of
+    /// JSON null is no text.</summary>
     public static string? GetUserSpeechToTextDirect(string? jsonString)
     {
         if (string.IsNullOrWhiteSpace(jsonString))
@@ -19,7 +20,12 @@ public sealed partial class WitAISpeechToText
             return null;
         }
         if (LastObject(jsonString) is { } answer && answer.TryGetProperty("text", out var text))
-            return text.ValueKind == JsonValueKind.String ? text.GetString() : text.GetRawText();
+            return text.ValueKind switch
+            {
+                JsonValueKind.String => text.GetString(),
+                JsonValueKind.Null => null,
+                _ => text.GetRawText(),
+            };
         CurrentLog()?.Error("No text json object was parsed from that string.");
         return null;
     }

@@ -28,6 +28,9 @@ public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText
     /// <summary>How long a request may take before it counts as a failed connection.</summary>
     public TimeSpan RequestTimeout { get; set; } = DEFAULT_REQUEST_TIMEOUT;
 
+    /// <summary>Whether the installation's settings let a recording be sent (a token, and an address it may go to).</summary>
+    public bool IsSetUp => Refusal(Settings) is null;
+
     private InstallationSettings Settings => World.Services.TryGet<InstallationSettings>() ?? new InstallationSettings();
 
     /// <summary>Starts a request with the temporary recording and returns at once; <paramref name="callback"/>

@@ -12,13 +12,14 @@ public sealed class DownloadFixture : IDisposable
 {
     public const int MaxFrames = 3000;
 
-    public DownloadFixture()
+    public DownloadFixture(string? dataFolder = null, TestServer? server = null)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(dataFolder);
         Host.World.Scenes.Register("Store", _ => { });
         Host.World.Scenes.Register("Elsewhere", _ => { });
         Host.LoadScene("Store");
-        Server = TestServer.Start();
+        _ownsServer = server is null;
+        Server = server ?? TestServer.Start();
         Store = DownloadManager.Reference!;
         Store.OnVideoDownloadStarted += () => Events.Add("VideoStarted");
         Store.OnVideoDownloadFinished += () => Events.Add("VideoFinished");
@@ -69,9 +70,11 @@ public sealed class DownloadFixture : IDisposable
         }).ToArray(),
     };
 
+    private readonly bool _ownsServer;
+
     public void Dispose()
     {
         Host.Dispose();
-        Server.Dispose();
+        if (_ownsServer) Server.Dispose();
     }
 }

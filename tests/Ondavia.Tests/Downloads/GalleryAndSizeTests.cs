@@ -40,6 +40,45 @@ public sealed class GalleryAndSizeTests : IDisposable
     }
 
     [Fact]
+    public void AGalleryFileThatDropsKeepsTheGalleryAndTheNextDownloadResumesIt()
+    {
+        var narration = TestServer.Pattern(50_000);
+        ServeGallery(1, path => path == "/p1.ogg"
+            ? new TestResponse { Body = narration, ETag = "\"n\"", Ranges = true, CutAfterBytes = 20_000 }
+            : TestResponse.Ok(TestServer.Pattern(1000)));
+        _f.Store.RetryDelays = [];
+        var trip = _f.GalleryTrip(1);
+        string? error = null;
+        _f.Store.DownloadGallery(trip, _ => { }, null, e => error = e);
+        Assert.True(_f.StepUntil(() => error is not null));
+        var audio = DownloadManager.GetPhotoGalleryAudioFilePath(trip, trip.PhotoGalleryPlaces[0]);
+        Assert.True(File.Exists(DownloadManager.GetPhotoGalleryMusicFilePath(trip)));
+        Assert.True(File.Exists(audio + DownloadManager.TEMP_DOWNLOAD_EXTENSION));
+        Assert.Equal(["GalleryStarted", "GalleryFinished"], _f.Events);
+
+        _f.Store.DownloadGallery(trip, _ => { }, null, e => Assert.Fail(e));
+        Assert.True(_f.StepUntil(() => _f.Events.Count(e => e == "GalleryFinished") == 2));
+        Assert.True(DownloadManager.IsGalleryDownloaded(trip));
+        Assert.Equal(narration, File.ReadAllBytes(audio));
+        Assert.Matches(@"^bytes=[1-9]\d*-$", _f.Server.Requests.Last(r => r.Path == "/p1.ogg").Headers["Range"]);
+    }
+
+    [Fact]
+    public void AGalleryPhotoThatIsAWebPageIsRefusedAndTheGalleryRemoved()
+    {
+        ServeGallery(1, path => path == "/p1.png"
+            ? TestResponse.Ok("<!DOCTYPE html><p>Portal</p>"u8.ToArray(), "text/html")
+            : TestResponse.Ok(TestServer.Pattern(1000)));
+        var trip = _f.GalleryTrip(1);
+        string? error = null;
+        _f.Store.DownloadGallery(trip, _ => { }, null, e => error = e);
+        Assert.True(_f.StepUntil(() => error is not null));
+        Assert.Contains("where a photo file was expected", error);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(DownloadManager.GetPhotoGalleryMusicFilePath(trip))));
+        Assert.Equal(["GalleryStarted", "GalleryDeleted", "GalleryFinished"], _f.Events);
+    }
+
+    [Fact]
     public void CancellingOnTheThirdFileDeletesTheFirstTwoAsWell()
     {
         var gate = new TaskCompletionSource();

@@ -7,8 +7,11 @@ namespace Ondavia.Tests.Journeys;
 /// A content server that a journey owns, serving the small demo media in a fault mode, and a copy of the shipped
 /// catalogue whose base address points at it (images beside it). Modes: <c>normal</c> (the program's own content
 /// server, as <c>scripts/run serve DIR</c> runs it); <c>slow</c> (each file in small pieces with pauses, several
-/// seconds for a video); <c>status N</c> (every file answers HTTP N); <c>stopped</c> (the server is gone: nothing
-/// listens at its address).
+/// seconds for a video); <c>drop</c> (each file's connection drops half way once, and a ranged request gets the
+/// rest); <c>page</c> (every file is a web page sent with a 200);
+/// <c>stalled</c> (each video sends a quarter of its bytes, then nothing more while the connection stays open; the
+/// other files come whole); <c>status N</c> (every file answers HTTP N);
+/// <c>stopped</c> (the server is gone: nothing listens at its address).
 /// </summary>
 internal sealed class JourneyContentServer : IDisposable
 {
@@ -35,6 +38,7 @@ internal sealed class JourneyContentServer : IDisposable
             return new JourneyContentServer(served, served.BaseAddress, WriteCatalogue(served.BaseAddress, runFolder));
         }
         var server = TestServer.Start();
+        var types = ContentServer.ContentTypes();
         foreach (var file in Directory.EnumerateFiles(mediaFolder, "*", SearchOption.AllDirectories))
         {
             var path = "/" + Path.GetRelativePath(mediaFolder, file).Replace(Path.DirectorySeparatorChar, '/');
@@ -42,9 +46,26 @@ internal sealed class JourneyContentServer : IDisposable
             server.Serve(path, kind switch
             {
                 "slow" => new TestResponse { Body = body, ChunkSize = 4096, ChunkDelay = TimeSpan.FromMilliseconds(200) },
+                "stalled" when path.EndsWith(".mp4", StringComparison.Ordinal) => new TestResponse
+                {
+                    Body = body,
+                    ContentType = "video/mp4",
+                    PauseAfterBytes = body.Length / 4,
+                    // Never released while the journey runs: the server is disposed after it.
+                    Gate = new TaskCompletionSource(),
+                },
+                "stalled" => TestResponse.Ok(body, types.TryGetContentType(path, out var type) ? type : "application/octet-stream"),
                 "status" => new TestResponse { Status = int.Parse(mode[1]) },
+                // The connection drops half way through each file once; asked again, the server sends the rest.
+                "drop" => new TestResponse
+                {
+                    Body = body, ETag = $"\"{body.Length}\"", Ranges = true, CutAfterBytes = body.Length / 2,
+                    ChunkSize = Math.Max(1024, body.Length / 20), ChunkDelay = TimeSpan.FromMilliseconds(50),
+                },
+                // A portal's page in place of every file, with a 200.
+                "page" => TestResponse.Ok("<!DOCTYPE html><html><body>Sign in to continue</body></html>"u8.ToArray(), "text/html; charset=utf-8"),
                 "stopped" => TestResponse.Ok(body),
-                _ => throw new InvalidOperationException($"\"# needs: content-server {kind}\": the modes are normal, slow, status N and stopped."),
+                _ => throw new InvalidOperationException($"\"# needs: content-server {kind}\": the modes are normal, slow, drop, page, stalled, status N and stopped."),
             });
         }
         var baseAddress = server.BaseAddress;
@@ -55,7 +76,7 @@ internal sealed class JourneyContentServer : IDisposable
     }
 
     /// <summary>The shipped catalogue with its base address replaced, written with its images into <paramref name="folder"/>.</summary>
-    private static string WriteCatalogue(Uri baseAddress, string folder)
+    internal static string WriteCatalogue(Uri baseAddress, string folder)
     {
         var content = Path.Combine(Path.GetDirectoryName(JourneyFile.Folder)!, "content");
         var text = File.ReadAllText(Path.Combine(content, "catalogue.json"));

@@ -20,8 +20,9 @@ namespace Ondavia.Tests.Journeys;
 /// <item><c>downloaded-video "TITLE"</c> (after demo-media): the entry's video at the default quality is in the
 /// downloads, as if the trip page had fetched it; with <c>empty</c> after the title, an empty file stands there.</item>
 /// <item><c>content-server MODE</c>: a server of the test's own serves the small demo media in a fault mode
-/// (<c>normal</c>, <c>slow</c>, <c>status N</c>, <c>stopped</c>; see <see cref="JourneyContentServer"/>), and the
-/// program runs with --catalogue on a copy of the shipped catalogue that points at it.</item>
+/// (<c>normal</c>, <c>slow</c>, <c>drop</c>, <c>page</c>, <c>stalled</c>, <c>status N</c>, <c>stopped</c>; see <see cref="JourneyContentServer"/>), and the
+/// program runs with --catalogue on a copy of the shipped catalogue that points at it; <c>full-length</c> after the
+/// mode serves the media at the catalogue's own lengths.</item>
 /// <item><c>web-catalogue [cached] [grows] [stopped]</c>: the shipped catalogue with one more location ("Granada") is
 /// published on a content server of the test's own, and the program runs with --catalogue on its address;
 /// <c>cached</c> puts the copy an earlier start would have kept in the data folder, <c>grows</c> then adds the location
@@ -100,7 +101,8 @@ internal sealed class JourneyRun : IDisposable
                 }
                 break;
             case "content-server":
-                var server = JourneyContentServer.Start(SmallDemoMedia.Shared.Root, _program.Folder, need.Arguments);
+                var served = need.Arguments.Contains("full-length") ? SmallDemoMedia.FullLength : SmallDemoMedia.Shared;
+                var server = JourneyContentServer.Start(served.Root, _program.Folder, need.Arguments.Where(a => a != "full-length").ToList());
                 _services.Add(server);
                 _arguments.AddRange(["--catalogue", server.CataloguePath]);
                 break;

@@ -66,7 +66,7 @@ public sealed class PlaybackMenuTests
     }
 
     [Fact]
-    public void TheButtonsWaitForTheFramesToMoveAndTheViewFadesInThen()
+    public void TheButtonsWaitForTheFramesToMove()
     {
         using var run = new VideoSceneRun();
         run.Videos.PrepareFrames = 0;
@@ -77,14 +77,28 @@ public sealed class PlaybackMenuTests
         Assert.False(run.Menu.FastForwardButton!.Interactable);
         Assert.False(run.Menu.HomeButton!.Interactable);
         Assert.False(run.Menu.PlaybackTimeText!.GameObject.ActiveSelf);
-        Assert.Equal(1f, Ondavia.Shell.ScreenFader.Reference!.BigFader!.MyCanvasGroup!.Alpha);
 
         run.Session.Stalled = false;
-        run.S.Host.StepSeconds(4);
+        run.S.Host.StepSeconds(1);
         Assert.True(run.Menu.FastForwardButton.Interactable);
         Assert.True(run.Menu.HomeButton.Interactable);
         Assert.True(run.Menu.PlaybackTimeText.GameObject.ActiveSelf);
-        Assert.Equal(0f, Ondavia.Shell.ScreenFader.Reference!.BigFader!.MyCanvasGroup!.Alpha);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    public void TheVideoHoldsAtItsStartUntilTheViewBeginsToShow(double start)
+    {
+        using var run = new VideoSceneRun();
+        var view = Ondavia.Shell.ScreenFader.Reference!.BigFader!.MyCanvasGroup!;
+        run.Manager.StreamVideoFromServer(run.Trip, Ondavia.Shell.VideoInfo.QualitySetting._1080p, start);
+        Assert.True(run.S.Host.StepUntil(() => view.Alpha < 1f, 400), "the view never began to show");
+        Assert.InRange(run.Player.Time, start, start + 0.05);
+        Assert.True(run.S.Host.StepUntil(() => view.Alpha == 0f, 400), "the view was never revealed");
+        // Revealed over one and a half seconds while the video plays from its first frame.
+        Assert.InRange(run.Player.Time, start + 1.4, start + 1.6);
+        Assert.True(run.Manager.InitialPlaybackStarted);
     }
 
     [Fact]

@@ -32,21 +32,7 @@ public sealed class SubtitleDisplayTests : IDisposable
     }
 
     [Fact]
-    public void ACueThatStartsWhileItsLanguageIsOffIsNeverShown()
-    {
-        _run.Settings.SetSubtitlesEnabled(true);
-        _run.Settings.SetLanguageSubtitlesEnabled(Language.Spanish, false);
-        var line = Line(Language.Spanish);
-        line.DisplaySubtitle("oculto", 0);
-        _run.Settings.SetLanguageSubtitlesEnabled(Language.Spanish, true);
-        Assert.Equal((false, ""), State(line));
-        line.HideSubtitle(0);
-        line.DisplaySubtitle("visible", 1);
-        Assert.Equal((true, "visible"), State(line));
-    }
-
-    [Fact]
-    public void SwitchingAllSubtitlesOffHidesBothLinesAndOnShowsNothingUntilTheNextCue()
+    public void SwitchingAllSubtitlesOffHidesBothLinesAtOnce()
     {
         _run.Settings.SetSubtitlesEnabled(true);
         Line(Language.Spanish).DisplaySubtitle("hola", 0);
@@ -54,8 +40,30 @@ public sealed class SubtitleDisplayTests : IDisposable
         _run.Settings.SetSubtitlesEnabled(false);
         Assert.Equal((false, ""), State(Line(Language.Spanish)));
         Assert.Equal((false, ""), State(Line(Language.English)));
-        _run.Settings.SetSubtitlesEnabled(true);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALineOnShowAppearsAtOnceWhenSwitchedOnMidLineAndGoesAtItsEnd(bool allSubtitles)
+    {
+        _run.Subtitle(Language.Spanish, "1\n00:00:00,500 --> 00:00:06,000\nHola a todos.\n");
+        _run.Subtitle(Language.English, "1\n00:00:00,500 --> 00:00:06,000\nHello everyone.\n");
+        // Off either through the switch of all subtitles or through the Spanish one alone.
+        _run.Settings.SetSubtitlesEnabled(!allSubtitles);
+        _run.Settings.SetLanguageSubtitlesEnabled(Language.Spanish, allSubtitles);
+        _run.Stream();
+        _run.S.Host.StepSeconds(2);
         Assert.Equal((false, ""), State(Line(Language.Spanish)));
+
+        if (allSubtitles) _run.Settings.SetSubtitlesEnabled(true);
+        else _run.Settings.SetLanguageSubtitlesEnabled(Language.Spanish, true);
+        Assert.Equal((true, "Hola a todos."), State(Line(Language.Spanish)));
+        Assert.Equal((true, "Hello everyone."), State(Line(Language.English)));
+
+        _run.S.Host.StepSeconds(5);
+        Assert.Equal((false, ""), State(Line(Language.Spanish)));
+        Assert.Equal((false, ""), State(Line(Language.English)));
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public sealed class VideoPlaybackManagerTests
         Assert.False(run.Manager.IsPlaying);
         Assert.Empty(run.Session.SeekRequests);
         run.Session.Stalled = false;
-        Assert.True(run.S.Host.StepUntil(() => run.Manager.InitialPlaybackStarted, 30));
+        Assert.True(run.S.Host.StepUntil(() => run.Manager.InitialPlaybackStarted, 400));
         Assert.True(run.Manager.IsPlaying);
     }
 
@@ -212,7 +212,7 @@ public sealed class VideoPlaybackManagerTests
         run.S.Host.Step(20);
         Assert.False(run.Player.IsPlaying);
         run.S.Runtime.SetInputFocus(true);
-        Assert.True(run.S.Host.StepUntil(() => run.Manager.InitialPlaybackStarted, 30));
+        Assert.True(run.S.Host.StepUntil(() => run.Manager.InitialPlaybackStarted, 400));
 
         run.S.Runtime.SetInputFocus(false);
         Assert.False(run.Player.IsPlaying);
@@ -272,7 +272,7 @@ public sealed class VideoPlaybackManagerTests
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file, [1]);
         run.Manager.PlayVideoFromDownloads(run.Trip, QualitySetting._1080p, 0);
-        Assert.True(run.S.Host.StepUntil(() => run.Manager.InitialPlaybackStarted, 30));
+        Assert.True(run.S.Host.StepUntil(() => run.Manager.InitialPlaybackStarted, 400));
         run.Session.Stalled = true;
         run.S.Host.StepSeconds(1);
         Assert.Empty(run.Session.SeekRequests);
@@ -324,5 +324,61 @@ public sealed class VideoPlaybackManagerTests
         Assert.True(run.Session.IsDisposed);
         Assert.False(target.IsCreated);
         Assert.False(run.Videos.AnyActive);
+    }
+
+    [Fact]
+    public void PicturesThatStopComingShowBufferingAfterTenSecondsAndTheErrorPanelAfterThirty()
+    {
+        using var run = new VideoSceneRun();
+        run.Stream();
+        run.S.Host.StepSeconds(5);
+        run.Menu.ShowControls = true;
+        run.Session.Stalled = true;
+        double frozen = run.Manager.VideoPlaybackTime;
+        var notice = run.S.Host.World.FindObjectOfType<BufferingNotice>()!;
+        run.S.Host.StepSeconds(9.8f);
+        Assert.False(run.Manager.IsBuffering);
+        Assert.False(notice.Panel!.IsVisible);
+
+        run.S.Host.StepSeconds(0.5f);
+        Assert.True(run.Manager.IsBuffering);
+        Assert.True(notice.Panel.IsVisible);
+        Assert.Equal(frozen, run.Manager.VideoPlaybackTime, 1);
+        Assert.False(run.Menu.ErrorCanvas!.IsVisible);
+
+        run.S.Host.StepSeconds(20);
+        Assert.True(run.Menu.ErrorCanvas.IsVisible);
+        Assert.Equal("Playback Error: No new picture has arrived for 30 seconds", run.Menu.ErrorText!.Content);
+        Assert.Contains(VideoPlaybackManager.STALLED_STREAM_ERROR, run.S.Host.Log.Errors);
+        Assert.False(notice.Panel.IsVisible);
+        Assert.Equal(frozen, run.Manager.VideoPlaybackTime, 1);
+        // The menu, nearer than the panel, closes so that the panel's way home can be aimed at.
+        Assert.False(run.Menu.ShowControls);
+        run.AimAt("ErrorHomeButton");
+        run.Click();
+        run.S.Host.StepSeconds(2.5f);
+        Assert.Equal(OndaviaScenes.MAIN_MENU_SCENE_NAME, run.S.Host.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void BufferingGoesWithTheNextPictureAndAPausedVideoIsNeverTakenForStalled()
+    {
+        using var run = new VideoSceneRun();
+        run.Stream();
+        run.Session.Stalled = true;
+        run.S.Host.StepSeconds(12);
+        Assert.True(run.Manager.IsBuffering);
+        run.Session.Stalled = false;
+        run.S.Host.Step(2);
+        Assert.False(run.Manager.IsBuffering);
+
+        run.Manager.PauseVideo();
+        run.Session.Stalled = true;
+        run.S.Host.StepSeconds(40);
+        Assert.False(run.Manager.IsBuffering);
+        Assert.False(run.Menu.ErrorCanvas!.IsVisible);
+        run.Manager.UnpauseVideo();
+        run.S.Host.StepSeconds(10.5f);
+        Assert.True(run.Manager.IsBuffering);
     }
 }

@@ -92,13 +92,16 @@ public class ApplicationControllerTests
     [InlineData(true, false, true)]
     [InlineData(true, true, false)]
     [InlineData(false, false, false)]
-    public void CreationClearsOldSubtitlesAndStartAsksForTheMicrophoneOnlyForVoiceRecognition(bool voiceRec, bool granted, bool asks)
+    public void CreationClearsOldSubtitlesAndRecordingsAndStartAsksForTheMicrophoneOnlyForVoiceRecognition(bool voiceRec, bool granted, bool asks)
     {
         using var s = new SceneHost(loadMainMenu: false);
         var trip = new TripsData { ContentTitle = "Old" };
         var leftOver = Ondavia.Downloads.DownloadManager.GetSubtitleFilePath(trip, Languages.Language.Spanish);
         Directory.CreateDirectory(Path.GetDirectoryName(leftOver)!);
         File.WriteAllText(leftOver, "1\n00:00:00,000 --> 00:00:01,000\nHola\n");
+        var recording = Path.Combine(s.Host.DataFolder, "Temp_Audio", "temp-voice.wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(recording)!);
+        File.WriteAllBytes(recording, new byte[44]);
         if (!voiceRec) UserSettings.Reference!.SetVoiceRecEnabled(false);
         s.Runtime.SetPermission(Ondavia.Engine.XR.Permission.Microphone, granted);
         var requests = new List<string>();
@@ -106,9 +109,24 @@ public class ApplicationControllerTests
 
         s.Host.LoadScene(Ondavia.Scenes.OndaviaScenes.MAIN_MENU_SCENE_NAME);
         Assert.False(File.Exists(leftOver));
+        Assert.False(File.Exists(recording));
         s.Host.Step(2);
 
         Assert.Equal(asks ? ["android.permission.RECORD_AUDIO"] : [], requests);
+    }
+
+    [Fact]
+    public void QuittingRemovesARecordingStillWaitingForItsAnswer()
+    {
+        using var s = new SceneHost();
+        s.Host.Step();
+        var recording = Path.Combine(s.Host.DataFolder, "Temp_Audio", "temp-voice.wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(recording)!);
+        File.WriteAllBytes(recording, new byte[44]);
+
+        s.Host.World.Shutdown();
+
+        Assert.False(Directory.Exists(Path.GetDirectoryName(recording)));
     }
 
     public static TheoryData<string, TripsData?, string> RefusedStarts => new()

@@ -42,6 +42,15 @@ public sealed record TestResponse
 
     public TimeSpan ChunkDelay { get; init; }
 
+    /// <summary>The ETag to send; with <see cref="Ranges"/>, an If-Range naming another one gets the whole body.</summary>
+    public string? ETag { get; init; }
+
+    /// <summary>Answer "Range: bytes=N-" with 206 and the rest of the body (416 past its end), as static file servers do.
+    /// A part is never cut; it pauses where the whole body would.</summary>
+    public bool Ranges { get; init; }
+
+    /// <summary>Fault: a 206 says (and sends) a part this many bytes before the one asked for.</summary>
+    public int RangeStartsEarlierBy { get; init; }
     /// <summary>Headers to send besides the content type and length (a redirect's Location, say).</summary>
     public IReadOnlyDictionary<string, string>? Headers { get; init; }
 
@@ -129,6 +138,8 @@ public sealed class TestServer : IAsyncDisposable, IDisposable
         if (answer.HoldHeaders && answer.Gate is { } held) await held.Task.WaitAsync(stop);
 
         var response = context.Response;
+        if (answer.ETag is { } etag) response.Headers.ETag = etag;
+        answer = Ranged(answer, request, response);
         response.StatusCode = answer.Status;
         response.ContentType = answer.ContentType;
         foreach (var (name, value) in answer.Headers ?? new Dictionary<string, string>()) response.Headers[name] = value;
@@ -153,6 +164,35 @@ public sealed class TestServer : IAsyncDisposable, IDisposable
             if (answer.Gate is { } gate) await gate.Task.WaitAsync(stop);
             await SendAsync(response, answer, sent, answer.Body.Length, stop);
         }
+    }
+
+    /// <summary>The part of the answer a Range header asks for, with its Content-Range; the answer itself otherwise.</summary>
+    private static TestResponse Ranged(TestResponse answer, HttpRequest request, HttpResponse response)
+    {
+        if (!answer.Ranges || answer.Status != 200) return answer;
+        response.Headers.AcceptRanges = "bytes";
+        var range = request.Headers.Range.ToString();
+        if (!range.StartsWith("bytes=", StringComparison.Ordinal) || !range.EndsWith('-')) return answer;
+        var ifRange = request.Headers.IfRange.ToString();
+        if (ifRange.Length > 0 && ifRange != answer.ETag) return answer;
+        int length = answer.Body.Length;
+        int from = int.Parse(range[6..^1], System.Globalization.CultureInfo.InvariantCulture);
+        if (from >= length)
+        {
+            response.Headers.ContentRange = $"bytes */{length}";
+            return answer with { Status = 416, Body = [], CutAfterBytes = null, PauseAfterBytes = null };
+        }
+        from = Math.Max(0, from - answer.RangeStartsEarlierBy);
+        response.Headers.ContentRange = $"bytes {from}-{length - 1}/{length}";
+        int Shift(int? at) => Math.Max(0, (at ?? 0) - from);
+        return answer with
+        {
+            Status = 206,
+            Body = answer.Body[from..],
+            // A cut happens once: the reset may have dropped bytes before the cut, and the rest must then arrive whole.
+            CutAfterBytes = null,
+            PauseAfterBytes = answer.PauseAfterBytes is null || answer.PauseAfterBytes <= from ? null : Shift(answer.PauseAfterBytes),
+        };
     }
 
     private static async Task SendAsync(HttpResponse response, TestResponse answer, int from, int to, CancellationToken stop)

@@ -68,7 +68,7 @@ public sealed class TripsMenuControlTests : IDisposable
     public void AGalleryWithoutPhotosOffersNoGalleryControl()
     {
         var trip = new TripsData { ContentTitle = "Vacía", HasPhotoGallery = true };
-        Assert.Equal(GalleryControlsState.None, TripControlStates.ForGallery(trip, downloadInProgress: false));
+        Assert.Equal(GalleryControlsState.None, TripControlStates.ForGallery(trip, tripDownloading: false));
     }
 
     private sealed class Questions : IQuestionSession

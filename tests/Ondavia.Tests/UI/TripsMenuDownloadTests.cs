@@ -79,6 +79,33 @@ public sealed class TripsMenuDownloadTests
     }
 
     [Fact]
+    public void ADroppedConnectionShowsReanudandoWhileItResumesAndEndsInPlay()
+    {
+        using var s = new TripsMenuScene(serve: server =>
+            server.Serve("/video.mp4", new TestResponse { Body = TripsMenuScene.Video, ETag = "\"a\"", Ranges = true, CutAfterBytes = 50_000 })).Open();
+        s.GoTo("Costa");
+        s.Click("DownloadVideoButton");
+        Assert.True(s.StepUntil(() => s.Numbers == TripsMainMenuUI.RESUMING_TEXT));
+        Assert.Equal(VideoControlsState.Downloading, s.Menu.VideoState);
+        Assert.True(s.StepUntil(() => s.Menu.VideoState == VideoControlsState.Downloaded));
+        Assert.Equal(TripsMenuScene.Video, File.ReadAllBytes(s.VideoPath(TripsMenuScene.VIDEO_TRIP)));
+    }
+
+    [Fact]
+    public void AVideoWhoseHashDoesNotMatchTheCatalogueSaysTheDownloadWasDamaged()
+    {
+        var catalogue = TripsMenuScene.DefaultCatalogue.Replace("\"VideoURL1080p\": \"video.mp4\"",
+            $"\"VideoURL1080p\": \"video.mp4\", \"VideoURL1080pSha256\": \"{new string('0', 64)}\"");
+        using var s = new TripsMenuScene(catalogue, server => server.Serve("/video.mp4", TripsMenuScene.Video)).Open();
+        s.GoTo("Costa");
+        s.Click("DownloadVideoButton");
+        Assert.True(s.StepUntil(() => s.Menu.DownloadErrorText!.Content == TripsMainMenuUI.DAMAGED_ERROR));
+        Assert.Equal("ERROR: The download was damaged. Please try again.", TripsMainMenuUI.DAMAGED_ERROR);
+        Assert.Equal(VideoControlsState.NotDownloaded, s.Menu.VideoState);
+        Assert.Empty(s.DownloadedFiles());
+    }
+
+    [Fact]
     public void TooLittleFreeSpaceShowsTheDiskErrorAndStartsNothing()
     {
         using var s = new TripsMenuScene().Open();
@@ -149,18 +176,87 @@ public sealed class TripsMenuDownloadTests
     }
 
     [Fact]
-    public void MovingToAnotherTripWhileADownloadRunsAndBackFindsItFinished()
+    public void ADownloadShowsOnItsOwnTripAloneWhileAnotherTripGreysItsControlsAndCannotCancelIt()
     {
-        using var s = SlowVideo().Open();
+        var gate = new TaskCompletionSource();
+        using var s = new TripsMenuScene(serve: server =>
+        {
+            TripsMenuScene.ServeEverything(server);
+            server.Serve("/video.mp4", new TestResponse { Body = TripsMenuScene.Video, PauseAfterBytes = 50_000, Gate = gate });
+        }).Open();
+        var menu = s.Menu;
         s.GoTo("Costa");
+        s.Hover("DownloadVideoButton");
+        Assert.True(s.StepUntil(() => s.Numbers == "195.31 KB"));
         s.Click("DownloadVideoButton");
-        Assert.True(s.StepUntil(() => s.Menu.VideoState == VideoControlsState.Downloading));
+        Assert.True(s.StepUntil(() => s.Numbers == "48.83 KB / 195.31 KB"));
+
+        // The next trip (a video and a gallery of its own) shows its own state, greyed, and none of the figures.
         s.Click("IncrementTripButton");
-        Assert.Equal(VideoControlsState.Downloading, s.Menu.VideoState);
-        Assert.True(s.StepUntil(() => !s.Menu.DownloadInProgress));
-        Assert.Equal(VideoControlsState.NotDownloaded, s.Menu.VideoState);
+        Assert.Equal((VideoControlsState.NotDownloaded, GalleryControlsState.NotDownloaded), (menu.VideoState, menu.GalleryState));
+        Assert.True(s.Shown(menu.DownloadElsewherePanel));
+        Assert.True(s.Shown(menu.VideoNotDownloadedButtons) && s.Shown(menu.GalleryNotDownloadedButtons));
+        Assert.False(s.Shown(menu.VideoDownloadingButtons) || s.Shown(menu.GalleryDownloadingButtons));
+        Assert.False(menu.StreamButton!.IsInteractable() || menu.DownloadVideoButton!.IsInteractable()
+            || menu.DownloadGalleryButton!.IsInteractable() || menu.BackButton!.IsInteractable());
+        s.Host.StepSeconds(0.5f);
+        Assert.False(s.Shown(menu.VideoNumbersTextFader));
+        // Its gallery's size (hovered here) is not the running download's total.
+        s.Hover("DownloadGalleryButton");
+        s.Host.StepSeconds(0.5f);
+
+        // Its cancel button, pressed even so, leaves the other trip's download running.
+        menu.GalleryDownloadingButtons!.FadeIn(0, 0);
+        menu.CancelGalleryDownloadButton!.Press();
+        s.Confirm();
+        Assert.NotNull(DownloadManager.Reference!.ActiveVideoDownloadRequest);
+        Assert.True(menu.DownloadInProgress);
+
         s.Click("DecrementTripButton");
-        Assert.Equal(VideoControlsState.Downloaded, s.Menu.VideoState);
+        Assert.Equal(VideoControlsState.Downloading, menu.VideoState);
+        Assert.False(s.Shown(menu.DownloadElsewherePanel));
+        Assert.True(s.StepUntil(() => s.Numbers == "48.83 KB / 195.31 KB"));
+        gate.SetResult();
+        Assert.True(s.StepUntil(() => menu.VideoState == VideoControlsState.Downloaded));
+        Assert.Equal(TripsMenuScene.Video, File.ReadAllBytes(s.VideoPath(TripsMenuScene.VIDEO_TRIP)));
+        s.Click("IncrementTripButton");
+        Assert.False(s.Shown(menu.DownloadElsewherePanel));
+        Assert.True(menu.DownloadVideoButton!.IsInteractable() && menu.DownloadGalleryButton!.IsInteractable() && menu.BackButton!.IsInteractable());
+    }
+
+    [Fact]
+    public void ADeletionTheFileSystemRefusesSaysSoAndTheControlsShowWhatIsStillThere()
+    {
+        using var s = new TripsMenuScene().Open();
+        s.GoTo("Costa", 1);
+        s.Click("DownloadVideoButton");
+        Assert.True(s.StepUntil(() => s.Menu.VideoState == VideoControlsState.Downloaded));
+        s.Click("DownloadGalleryButton");
+        Assert.True(s.StepUntil(() => s.Menu.GalleryState == GalleryControlsState.Downloaded));
+        var files = s.DownloadedFiles();
+
+        using (ReadOnlyFolder.Of(Path.Combine(s.Host.DataFolder, DownloadManager.VIDEO_FOLDER),
+                   Path.Combine(s.Host.DataFolder, DownloadManager.GALLERY_FOLDER)))
+        {
+            foreach (var (button, state) in new (string, Func<bool>)[]
+                     {
+                         ("DeleteVideoButton", () => s.Menu.VideoState == VideoControlsState.Downloaded),
+                         ("DeleteGalleryButton", () => s.Menu.GalleryState == GalleryControlsState.Downloaded),
+                     })
+            {
+                s.Menu.DownloadErrorText!.Content = "";
+                s.Click(button);
+                s.Confirm();
+                Assert.Equal(TripsMainMenuUI.DELETE_ERROR, s.Menu.DownloadErrorText!.Content);
+                Assert.True(state(), button);
+            }
+            s.Host.StepSeconds(0.5f);
+            Assert.True(s.Shown(s.Menu.DownloadErrorFadingPanel));
+        }
+        Assert.Equal(files, s.DownloadedFiles());
+        // Nothing escaped the menu: its two lines are the only errors.
+        Assert.Equal(2, s.Host.Log.Errors.Count());
+        Assert.All(s.Host.Log.Errors, e => Assert.StartsWith("The downloaded files could not be deleted: ", e));
     }
 
     [Fact]
@@ -185,8 +281,9 @@ public sealed class TripsMenuDownloadTests
     {
         using var s = SlowVideo().Open();
         s.GoTo("Costa");
-        s.Menu.CachedContentSizeUpdated(0);
-        s.Menu.MonitorDownload(0.5f);
+        s.Menu.DownloadVideoButton!.Press();
+        Assert.True(s.StepUntil(() => s.Menu.VideoState == VideoControlsState.Downloading));
+        s.Host.Step(3);
         Assert.Equal(TripsMainMenuUI.CALCULATING_TEXT, s.Numbers);
         Assert.False(s.Menu.DownloadProgressBar!.GameObject.ActiveSelf);
         s.Menu.CachedContentSizeUpdated(1000);

@@ -76,6 +76,7 @@ public sealed class ScratchPadTests : IDisposable
         { "heard", 0.5f, """{"text":"hola","entities":{},"traits":{}}""", Heard("hola") },
         { "no text", 0.5f, """{"text":"  ","entities":{},"traits":{}}""", ScratchPad.NOT_CLEAR_LINE },
         { "no text member", 0.5f, """{"entities":{}}""", ScratchPad.NOT_CLEAR_LINE },
+        { "text that is JSON null", 0.5f, """{"text":null,"entities":{},"traits":{}}""", ScratchPad.NOT_CLEAR_LINE },
         { "service error", 0.5f, null, ScratchPad.CONNECTION_PROBLEM_LINE },
         // A peak of exactly 0.1 is too quiet for the pad (the video's moments would send it).
         { "peak 0.1", 0.1f, "unused", ScratchPad.TOO_QUIET_LINE },
@@ -97,6 +98,18 @@ public sealed class ScratchPadTests : IDisposable
         if (sent) Assert.InRange(_fake.Uploads[0].Body.Length, 44 + 2 * 44100, 44 + 2 * 44100 * 3);
         _voice.Host.StepSeconds(0.6f);
         Assert.False(_pad.ParrotUI!.MyFadingPanel!.IsVisible);
+    }
+
+    [Fact]
+    public void WithoutASpeechTokenThePadSaysRecognitionIsNotSetUpAndNothingIsSent()
+    {
+        _voice.World.Services.Set(new InstallationSettings { SpeechUrl = _fake.SpeechUrl });
+        _voice.Say(VoiceHost.Burst(6f, 1f, 2f));
+
+        RecordFive();
+
+        Assert.Equal(ScratchPad.NOT_SET_UP_LINE + "\n" + ScratchPad.CLEARED, Pad);
+        Assert.Empty(_fake.Uploads);
     }
 
     [Fact]

@@ -58,6 +58,7 @@ public sealed class SpeechAnswerReadingTests : IDisposable
         { Answer(), "vamos a la playa", null },
         { Answer(text: "\"¿Dónde está la estación?\""), "¿Dónde está la estación?", null },
         { Answer(text: "12"), "12", null },
+        { Answer(text: "null"), null, null },
         { """{ "entities": {} }""", null, "No text json object was parsed from that string." },
         { "<html>Bad gateway</html>", null, "No text json object was parsed from that string." },
         { "[1, 2]", null, "No text json object was parsed from that string." },

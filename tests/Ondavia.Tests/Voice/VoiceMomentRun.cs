@@ -16,7 +16,8 @@ internal sealed class VoiceMomentRun : IDisposable
 {
     public const string TOKEN = "K7Q2ZP4XW9MB3RT5NV8CJ6HD1LY0GFSE";
 
-    public VoiceMomentRun(VoiceRecognitionInfo[] moments, bool microphone = true)
+    /// <summary>With <paramref name="token"/> null the installation has no speech token: recognition is not set up.</summary>
+    public VoiceMomentRun(VoiceRecognitionInfo[] moments, bool microphone = true, string? token = TOKEN)
     {
         Fake = FakeSpeechService.StartAsync(TOKEN).GetAwaiter().GetResult();
         Run = new VideoSceneRun(addToScene: w =>
@@ -25,7 +26,7 @@ internal sealed class VoiceMomentRun : IDisposable
             headset.MicrophoneAvailable = microphone;
             headset.SetPermission(Permission.Microphone, microphone);
             OndaviaController.Reference!.SelectedContent!.VoiceRecognitionMoments = moments;
-            w.Services.Set(new InstallationSettings { SpeechUrl = Fake.SpeechUrl, SpeechToken = TOKEN });
+            w.Services.Set(new InstallationSettings { SpeechUrl = Fake.SpeechUrl, SpeechToken = token });
         });
         Say(Phrase(0.5f));
     }
@@ -51,6 +52,7 @@ internal sealed class VoiceMomentRun : IDisposable
     public static VoiceRecognitionInfo Moment(double pause, double loop, double resume, float seconds = 3) => new()
     {
         SpanishPhrase = "Hola",
+        EnglishPhrase = "Hello",
         UseEntity = false,
         UseTrait = true,
         Trait = "saludo",

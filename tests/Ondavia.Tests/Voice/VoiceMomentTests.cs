@@ -95,23 +95,25 @@ public sealed class VoiceMomentTests
         Assert.Equal(!correct, v.Widget.FailureSprite!.ActiveSelf);
         Assert.Equal(!correct, v.Manager.ButtonFadingPanel!.IsVisible);
         Assert.Equal(!correct, v.Run.Menu.ShowLaser);
+        Assert.Equal(!correct, v.Manager.PhraseCard!.Panel!.IsFadingIn);
         if (!correct)
         {
             v.Host.StepSeconds(0.3f);
             var heard = System.Text.Json.JsonDocument.Parse(answer.Body).RootElement.GetProperty("text").GetString();
-            Assert.Equal($"We heard \"{heard}\".\nTry to focus on your pronunciation and project your voice.", v.Widget.FeedbackMessageText!.Content);
+            Assert.StartsWith($"We heard \"{heard}\".\n", v.Widget.FeedbackMessageText!.Content);
             Assert.True(v.Widget.FeedbackMessageFadingPanel!.IsVisible);
         }
     }
 
     public static TheoryData<string, float, FakeSpeechAnswer?, string, string> Failures => new()
     {
-        { "exactly 0.1 is sent", 0.1f, Answer("adiós"), "FailureSprite", "We heard \"adiós\".\nTry to focus on your pronunciation and project your voice." },
+        { "exactly 0.1 is sent", 0.1f, Answer("adiós"), "FailureSprite", "We heard \"adiós\".\nTry saying: \"Hola\"" },
         { "0.09 is too quiet", 0.09f, null, "MicIssueSprite", VoiceRecognitionManager.TOO_QUIET_FEEDBACK },
         { "silence", 0f, null, "MicIssueSprite", VoiceRecognitionManager.TOO_QUIET_FEEDBACK },
         { "service error", 0.5f, new FakeSpeechAnswer { Status = 500 }, "FailureSprite", "ERROR" },
         { "empty answer", 0.5f, new FakeSpeechAnswer { Body = "" }, "FailureSprite", "ERROR" },
-        { "answer without text", 0.5f, new FakeSpeechAnswer { Body = """{"entities":{}}""" }, "FailureSprite", "We heard \"\".\nTry to focus on your pronunciation and project your voice." },
+        { "answer without text", 0.5f, new FakeSpeechAnswer { Body = """{"entities":{}}""" }, "FailureSprite", "We couldn't make out any words.\nTry saying: \"Hola\"" },
+        { "text that is JSON null", 0.5f, new FakeSpeechAnswer { Body = """{"text":null,"entities":{},"traits":{}}""" }, "FailureSprite", "We couldn't make out any words.\nTry saying: \"Hola\"" },
     };
 
     [Theory]
@@ -131,8 +133,52 @@ public sealed class VoiceMomentTests
         Assert.Equal(answer is null ? 0 : 1, v.Fake.Uploads.Count);
         Assert.True(v.Manager.ButtonFadingPanel!.IsVisible);
         Assert.False(v.Video.IsPlaying);
+        // Whatever went wrong, the learner sees what to say.
+        Assert.True(v.Manager.PhraseCard!.Panel!.IsVisible);
+        Assert.Equal(("Hola", "Hello"), (v.Manager.PhraseCard.PhraseText!.PlainText, v.Manager.PhraseCard.TranslationText!.Content));
         if (answer is null)
             Assert.Contains(v.Host.Log.Warnings, w => w.StartsWith("Recorded voice volume too low. Max loudness: " + level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
+    public void WithoutASpeechTokenTheMomentSaysRecognitionIsNotSetUpAndSendsNothing()
+    {
+        using var v = new VoiceMomentRun([Moment(10, 7, 10)], token: null);
+        v.Start(9.8);
+        Assert.True(v.PlayUntilMoment(1));
+        v.WaitForAnswer();
+        v.Host.StepSeconds(0.3f);
+
+        Assert.Equal(VoiceRecognitionManager.NOT_SET_UP_FEEDBACK, v.Widget.FeedbackMessageText!.Content);
+        Assert.True(v.Widget.FailureSprite!.ActiveSelf);
+        Assert.True(v.Manager.ButtonFadingPanel!.IsVisible);
+        Assert.Empty(v.Fake.Uploads);
+    }
+
+    [Fact]
+    public void ARightAnswerThatArrivesWhileTheSystemHasTheFocusPlaysOnlyWhenTheLearnerIsBack()
+    {
+        using var v = new VoiceMomentRun([Moment(10, 7, 10), Moment(12, 11, 12)]);
+        v.Fake.SetAnswers([Hola with { Delay = TimeSpan.FromSeconds(0.3) }]);
+        int started = 0;
+        v.Manager.OnVoiceRecStarted += () => started++;
+        v.Start(9.8);
+        Assert.True(v.PlayUntilMoment(1));
+        Assert.True(v.Host.StepUntil(() => v.Widget.WaitingSprite!.ActiveSelf, 600));
+        // The system menu opens while the answer is on its way.
+        v.Run.S.Runtime.SetInputFocus(false);
+        v.WaitForAnswer();
+
+        Assert.True(v.Widget.SuccessSprite!.ActiveSelf);
+        Assert.False(v.Manager.IsMomentOpen);
+        v.Host.StepSeconds(3f);
+        Assert.False(v.Video.IsPlaying);
+        Assert.InRange(v.Video.VideoPlaybackTime, 10, 10.05);
+        Assert.Equal(1, started);
+
+        v.Run.S.Runtime.SetInputFocus(true);
+        v.Host.Step(2);
+        Assert.True(v.Video.IsPlaying);
     }
 
     [Theory]
@@ -180,6 +226,26 @@ public sealed class VoiceMomentTests
         v.Host.StepSeconds(0.6f);
         Assert.False(v.Widget.MyFadingPanel!.IsVisible);
         Assert.False(v.Manager.ButtonFadingPanel!.IsVisible);
+    }
+
+    public static TheoryData<string, string, string?, string> Advice => new()
+    {
+        { "every word said: the service found no trait, so it is the pronunciation", "Muchas gracias", "muchas gracias",
+            "We heard \"muchas gracias\".\nTry to focus on your pronunciation and project your voice." },
+        { "every word and more", "Hola", "hola, buenos días", "We heard \"hola, buenos días\".\nTry to focus on your pronunciation and project your voice." },
+        { "other words", "Hola", "ola ke ase", "We heard \"ola ke ase\".\nTry saying: \"Hola\"" },
+        { "a word missing", "Muchas gracias", " gracias ", "We heard \"gracias\".\nTry saying: \"Muchas gracias\"" },
+        { "nothing heard", "Hola", null, "We couldn't make out any words.\nTry saying: \"Hola\"" },
+        { "only punctuation heard", "Hola", "¿?", "We couldn't make out any words.\nTry saying: \"Hola\"" },
+        { "a moment without a phrase", " ", "ola", "We heard \"ola\".\nTry to focus on your pronunciation and project your voice." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Advice))]
+    public void AWrongAnswerBlamesThePronunciationOnlyWhenTheWordsWereRight(string why, string phrase, string? heard, string feedback)
+    {
+        var moment = new VoiceRecognitionInfo { SpanishPhrase = phrase };
+        Assert.True(feedback == VoiceRecognitionManager.WrongAnswerFeedback(moment, heard), why);
     }
 
     [Fact]

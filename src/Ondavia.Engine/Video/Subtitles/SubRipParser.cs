@@ -5,10 +5,10 @@ using System.Text.RegularExpressions;
 namespace Ondavia.Engine;
 
 /// <summary>
-/// Reads SubRip subtitles: blocks separated by blank lines, each an optional number, a timing line
-/// "00:00:01,500 --> 00:00:04,000" (a '.' before the milliseconds works too) and its text lines. Missing,
-/// repeated or out-of-order numbers are ignored; a block without a readable timing is skipped with a
-/// warning and the rest are kept. Italic, bold and font-colour tags become the UI's rich text; other tags
+/// Reads SubRip subtitles: cues of an optional number, a timing line "00:00:01,500 --> 00:00:04,000" (a '.'
+/// before the milliseconds works too) and their text lines, as a rule separated by blank lines. Missing,
+/// repeated or out-of-order numbers are ignored; a cue without a readable timing is skipped with a warning
+/// and the rest are kept. Italic, bold and font-colour tags become the UI's rich text; other tags
 /// and "{\...}" style codes are removed.
 /// </summary>
 public static partial class SubRipParser
@@ -37,11 +37,14 @@ public static partial class SubRipParser
     };
 
     /// <summary>The cues of <paramref name="text"/>, numbered from 0 in file order; a description of each
-    /// problem goes to <paramref name="problems"/>.</summary>
+    /// problem goes to <paramref name="problems"/>. A timing line (with the number line before it) starts a
+    /// new cue even where no blank line comes first, so neither is ever taken as the text of the cue before.</summary>
     public static List<SubtitleCue> Parse(string text, List<string> problems)
     {
         var cues = new List<SubtitleCue>();
-        var lines = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
+        // A byte-order mark inside the text is where two files were joined end to end.
+        var lines = text.Replace("\uFEFF", "").Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
+        bool StartsCue(int at) => IsTimingLine(lines[at]) || (IsNumber(lines[at]) && at + 1 < lines.Length && IsTimingLine(lines[at + 1]));
         int skipped = 0;
         int i = 0;
         while (i < lines.Length)
@@ -49,27 +52,37 @@ public static partial class SubRipParser
             while (i < lines.Length && IsBlank(lines[i])) i++;
             if (i >= lines.Length) break;
             int first = i;
-            var block = new List<string>();
-            while (i < lines.Length && !IsBlank(lines[i])) block.Add(lines[i++]);
-            var cue = ReadBlock(block, cues.Count, out string? problem);
-            if (cue is not null) cues.Add(cue);
-            else if (++skipped <= MAX_DESCRIBED_PROBLEMS) problems.Add($"the cue at line {first + 1} {problem}; it is skipped");
+            string? problem;
+            if (!StartsCue(i))
+            {
+                // Lines with no timing before them: skipped up to the next cue.
+                problem = "has no timing line";
+                i++;
+                while (i < lines.Length && !IsBlank(lines[i]) && !StartsCue(i)) i++;
+            }
+            else
+            {
+                int timing = IsTimingLine(lines[i]) ? i : i + 1;
+                i = timing + 1;
+                var body = new List<string>();
+                while (i < lines.Length && !IsBlank(lines[i]) && !StartsCue(i)) body.Add(lines[i++].TrimEnd());
+                var cue = ReadCue(lines[timing], body, cues.Count, out problem);
+                if (cue is not null)
+                {
+                    cues.Add(cue);
+                    continue;
+                }
+            }
+            if (++skipped <= MAX_DESCRIBED_PROBLEMS) problems.Add($"the cue at line {first + 1} {problem}; it is skipped");
         }
         if (skipped > MAX_DESCRIBED_PROBLEMS) problems.Add($"{skipped - MAX_DESCRIBED_PROBLEMS} more unreadable cues are skipped");
         return cues;
     }
 
-    private static SubtitleCue? ReadBlock(List<string> block, int index, out string? problem)
+    private static SubtitleCue? ReadCue(string timingLine, List<string> body, int index, out string? problem)
     {
         problem = null;
-        int timingLine = block.FindIndex(l => l.Contains("-->", StringComparison.Ordinal));
-        // Only a number may stand before the timing.
-        if (timingLine < 0 || timingLine > 1 || (timingLine == 1 && !IsNumber(block[0])))
-        {
-            problem = "has no timing line";
-            return null;
-        }
-        var m = Timing().Match(block[timingLine]);
+        var m = Timing().Match(timingLine);
         if (!m.Success)
         {
             problem = "has a timing that cannot be read";
@@ -81,8 +94,7 @@ public static partial class SubRipParser
             problem = "ends before it starts";
             return null;
         }
-        var body = string.Join("\n", block.Skip(timingLine + 1).Select(l => l.TrimEnd()));
-        return new SubtitleCue(index, start, end, ToRichText(body));
+        return new SubtitleCue(index, start, end, ToRichText(string.Join("\n", body)));
     }
 
     private static double Seconds(Match m, int group)
@@ -102,6 +114,7 @@ public static partial class SubRipParser
     {
         body = StyleCode().Replace(body, "");
         var open = new Stack<string?>();
+        var styles = new Dictionary<string, int> { ["i"] = 0, ["b"] = 0 };
         var result = new StringBuilder();
         int at = 0;
         foreach (Match m in Tag().Matches(body))
@@ -112,8 +125,15 @@ public static partial class SubRipParser
             var name = m.Groups[2].Value.ToLowerInvariant();
             switch (name)
             {
+                case "i" or "b" when !closing:
+                    styles[name]++;
+                    result.Append($"<{name}>");
+                    break;
                 case "i" or "b":
-                    result.Append(closing ? $"</{name}>" : $"<{name}>");
+                    // A closing tag that closes nothing is a slip of the author's: it is dropped, never drawn.
+                    if (styles[name] == 0) break;
+                    styles[name]--;
+                    result.Append($"</{name}>");
                     break;
                 case "font" when !closing:
                     var colour = Colour(m.Groups[3].Value);
@@ -139,6 +159,8 @@ public static partial class SubRipParser
     }
 
     private static bool IsBlank(string line) => string.IsNullOrWhiteSpace(line);
+
+    private static bool IsTimingLine(string line) => line.Contains("-->", StringComparison.Ordinal);
 
     private static bool IsNumber(string line) => line.Trim().All(char.IsAsciiDigit) && line.Trim().Length > 0;
 }

@@ -2,7 +2,8 @@ namespace Ondavia.Engine;
 
 /// <summary>
 /// Shows a subtitle file in step with the <see cref="VideoPlayer"/> on the same object: once initialised with
-/// a file path it reads the file, and every frame after that, while the player is prepared, it raises
+/// a file path it reads and parses the file off the main thread (<see cref="IsReady"/> when done), and every
+/// frame after that, while the player is prepared, it raises
 /// <see cref="OnDisplay"/> with a cue's text and order number when the player's time enters the cue and
 /// <see cref="OnHide"/> with the number when it leaves, so after a seek the cue of the new time shows at once
 /// and the old one is hidden. An unreadable file, or one without a readable cue, is reported as a warning
@@ -13,6 +14,8 @@ public sealed class SubtitleParser : Behaviour
     private readonly List<SubtitleCue> _shown = new();
     private SubtitleTrack? _track;
     private VideoPlayer? _player;
+    private int _readings;
+    private bool _reading;
 
     /// <summary>Initialise by itself before the first frame (when a path is set).</summary>
     public bool AutoInitialize { get; set; } = true;
@@ -28,31 +31,64 @@ public sealed class SubtitleParser : Behaviour
     /// <summary>Raised with a cue's order number when it ends.</summary>
     public event Action<int>? OnHide;
 
-    /// <summary>The cues read at the last initialisation (none before).</summary>
+    /// <summary>The cues read at the last initialisation (none before, or while the file is being read).</summary>
     public IReadOnlyList<SubtitleCue> Cues => _track?.Cues ?? [];
 
-    public bool IsInitialized => _track is not null;
+    /// <summary>The cues whose display has been raised and whose hide has not, in the order they were shown.</summary>
+    public IReadOnlyList<SubtitleCue> Showing => _shown;
+
+    public bool IsInitialized => _track is not null || _reading;
+
+    /// <summary>The file of the last initialisation has been read (or found unreadable).</summary>
+    public bool IsReady => _track is not null;
 
     protected override void Start()
     {
         if (AutoInitialize && !string.IsNullOrWhiteSpace(SubtitleFilePath)) Initialize();
     }
 
-    /// <summary>Reads <see cref="SubtitleFilePath"/> and follows the player from now on; what an earlier file
-    /// showed is hidden first.</summary>
+    /// <summary>Starts reading <see cref="SubtitleFilePath"/> in the background and follows the player once it
+    /// is read; what an earlier file showed is hidden first. A long file never holds up a frame.</summary>
     public void Initialize()
     {
         HideAll();
         _player ??= GetComponent<VideoPlayer>();
-        _track = new SubtitleTrack(Read(SubtitleFilePath));
+        _track = null;
+        int reading = ++_readings;
+        _reading = true;
+        var path = SubtitleFilePath;
+        var world = World;
+        Task.Run(() =>
+        {
+            (SubtitleTrack, List<string>) read;
+            try
+            {
+                read = Read(path);
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the reading ends, so nothing waits for it for ever.
+                read = (new SubtitleTrack([]), [$"The subtitle file {path} cannot be read: {e.Message}"]);
+            }
+            var (track, warnings) = read;
+            world.Post(() =>
+            {
+                // A later initialisation, or the end of the parser, makes this reading stale.
+                if (reading != _readings || IsDestroyed) return;
+                _reading = false;
+                foreach (var warning in warnings) Log.Warning(warning);
+                _track = track;
+            });
+        });
     }
 
-    private List<SubtitleCue> Read(string? path)
+    private static (SubtitleTrack Track, List<string> Warnings) Read(string? path)
     {
+        var warnings = new List<string>();
         if (string.IsNullOrWhiteSpace(path))
         {
-            Log.Warning("A subtitle parser was initialised without a subtitle file.");
-            return [];
+            warnings.Add("A subtitle parser was initialised without a subtitle file.");
+            return (new SubtitleTrack([]), warnings);
         }
         byte[] bytes;
         try
@@ -61,14 +97,14 @@ public sealed class SubtitleParser : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The subtitle file {path} cannot be read: {e.Message}");
-            return [];
+            warnings.Add($"The subtitle file {path} cannot be read: {e.Message}");
+            return (new SubtitleTrack([]), warnings);
         }
         var problems = new List<string>();
         var cues = SubRipParser.Parse(SubtitleText.Decode(bytes), problems);
-        foreach (var problem in problems) Log.Warning($"The subtitle file {path}: {problem}.");
-        if (cues.Count == 0) Log.Warning($"The subtitle file {path} holds no subtitles that can be shown.");
-        return cues;
+        foreach (var problem in problems) warnings.Add($"The subtitle file {path}: {problem}.");
+        if (cues.Count == 0) warnings.Add($"The subtitle file {path} holds no subtitles that can be shown.");
+        return (new SubtitleTrack(cues), warnings);
     }
 
     protected override void Update()

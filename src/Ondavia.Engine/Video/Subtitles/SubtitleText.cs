@@ -3,8 +3,8 @@ using System.Text;
 namespace Ondavia.Engine;
 
 /// <summary>
-/// Turns the bytes of a subtitle file into text: UTF-8 with or without a byte-order mark, UTF-16 with one
-/// (either byte order), and Windows-1252 when the bytes are not UTF-8. Line ends become '\n'.
+/// Turns the bytes of a subtitle file into text: UTF-8 with or without a byte-order mark, UTF-16 with or
+/// without one (either byte order), and Windows-1252 when the bytes are not UTF-8. Line ends become '\n'.
 /// </summary>
 public static class SubtitleText
 {
@@ -23,6 +23,7 @@ public static class SubtitleText
         if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = Encoding.UTF8.GetString(bytes[3..]);
         else if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) text = Encoding.Unicode.GetString(bytes[2..]);
         else if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) text = Encoding.BigEndianUnicode.GetString(bytes[2..]);
+        else if (Utf16WithoutMark(bytes) is { } utf16) text = utf16.GetString(bytes[..(bytes.Length & ~1)]);
         else
         {
             try
@@ -35,6 +36,24 @@ public static class SubtitleText
             }
         }
         return text.Replace("\r\n", "\n").Replace('\r', '\n');
+    }
+
+    /// <summary>UTF-16 of mostly Latin text has a zero in every other byte, which no UTF-8 or Windows-1252
+    /// subtitle file has: zeros in the odd bytes mean little-endian, in the even ones big-endian.</summary>
+    private static Encoding? Utf16WithoutMark(ReadOnlySpan<byte> bytes)
+    {
+        var sample = bytes[..Math.Min(bytes.Length, 4096)];
+        int pairs = sample.Length / 2;
+        if (pairs < 2) return null;
+        int evenZeros = 0, oddZeros = 0;
+        for (int i = 0; i + 1 < sample.Length; i += 2)
+        {
+            if (sample[i] == 0) evenZeros++;
+            if (sample[i + 1] == 0) oddZeros++;
+        }
+        if (oddZeros * 10 >= pairs * 3 && evenZeros * 20 <= pairs) return Encoding.Unicode;
+        if (evenZeros * 10 >= pairs * 3 && oddZeros * 20 <= pairs) return Encoding.BigEndianUnicode;
+        return null;
     }
 
     private static string Windows1252(ReadOnlySpan<byte> bytes)

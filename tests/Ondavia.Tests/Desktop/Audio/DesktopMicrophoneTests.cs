@@ -61,4 +61,29 @@ public sealed class DesktopMicrophoneTests : IDisposable
         microphone.End();
         Assert.False(microphone.IsRecording);
     }
+
+    [SoundFact]
+    public void CaptureAfterCaptureGetsNoMoreSoundThanTheClockAllowsAndAStopNeverWaitsLong()
+    {
+        // ALSA's null device reports all the sound anyone asks for, and a second start on one handle once spun.
+        using var mic = OpenAlMicrophone.TryOpen(44100, out _);
+        if (mic is null) return;
+        for (int round = 0; round < 3; round++)
+        {
+            // The clock starts before the worker's own, so what it allows is never less than the worker's allowance.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            Assert.True(mic.TryStart(44100, out var problem), problem);
+            long delivered = 0;
+            while (clock.Elapsed.TotalSeconds < 0.5)
+            {
+                Thread.Sleep(15);
+                Assert.True(mic.Drain(0.015f, samples => delivered += samples.Length, out var lost), lost);
+            }
+            double allowed = (clock.Elapsed.TotalSeconds + OpenAlMicrophone.AHEAD_SECONDS) * 44100;
+            var stopping = System.Diagnostics.Stopwatch.StartNew();
+            mic.Stop();
+            Assert.True(stopping.ElapsedMilliseconds < 2 * OpenAlMicrophone.STOP_WAIT_MS, $"round {round}: the stop took {stopping.ElapsedMilliseconds} ms");
+            Assert.True(delivered <= allowed, $"round {round}: {delivered} samples in {clock.Elapsed.TotalSeconds:0.00} s");
+        }
+    }
 }

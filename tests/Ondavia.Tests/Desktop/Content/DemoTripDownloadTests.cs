@@ -7,8 +7,8 @@ using static Ondavia.Shell.VideoInfo;
 
 namespace Ondavia.Tests.Desktop.Content;
 
-/// <summary>The shipped catalogue against the demo media on the content server: a trip downloaded from
-/// code lands every file in the data folder's layout.</summary>
+/// <summary>The served copy of the shipped catalogue against the demo media on the content server: a trip
+/// downloaded from code lands every file, proven by its hash, in the data folder's layout.</summary>
 public sealed class DemoTripDownloadTests : IClassFixture<SmallDemoMedia>
 {
     private readonly SmallDemoMedia _media;
@@ -19,9 +19,15 @@ public sealed class DemoTripDownloadTests : IClassFixture<SmallDemoMedia>
     public async Task EveryFileOfADemoTripLandsInTheDataFolder()
     {
         await using var server = await ContentServer.StartAsync(_media.Root, 0);
-        var catalogue = CatalogueLoader.Load(CatalogueLoader.DefaultCataloguePath, server.BaseAddress);
+        // The served copy: every file the downloads fetch is proven by the hash the maker recorded.
+        var served = ServedCatalogue.WithHashes(File.ReadAllText(CatalogueLoader.DefaultCataloguePath), _media.Generator.MadeFileHashes());
+        var catalogue = CatalogueLoader.Parse(served, "served.json", Path.GetDirectoryName(CatalogueLoader.DefaultCataloguePath)!, server.BaseAddress);
         Assert.True(DemoContentSession.IsDemo(CatalogueLoader.Load(CatalogueLoader.DefaultCataloguePath)));
         var trip = catalogue.AllTrips.First(t => t.HasVideo && t.HasPhotoGallery && t.VideoInformation!.AllSubtitles.Count > 0);
+        Assert.Matches("^[0-9a-f]{64}$", trip.VideoInformation!.GetVideoSha256(QualitySetting._1080p));
+        Assert.All(trip.VideoInformation.AllSubtitles, s => Assert.Matches("^[0-9a-f]{64}$", s.Sha256));
+        Assert.All(trip.PhotoGalleryPlaces.Where(p => p.PhotoURL is not null), p => Assert.Matches("^[0-9a-f]{64}$", p.PhotoURLSha256));
+        Assert.DoesNotContain("Sha256", File.ReadAllText(CatalogueLoader.DefaultCataloguePath));
 
         using var host = new HeadlessHost();
         host.World.Scenes.Register("Store", _ => { });

@@ -41,9 +41,13 @@ public sealed class DesktopControls : IDisposable, IJourneyContext
     {
         if (input is not null) Input = input;
         World.MakeCurrent();
-        var frame = LastFrame = Scripted.Merge(Input);
+        var frame = LastFrame = Backend.Admit(Scripted.Merge(Input));
         if (Overlay.Update(frame)) Runtime.SetInputFocus(Overlay.HasInputFocus);
-        if (Camera.MainOf(World) is { } camera) Look.Apply(frame, camera.Transform);
+        if (Camera.MainOf(World) is { } camera)
+        {
+            Look.Apply(frame, camera.Transform);
+            ViewComfort.Apply(frame, camera, Look, World);
+        }
         Backend.Feed(frame);
         journey?.Tick(Host.FrameTime);
         Host.Step();

@@ -1,6 +1,7 @@
 using Ondavia.Desktop.Input;
 using Ondavia.Engine;
 using Ondavia.Engine.Input;
+using Ondavia.Engine.XR;
 using Ondavia.Scenes;
 using Ondavia.UI;
 using Raylib_cs;
@@ -50,5 +51,41 @@ public sealed class OnScreenKeyboardTypingTests
         c.Step(new DesktopInputSnapshot());
         c.Step(Keys(" ", KeyboardKey.Space));
         Assert.True(c.Runtime.Get(ControllerButton.One, Controller.RTouch));
+    }
+
+    [Fact]
+    public void WhileTheKeyboardIsOpenNoKeyButEscapeActsAndOnceClosedTheKeysWorkAgain()
+    {
+        using var c = new DesktopControls();
+        OndaviaScenes.Register(c.World, null);
+        c.Host.LoadScene(OndaviaScenes.MAIN_MENU_SCENE_NAME);
+        c.Step();
+        var form = c.World.FindObjectOfType<SignupForm>()!;
+        var keyboard = c.World.FindObjectOfType<VirtualKeyboardController>()!;
+        var manager = keyboard.GetComponent<KeyboardManager>()!;
+        form.OpenForm();
+        keyboard.OpenKeyboard(form.NameField!);
+        c.Step(10);
+        var camera = Camera.MainOf(c.World)!;
+        c.Look.Set(camera.Transform, 180, 10);
+
+        // R would recentre the view, Tab open the system menu, an arrow turn the view, F lift the index finger.
+        var controls = new[] { KeyboardKey.R, KeyboardKey.Tab, KeyboardKey.Left, KeyboardKey.F };
+        c.Step(Keys("r", controls));
+        c.Step(new DesktopInputSnapshot { KeysDown = controls.ToHashSet() });
+        Assert.Equal("r", manager.Input);
+        Assert.Equal(180, c.Look.Yaw, 3);
+        Assert.False(c.Overlay.Open);
+        Assert.True(c.Runtime.HasInputFocus);
+        Assert.False(c.Runtime.GetArrowKeys(ArrowKeys.Left));
+        Assert.True(c.Runtime.Get(ControllerNearTouch.PrimaryIndexTrigger, Controller.RTouch));
+
+        c.Step(Keys("", KeyboardKey.Escape));
+        Assert.True(c.Runtime.Get(ControllerButton.Two, Controller.RTouch));
+
+        keyboard.CloseKeyboard();
+        c.Step(new DesktopInputSnapshot());
+        c.Step(Keys("r", KeyboardKey.R));
+        Assert.Equal(0, c.Look.Yaw, 3);
     }
 }

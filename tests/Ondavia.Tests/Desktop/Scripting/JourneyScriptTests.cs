@@ -13,6 +13,7 @@ public class JourneyScriptTests
         { "screenshot out/a b.png", JourneyStepKind.Screenshot, "out/a b.png", 0f, 0f },
         { "press One", JourneyStepKind.Press, "One", 0f, 0f },
         { "hold IndexTrigger 0.25", JourneyStepKind.Hold, "IndexTrigger", 0.25f, 0f },
+        { "key Tab", JourneyStepKind.Key, "Tab", 0f, 0f },
         { "type hola qué tal", JourneyStepKind.Type, "hola qué tal", 0f, 0f },
         { "aim \"Play\"", JourneyStepKind.Aim, "Play", 0f, 0f },
         { "aim  DownloadButton ", JourneyStepKind.Aim, "DownloadButton", 0f, 0f },

@@ -42,6 +42,26 @@ public sealed class LibVlcBackendTests
         Assert.Empty(run.Errors);
     }
 
+    [Fact]
+    public void PausedThenSoughtToTheEndAClipEndsNormallyWhenPlayed()
+    {
+        using var run = new LibVlcPlayerRun(VideoClips.PathOf("reordered.mp4"));
+        run.Player.Play();
+        Assert.True(run.Until(() => run.Player.Time > 2.0), string.Join("; ", run.Errors));
+        run.Player.Pause();
+        run.Wait(0.5);
+        run.Player.SetDirectAudioVolume(0, 0.4f);
+        run.Player.Time = run.Player.Length;
+        // Nothing is left to show at the end, so the seek may land without a picture.
+        run.Until(() => run.SeeksCompleted == 1, 0.5);
+        run.Player.Play();
+        Assert.True(run.Until(() => run.Ended > 0 || run.Errors.Count > 0, 10));
+        Assert.Empty(run.Errors);
+        Assert.Equal(1, run.Ended);
+        Assert.Equal(1, run.SeeksCompleted);
+        Assert.Equal(run.Player.Length, run.Player.Time, 1);
+    }
+
     [Theory]
     [InlineData("silent.mp4", 320, 160, 0)]
     [InlineData("odd.mp4", 1000, 500, 1)]
@@ -102,6 +122,30 @@ public sealed class LibVlcBackendTests
         run.Player.Play();
         Assert.True(run.Until(() => run.Errors.Count > 0));
         Assert.StartsWith(expected, run.Errors[0]);
+    }
+
+    [Fact]
+    public void AStreamWhoseServerStopsSendingKeepsItsTimeOnTheLastPictureWhileTheClockRunsOn()
+    {
+        var whole = File.ReadAllBytes(VideoClips.PathOf("long.mp4"));
+        using var server = TestServer.Start();
+        server.Serve("/v.mp4", TestResponse.Ok(whole, "video/mp4") with { PauseAfterBytes = whole.Length / 4, Gate = new TaskCompletionSource() });
+        using var run = new LibVlcPlayerRun(server.Url("/v.mp4"));
+        long frames = 0;
+        run.Player.SendFrameReadyEvents = true;
+        run.Player.FrameReady += (_, _) => frames++;
+        run.Player.Play();
+        Assert.True(run.Until(() => run.Player.Time > 0.3), string.Join("; ", run.Errors));
+        // The picture freezes within the quarter of the clip that was sent.
+        run.Wait(3);
+        double frozen = run.Player.Time;
+        Assert.InRange(frozen, 0.3, 4);
+        long shown = frames;
+        run.Wait(2);
+        Assert.Equal(frozen, run.Player.Time);
+        Assert.Equal(shown, frames);
+        Assert.True(run.Player.ClockTime > frozen + 1, "the clock runs on without pictures");
+        Assert.True(run.Player.IsPlaying);
     }
 
     [Fact]

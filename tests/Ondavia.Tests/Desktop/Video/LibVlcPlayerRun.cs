@@ -48,6 +48,17 @@ public sealed class LibVlcPlayerRun : IDisposable
     public bool Until(Func<bool> condition, double seconds = 15) =>
         Host.StepUntil(condition, maxFrames: (int)(seconds * 200), backgroundPauseMs: 5);
 
+    /// <summary>Steps frames for <paramref name="seconds"/> of wall-clock time, letting the decoder work between them.</summary>
+    public void Wait(double seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            Host.Step();
+            Thread.Sleep(5);
+        }
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -4,7 +4,8 @@ using Ondavia.Tests.Support;
 namespace Ondavia.Tests.Desktop.Video;
 
 /// <summary>Small clips made by ffmpeg once per test run: a plain one with sound, one without sound, one of an odd
-/// size, a longer one and a copy of it cut short, and files that are no video at all.</summary>
+/// size, a longer one and a copy of it cut short, one whose pictures are stored out of order (B-frames, as an
+/// ordinary encoder writes them), and files that are no video at all.</summary>
 public static class VideoClips
 {
     private static readonly Lazy<string> s_folder = new(Make);
@@ -20,6 +21,7 @@ public static class VideoClips
         Clip(folder, "silent.mp4", 320, 160, 2, audio: false);
         Clip(folder, "odd.mp4", 1000, 500, 2, audio: true);
         Clip(folder, "long.mp4", 320, 160, 8, audio: true);
+        Clip(folder, "reordered.mp4", 320, 160, 8, audio: true, preset: "veryfast", keyframeEvery: 60, audioRate: 48000);
         var whole = File.ReadAllBytes(Path.Combine(folder, "long.mp4"));
         File.WriteAllBytes(Path.Combine(folder, "truncated.mp4"), whole[..(whole.Length * 3 / 10)]);
         File.WriteAllBytes(Path.Combine(folder, "empty.mp4"), []);
@@ -29,14 +31,15 @@ public static class VideoClips
         return folder;
     }
 
-    private static void Clip(string folder, string name, int width, int height, int seconds, bool audio)
+    private static void Clip(string folder, string name, int width, int height, int seconds, bool audio, string preset = "ultrafast", int keyframeEvery = 30, int? audioRate = null)
     {
         var output = Path.Combine(folder, name);
         if (File.Exists(output)) return;
         var args = new List<string> { "-y", "-hide_banner", "-loglevel", "error", "-f", "lavfi", "-i", $"testsrc2=s={width}x{height}:r=30:d={seconds}" };
         if (audio) args.AddRange(["-f", "lavfi", "-i", $"sine=f=440:d={seconds}"]);
-        args.AddRange(["-c:v", "libx264", "-preset", "ultrafast", "-g", "30", "-pix_fmt", "yuv420p"]);
+        args.AddRange(["-c:v", "libx264", "-preset", preset, "-g", keyframeEvery.ToString(System.Globalization.CultureInfo.InvariantCulture), "-pix_fmt", "yuv420p"]);
         if (audio) args.AddRange(["-c:a", "aac", "-b:a", "64k"]);
+        if (audio && audioRate is { } rate) args.AddRange(["-ar", rate.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         args.AddRange(["-movflags", "+faststart", output + ".part.mp4"]);
         var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);

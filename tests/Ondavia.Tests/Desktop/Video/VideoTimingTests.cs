@@ -40,6 +40,30 @@ public sealed class VideoTimingTests
     }
 
     [Fact]
+    public void WhilePlayingARepeatOfThePictureOnShowStopsTheTimeAndAfterAStallItCarriesOnFromThere()
+    {
+        var clock = new PresentationClock(0, 30);
+        clock.SetRunning(true, 0);
+        clock.Shown(0);
+        Assert.Equal(1.0, clock.Shown(1.0).Time, 6);
+        // A picture that looks the same one frame later is a still shot, not a repeat.
+        Assert.Equal((1.033, true), Round(clock.Shown(1.033, sameAsShown: true)));
+        // The pictures stop coming: the decoder shows the last one again every few tens of milliseconds.
+        for (double at = 1.1; at < 11; at += 0.066) Assert.Equal((1.033, false), Round(clock.Shown(at, sameAsShown: true)));
+        Assert.Equal(1.033, clock.Time, 3);
+        Assert.True(clock.ClockAt(11) > 10, "the clock runs ahead of the frozen picture");
+        // A seek asked for meanwhile does not land on a repeat.
+        clock.Seek(1.033);
+        var repeat = clock.Shown(10.99, sameAsShown: true);
+        Assert.Equal((0, false), (repeat.SeeksLanded, repeat.IsNew));
+        // They come again: the seek lands, and the time moves on from there, not from where the steady clock got to.
+        Assert.Equal(1, clock.Shown(11.0).SeeksLanded);
+        Assert.Equal(1.066, clock.Shown(11.033).Time, 3);
+    }
+
+    private static (double, bool) Round((double Time, long Frame, int SeeksLanded, bool IsNew) shown) => (Math.Round(shown.Time, 3), shown.IsNew);
+
+    [Fact]
     public void TheDecodersReportsAnchorTheTimeExceptDuringASeek()
     {
         var clock = new PresentationClock(0, 30);

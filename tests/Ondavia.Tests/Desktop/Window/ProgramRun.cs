@@ -44,8 +44,9 @@ internal sealed class ProgramRun : IDisposable
     /// <summary>The program's data folder in this run.</summary>
     public string DataDir => PathOf("data");
 
-    /// <summary>Runs the program with a small window and a data folder of its own; returns exit code and output.</summary>
-    public (int ExitCode, string Output, string Errors) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    /// <summary>Starts the program as <see cref="Run"/> does and returns at once, its output redirected
+    /// (the caller reads or drains it).</summary>
+    public Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -57,7 +58,13 @@ internal sealed class ProgramRun : IDisposable
         string[] first = ["--data-dir", PathOf("data"), "--window", $"{_width}x{_height}", "--scene", _scene, .. MakesDemoMedia ? Array.Empty<string>() : ["--no-demo-media"]];
         foreach (var a in first.Concat(args)) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>Runs the program with a small window and a data folder of its own; returns exit code and output.</summary>
+    public (int ExitCode, string Output, string Errors) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    {
+        using var p = Start(args, environment);
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         // A guard against a hung child, not a measure of speed.

@@ -33,6 +33,35 @@ public sealed class SubRipParserTests
         Assert.Equal([new SubtitleCue(0, 1.0, 2.5, "¿Dónde está la estación?"), new SubtitleCue(1, 3.0, 4.0, "Aquí.")], cues);
     }
 
+    public static TheoryData<string, byte[], string[]> LayoutsAsPeopleWriteThem()
+    {
+        const string FIRST = "1\n00:00:01,000 --> 00:00:02,000\nHola\n\n2\n00:00:03,000 --> 00:00:04,000\n¿Qué tal?\n";
+        const string SECOND = "1\n00:00:05,000 --> 00:00:06,000\nAdiós\n";
+        byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+        return new()
+        {
+            { "no blank line before a cue", Utf8("1\n00:00:01,000 --> 00:00:02,000\nHola\n2\n00:00:03,000 --> 00:00:04,000\n¿Qué tal?\n"), ["1-2 Hola", "3-4 ¿Qué tal?"] },
+            { "no blank line and no numbers", Utf8("00:00:01,000 --> 00:00:02,000\nHola\nsegunda línea\n00:00:03,000 --> 00:00:04,000\n¿Qué tal?"), ["1-2 Hola\nsegunda línea", "3-4 ¿Qué tal?"] },
+            { "a closing tag without its opening tag", Utf8("1\n00:00:01,000 --> 00:00:02,000\nHola</b> amigos\n"), ["1-2 Hola amigos"] },
+            { "one closing tag too many", Utf8("1\n00:00:01,000 --> 00:00:02,000\n<i>Ya</i> empezó</i>\n"), ["1-2 <i>Ya</i> empezó"] },
+            { "two files joined, the second with its mark", [.. Utf8(FIRST), 0xEF, 0xBB, 0xBF, .. Utf8(SECOND)], ["1-2 Hola", "3-4 ¿Qué tal?", "5-6 Adiós"] },
+            { "two files joined without a blank line", [.. Utf8(FIRST.TrimEnd('\n')), (byte)'\n', 0xEF, 0xBB, 0xBF, .. Utf8(SECOND)], ["1-2 Hola", "3-4 ¿Qué tal?", "5-6 Adiós"] },
+            { "UTF-16 LE without a mark", Encoding.Unicode.GetBytes(FIRST.Replace("\n", "\r\n")), ["1-2 Hola", "3-4 ¿Qué tal?"] },
+            { "UTF-16 BE without a mark", Encoding.BigEndianUnicode.GetBytes(FIRST), ["1-2 Hola", "3-4 ¿Qué tal?"] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(LayoutsAsPeopleWriteThem))]
+    public void EveryCueIsReadAndNoNumberOrTimingIsShownAsText(string layout, byte[] bytes, string[] expected)
+    {
+        var problems = new List<string>();
+        var cues = SubRipParser.Parse(SubtitleText.Decode(bytes), problems);
+        Assert.True(problems.Count == 0, layout + ": " + string.Join("; ", problems));
+        Assert.Equal(expected, cues.Select(c => $"{c.Start:0.#}-{c.End:0.#} {c.Text}"));
+        Assert.Equal(Enumerable.Range(0, expected.Length), cues.Select(c => c.Index));
+    }
+
     [Fact]
     public void Windows1252PunctuationIsReadAsSuch()
     {

@@ -25,6 +25,7 @@ public sealed class SubtitleParserTests : IDisposable
         File.WriteAllText(path, srt);
         _parser.SubtitleFilePath = path;
         _parser.Initialize();
+        Assert.True(_host.StepUntil(() => _parser.IsReady, 400, backgroundPauseMs: 2), "the file was never read");
     }
 
     private HeadlessVideoSession Session => ((HeadlessVideoBackend)_host.World.Services.Get<IVideoBackend>()).Latest!;
@@ -51,6 +52,20 @@ public sealed class SubtitleParserTests : IDisposable
         Assert.Equal(["show 0 Early", "hide 0", "show 1 Late"], _events);
     }
 
+    [Fact]
+    public void ALongFileIsReadBetweenFramesNotInsideTheCallThatAsksForIt()
+    {
+        var srt = string.Concat(Enumerable.Range(0, 20000).Select(i => $"{i + 1}\n00:00:{i / 1000 % 60:00},{i % 1000:000} --> 00:00:{i / 1000 % 60:00},{i % 1000:000}\nLínea {i}\n\n"));
+        var path = Path.Combine(_host.DataFolder, "long.srt");
+        File.WriteAllText(path, srt);
+        _parser.SubtitleFilePath = path;
+        _parser.Initialize();
+        Assert.False(_parser.IsReady);
+        Assert.True(_parser.IsInitialized);
+        Assert.True(_host.StepUntil(() => _parser.IsReady, 400, backgroundPauseMs: 5));
+        Assert.Equal(20000, _parser.Cues.Count);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("\u0001\u0002 not subtitles at all")]
@@ -68,7 +83,7 @@ public sealed class SubtitleParserTests : IDisposable
     {
         _parser.SubtitleFilePath = Path.Combine(_host.DataFolder, "nope.srt");
         _parser.Initialize();
-        _host.Step(2);
+        Assert.True(_host.StepUntil(() => _parser.IsReady, 400, backgroundPauseMs: 2));
         Assert.Contains(_host.Log.Warnings, w => w.Contains("cannot be read"));
     }
 

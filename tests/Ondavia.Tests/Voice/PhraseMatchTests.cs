@@ -1,0 +1,46 @@
+using Ondavia.Voice;
+
+namespace Ondavia.Tests.Voice;
+
+public sealed class PhraseMatchTests
+{
+    // The marks as strings: one character a word, '+' said (or in the phrase), '-' missing (or not in it).
+    public static TheoryData<string, string, string?, string, string> Words => new()
+    {
+        { "the same word", "Hola", "hola", "+", "+" },
+        { "case", "HOLA amigos", "hola AMIGOS", "++", "++" },
+        { "punctuation on either side", "¿Dónde está la estación?", "Donde, esta la estacion.", "++++", "++++" },
+        { "accents heard that the phrase lacks", "Adios", "adiós", "+", "+" },
+        { "ñ is its own letter", "Año nuevo", "ano nuevo", "-+", "-+" },
+        { "extra words heard", "Gracias", "muchas gracias amigo", "+", "-+-" },
+        { "a word left out", "Muchas gracias", "gracias", "-+", "+" },
+        { "another word", "Hola", "ola", "-", "-" },
+        { "nothing heard", "Hola", null, "-", "" },
+        { "a word of the phrase twice, said once", "Gracias, gracias", "gracias", "+-", "+" },
+        { "said twice, once in the phrase", "Gracias", "gracias gracias", "+", "+-" },
+        { "words out of order still count", "Me llamo Ana", "Ana me llamo", "+++", "+++" },
+        { "an apostrophe inside a word", "O'Donnell", "o'donnell", "+", "+" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Words))]
+    public void HeardWordsAreMarkedAgainstThePhrase(string why, string phrase, string? heard, string phraseMarks, string heardMarks)
+    {
+        var match = PhraseMatch.Compare(phrase, heard);
+        static string Marks(IReadOnlyList<bool> marks) => string.Concat(marks.Select(m => m ? '+' : '-'));
+        Assert.True((phraseMarks, heardMarks) == (Marks(match.PhraseWordSaid), Marks(match.HeardWordInPhrase)),
+            $"{why}: {Marks(match.PhraseWordSaid)} / {Marks(match.HeardWordInPhrase)}");
+        Assert.Equal(!phraseMarks.Contains('-'), match.AllWordsSaid);
+    }
+
+    [Fact]
+    public void ThePhraseKeepsItsSpellingWithSaidWordsGreenAndMissingOnesOrange()
+    {
+        var match = PhraseMatch.Compare("¿Dónde está?", "donde <b>queda</b>");
+        const string green = "<color=" + PhraseMatch.SAID_COLOUR + ">", orange = "<color=" + PhraseMatch.MISSING_COLOUR + ">";
+
+        Assert.Equal($"¿{green}Dónde</color> {orange}está</color>?", match.PhraseMarkup());
+        // A tag in what was heard is shown as text, never read as markup.
+        Assert.Equal(green + "donde</color> ‹b›queda‹/b›", match.HeardMarkup());
+    }
+}
