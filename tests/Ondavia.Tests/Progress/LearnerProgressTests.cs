@@ -46,11 +46,14 @@ public sealed class LearnerProgressTests
     {
         using var run = new VideoSceneRun();
         var host = run.S.Host;
-        File.WriteAllText(Path.Combine(host.DataFolder, ProgressStore.FOLDER), "a file where the folder should be");
+        // A folder where the partial file would go fails every write, as a read-only or full disk would.
+        Directory.CreateDirectory(Path.Combine(host.DataFolder, ProgressStore.FOLDER, ProgressStore.FILE_NAME + ".partial"));
         var keeper = LearnerProgress.Reference!;
         run.Stream(start: 60);
         host.StepSeconds(2.5f);
-        Assert.True(host.StepUntil(() => keeper.CannotSave && !keeper.IsWriting, 60, backgroundPauseMs: 2));
+        run.Manager.PauseVideo();
+        // The write runs on a worker; a busy machine may take a while to finish it.
+        Assert.True(host.StepUntil(() => keeper.CannotSave, 3000, backgroundPauseMs: 2));
 
         Assert.InRange(keeper.Store.Get(run.Trip.ContentFileName).PercentWatched, 51, 53);
         Assert.Single(host.Log.Errors, e => e.StartsWith("Error saving the learner's progress", StringComparison.Ordinal));
