@@ -2,6 +2,7 @@ using System.Collections;
 using Ondavia.Downloads;
 using Ondavia.Engine;
 using Ondavia.Engine.UI;
+using Ondavia.Progress;
 using Ondavia.Shell;
 
 namespace Ondavia.Gallery;
@@ -37,6 +38,7 @@ public sealed partial class PhotoGalleryMenuUI
         yield return new WaitForSeconds(ScreenFader.TOTAL_DEFAULT_FADE_TIME + 0.25f);
 
         _currentPhotoIndex = photoIndex;
+        LearnerProgress.Reference?.PhotoShown(content, photoIndex);
         int turn = ++_swapsPastIndex;
         if (PreviousPhotoButton != null) PreviousPhotoButton.Interactable = photoIndex > 0;
         if (NextPhotoButton != null) NextPhotoButton.Interactable = photoIndex < TotalPhotoCount - 1;

@@ -23,6 +23,7 @@ public static class GalleryScene
         var music = Player(world, "GalleryMusicPlayer", MUSIC_VOLUME, loop: true);
         var voice = Player(world, "GalleryVoicePlayer", 1f, loop: false);
         var menu = GalleryMenu.Build(world, parts, music, voice);
+        ProgressViewsBuilder.AddToGallery(world, menu);
         var info = menu.SpanishPhotoInfoText!;
         WordGlossBuilder.Build(world, Canvas.RootOf(info.GameObject)!, info, GalleryMenu.METRES_PER_UNIT);
         var scratchPad = new GameObject(world, "VoiceRecScratchPadPlace");

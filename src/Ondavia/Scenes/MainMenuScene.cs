@@ -15,13 +15,14 @@ public static class MainMenuScene
         new GameObject(world, "Application").AddComponent<MainMenuStart>();
         var layout = MainMenuLayout.Build(world);
         AddHardDiskWarning(world);
-        TripsMenuBuilder.Build(world, layout.Trips, parts, catalogue);
+        var trips = TripsMenuBuilder.Build(world, layout.Trips, parts, catalogue);
         MenuShellBuilder.Build(world, layout);
         LinksBuilder.Build(world, layout.Links);
         LessonsMenuBuilder.Build(world, layout.Lessons, catalogue?.Lessons ?? []);
         SettingsMenuBuilder.Build(world, layout);
         MediaPreparationCanvas.Build(world, layout.Trips);
         NewsletterSide.Build(world, layout);
+        ProgressViewsBuilder.AddToMainMenu(world, trips);
     }
 
     private static void AddHardDiskWarning(World world)

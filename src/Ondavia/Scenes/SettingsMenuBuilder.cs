@@ -72,8 +72,10 @@ public static class SettingsMenuBuilder
         Label(world, "StorageLabel", root, "Storage", new Vector2(300, 60), new Vector2(-290, -285));
         var freeSpace = UiFactory.Text(world, "FreeSpaceText", root, "", 30, new Vector2(620, 60), new Vector2(170, -285), TextAnchor.MiddleRight);
 
-        var deleteAll = UiControls.Button(world, "DeleteAllButton", root, "Delete all downloads", new Vector2(440, 80), new Vector2(-210, -375), DangerColor);
-        var quit = UiControls.Button(world, "ExitAppButton", root, "Quit", new Vector2(300, 80), new Vector2(280, -375), ButtonColor);
+        var deleteAll = UiControls.Button(world, "DeleteAllButton", root, "Delete all downloads", new Vector2(360, 80), new Vector2(-280, -375), DangerColor);
+        var resetProgress = UiControls.Button(world, "ResetProgressButton", root, "Reset progress", new Vector2(300, 80), new Vector2(60, -375), DangerColor);
+        var quit = UiControls.Button(world, "ExitAppButton", root, "Quit", new Vector2(210, 80), new Vector2(345, -375), ButtonColor);
+        ProgressViewsBuilder.AddToSettings(world, root, resetProgress, new Color(1f, 0.72f, 0.35f));
 
         return panel.GameObject.AddComponent<MainMenuSettingsUI>(m =>
         {

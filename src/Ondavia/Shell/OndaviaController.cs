@@ -6,6 +6,7 @@ using Ondavia.Engine.Input;
 using Ondavia.Engine.UI;
 using Ondavia.Engine.XR;
 using Ondavia.Playback;
+using Ondavia.Progress;
 using Ondavia.UI;
 using static Ondavia.Shell.Languages;
 using static Ondavia.Shell.VideoInfo;
@@ -44,6 +45,8 @@ public sealed class OndaviaController : SceneSingleton<OndaviaController>
         _mainMenuSceneName = World.Scenes.ActiveScene.Name;
         DownloadManager.Reference!.DeleteAllSubtitles();
         Voice.TempVoiceRecorder.DeleteRecording();
+        // The learner's progress follows every scene from the first one on.
+        _ = LearnerProgress.Reference;
     }
 
     /// <summary>A recording still waiting for its answer belongs to this run only.</summary>

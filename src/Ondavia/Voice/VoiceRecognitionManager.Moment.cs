@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Ondavia.Playback;
+using Ondavia.Progress;
 using Ondavia.Shell;
 
 namespace Ondavia.Voice;
@@ -70,6 +71,7 @@ public sealed partial class VoiceRecognitionManager
         }
         UIElement?.ShowSuccess();
         UIElement?.MyFadingPanel?.FadeOut(0.5f, 2);
+        ReportRight(moment);
         Resume(moment.CorrectResumeTime);
     }
 
@@ -85,6 +87,7 @@ public sealed partial class VoiceRecognitionManager
 
     private void OfferRepeatAndSkip(string feedback, string? heard)
     {
+        NoteMiss();
         ButtonFadingPanel?.FadeIn(0.25f, 0);
         SetLaser(true);
         UIElement?.ShowFeedback(feedback);
@@ -108,6 +111,7 @@ public sealed partial class VoiceRecognitionManager
         if (_currentVoiceRec is not { } moment) return;
         CloseRepeatAndSkip();
         UIElement?.MyFadingPanel?.FadeOut(0.5f, 0);
+        ReportOutcome(moment, MomentOutcome.Skipped);
         Resume(moment.CorrectResumeTime);
     }
 
@@ -163,6 +167,7 @@ public sealed partial class VoiceRecognitionManager
 
     protected override void OnDestroy()
     {
+        ReportLeftAfterMiss();
         // Leaving the scene mid-recording: the microphone belongs to the next recording, wherever it is.
         if (_recording is not null) TempVoiceRecorder.StopRecordingWithoutSave();
         base.OnDestroy();
