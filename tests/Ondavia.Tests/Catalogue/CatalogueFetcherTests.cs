@@ -150,7 +150,8 @@ public sealed class CatalogueFetcherTests : IDisposable
         using var server = FaultyServer(fault);
         var url = new Uri(server.Url("/catalogue.json"));
 
-        var outcome = await Fetch(url, haveCopy: false, TimeSpan.FromSeconds(1));
+        // Only the slow server meets the short limit; the others get room for a busy machine.
+        var outcome = await Fetch(url, haveCopy: false, TimeSpan.FromSeconds(fault == "slow" ? 1 : 30));
 
         Assert.Equal(CatalogueFetchResult.Failed, outcome.Result);
         Assert.Null(outcome.Catalogue);
