@@ -242,12 +242,12 @@ public sealed class DownloadHandlerResumableFile : DownloadHandler
         start = 0;
         total = null;
         if (value is null || !value.StartsWith("bytes ", StringComparison.OrdinalIgnoreCase)) return false;
-        var spec = value[6..].Trim();
-        int dash = spec.IndexOf('-');
-        int slash = spec.IndexOf('/');
+        var range = value[6..].Trim();
+        int dash = range.IndexOf('-');
+        int slash = range.IndexOf('/');
         if (dash <= 0 || slash < dash) return false;
-        if (!long.TryParse(spec[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out start)) return false;
-        var whole = spec[(slash + 1)..];
+        if (!long.TryParse(range[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out start)) return false;
+        var whole = range[(slash + 1)..];
         if (whole != "*")
         {
             if (!long.TryParse(whole, NumberStyles.None, CultureInfo.InvariantCulture, out var t)) return false;

@@ -12,6 +12,20 @@ namespace Ondavia.Tests.Desktop.Input;
 /// <summary>The real keyboard on the desktop types into the on-screen keyboard while it is open.</summary>
 public sealed class OnScreenKeyboardTypingTests
 {
+    /// <summary>The main menu with the sign-up form open and the on-screen keyboard editing its name field.</summary>
+    private static (SignupForm Form, KeyboardManager Manager) OpenKeyboardOnTheNameField(DesktopControls c)
+    {
+        OndaviaScenes.Register(c.World, null);
+        c.Host.LoadScene(OndaviaScenes.MAIN_MENU_SCENE_NAME);
+        c.Step();
+        var form = c.World.FindObjectOfType<SignupForm>()!;
+        var keyboard = c.World.FindObjectOfType<VirtualKeyboardController>()!;
+        form.OpenForm();
+        keyboard.OpenKeyboard(form.NameField!);
+        c.Step(10);
+        return (form, keyboard.GetComponent<KeyboardManager>()!);
+    }
+
     private static DesktopInputSnapshot Keys(string typed, params KeyboardKey[] keys) => new()
     {
         KeysDown = keys.ToHashSet(),
@@ -23,15 +37,7 @@ public sealed class OnScreenKeyboardTypingTests
     public void KeysTypeLettersWithAccentsInsteadOfPressingButtonsUntilEnterClosesIt()
     {
         using var c = new DesktopControls();
-        OndaviaScenes.Register(c.World, null);
-        c.Host.LoadScene(OndaviaScenes.MAIN_MENU_SCENE_NAME);
-        c.Step();
-        var form = c.World.FindObjectOfType<SignupForm>()!;
-        var keyboard = c.World.FindObjectOfType<VirtualKeyboardController>()!;
-        var manager = keyboard.GetComponent<KeyboardManager>()!;
-        form.OpenForm();
-        keyboard.OpenKeyboard(form.NameField!);
-        c.Step(10);
+        var (form, manager) = OpenKeyboardOnTheNameField(c);
 
         // Space, W, 2 and C would press One, push the stick, press Two and click the stick.
         c.Step(Keys(" wc2é", KeyboardKey.Space, KeyboardKey.W, KeyboardKey.C, KeyboardKey.Two));
@@ -57,15 +63,7 @@ public sealed class OnScreenKeyboardTypingTests
     public void WhileTheKeyboardIsOpenNoKeyButEscapeActsAndOnceClosedTheKeysWorkAgain()
     {
         using var c = new DesktopControls();
-        OndaviaScenes.Register(c.World, null);
-        c.Host.LoadScene(OndaviaScenes.MAIN_MENU_SCENE_NAME);
-        c.Step();
-        var form = c.World.FindObjectOfType<SignupForm>()!;
-        var keyboard = c.World.FindObjectOfType<VirtualKeyboardController>()!;
-        var manager = keyboard.GetComponent<KeyboardManager>()!;
-        form.OpenForm();
-        keyboard.OpenKeyboard(form.NameField!);
-        c.Step(10);
+        var (form, manager) = OpenKeyboardOnTheNameField(c);
         var camera = Camera.MainOf(c.World)!;
         c.Look.Set(camera.Transform, 180, 10);
 
@@ -83,7 +81,7 @@ public sealed class OnScreenKeyboardTypingTests
         c.Step(Keys("", KeyboardKey.Escape));
         Assert.True(c.Runtime.Get(ControllerButton.Two, Controller.RTouch));
 
-        keyboard.CloseKeyboard();
+        c.World.FindObjectOfType<VirtualKeyboardController>()!.CloseKeyboard();
         c.Step(new DesktopInputSnapshot());
         c.Step(Keys("r", KeyboardKey.R));
         Assert.Equal(0, c.Look.Yaw, 3);
