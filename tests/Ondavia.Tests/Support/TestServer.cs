@@ -153,8 +153,9 @@ public sealed class TestServer : IAsyncDisposable, IDisposable
         if (answer.CutAfterBytes is not null)
         {
             await response.Body.FlushAsync(stop);
-            // A reset drops what the socket has not sent yet: give the bytes a moment to leave.
-            await Task.Delay(100, stop);
+            // A reset drops what the socket has not sent yet: give the bytes time to leave, also on a busy machine
+            // (a cut whose bytes never arrived leaves the client nothing to resume from).
+            await Task.Delay(500, stop);
             context.Abort();
             return;
         }
