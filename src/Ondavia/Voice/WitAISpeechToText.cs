@@ -22,6 +22,7 @@ public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText
 
     private readonly List<WebRequest> _inFlight = new();
 
+    // Kept though nothing calls it: part of this type's agreed interface.
     /// <summary>The endpoint recordings are sent to (from the installation settings).</summary>
     public string WIT_AI_REQUEST_URL => Settings.SpeechUrl;
 

@@ -36,7 +36,7 @@ public sealed class RigScene : IDisposable
         {
             new GameObject(world, "DashSupporter").AddComponent<DashSupporter>();
             Rig = InteractionRig.AddTo(world);
-            BuildCanvas(world);
+            BuildCanvas();
             extra?.Invoke(world);
         });
         Host.LoadScene("Rig");
@@ -73,7 +73,7 @@ public sealed class RigScene : IDisposable
         Host.Step();
     }
 
-    private void BuildCanvas(World world)
+    private void BuildCanvas()
     {
         var canvasObject = GameObject.CreateUI("Menu");
         Canvas = canvasObject.AddComponent<Canvas>();
