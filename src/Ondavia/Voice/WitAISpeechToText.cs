@@ -53,9 +53,9 @@ public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText
         var log = World.Log;
         if (!TempVoiceRecorder.HaveValidRecording())
         {
-            const string none = "There was no temporary audio to send to Wit.AI. Aborting request.";
-            log.Error(none);
-            answer(null, SpeechResult.Failed(SpeechFailure.NoRecording, none));
+            const string NO_RECORDING = "There was no temporary audio to send to Wit.AI. Aborting request.";
+            log.Error(NO_RECORDING);
+            answer(null, SpeechResult.Failed(SpeechFailure.NoRecording, NO_RECORDING));
             yield break;
         }
 
