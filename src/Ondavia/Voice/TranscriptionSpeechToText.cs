@@ -50,9 +50,9 @@ public sealed class TranscriptionSpeechToText : SceneSingleton<TranscriptionSpee
         var log = World.Log;
         if (!TempVoiceRecorder.HaveValidRecording())
         {
-            const string none = "There was no temporary audio to send to the transcription server. Aborting request.";
-            log.Error(none);
-            callback(SpeechResult.Failed(SpeechFailure.NoRecording, none));
+            const string NO_RECORDING = "There was no temporary audio to send to the transcription server. Aborting request.";
+            log.Error(NO_RECORDING);
+            callback(SpeechResult.Failed(SpeechFailure.NoRecording, NO_RECORDING));
             yield break;
         }
         var settings = Settings;

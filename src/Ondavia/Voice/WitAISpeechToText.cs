@@ -23,6 +23,7 @@ public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText
 
     private readonly List<WebRequest> _inFlight = new();
 
+    // Kept though nothing calls it: part of this type's agreed interface.
     /// <summary>The endpoint recordings are sent to (from the installation settings).</summary>
     public string WIT_AI_REQUEST_URL => Settings.SpeechUrl;
 
@@ -52,9 +53,9 @@ public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText
         var log = World.Log;
         if (!TempVoiceRecorder.HaveValidRecording())
         {
-            const string none = "There was no temporary audio to send to Wit.AI. Aborting request.";
-            log.Error(none);
-            answer(null, SpeechResult.Failed(SpeechFailure.NoRecording, none));
+            const string NO_RECORDING = "There was no temporary audio to send to Wit.AI. Aborting request.";
+            log.Error(NO_RECORDING);
+            answer(null, SpeechResult.Failed(SpeechFailure.NoRecording, NO_RECORDING));
             yield break;
         }
 

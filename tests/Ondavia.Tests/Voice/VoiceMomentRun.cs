@@ -34,7 +34,7 @@ internal sealed class VoiceMomentRun : IDisposable
         {
             var headset = HeadsetRuntime.Of(w);
             headset.MicrophoneAvailable = microphone;
-            headset.SetPermission(Permission.Microphone, microphone);
+            headset.SetPermission(Permission.MICROPHONE, microphone);
             OndaviaController.Reference!.SelectedContent!.VoiceRecognitionMoments = moments;
             w.Services.Set(settings);
         });
