@@ -262,8 +262,8 @@ public sealed class CatalogueValidationTests : IDisposable
     public void AMomentWithoutItsPhraseIsAProblemOnlyWhenMomentsAreJudgedByText()
     {
         // The fixture's moment names a trait and no phrase: enough for a provider that recognises traits.
-        Parse(Valid);
-        var e = Assert.Throws<CatalogueException>(() => CatalogueLoader.Parse(Valid, "test.json", _folder, momentsJudgedByText: true));
+        Parse(VALID);
+        var e = Assert.Throws<CatalogueException>(() => CatalogueLoader.Parse(VALID, "test.json", _folder, momentsJudgedByText: true));
         var problem = Assert.Single(e.Problems);
         Assert.Equal("$.Locations[0].Trips[0].VoiceRecognitionMoments[0].SpanishPhrase", problem.JsonPath);
         Assert.Contains("judged by its Spanish phrase", problem.Message);
