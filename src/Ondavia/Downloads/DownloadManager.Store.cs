@@ -134,7 +134,7 @@ public sealed partial class DownloadManager
 
     public void DeleteAllSubtitles()
     {
-        foreach (var language in GetAllLanguages()) CancelSubtitleDownload(language);
+        CancelAllSubtitleDownloads();
         DeleteFolderIfPresent(Path.Combine(DataFolder, SUBTITLE_FOLDER));
         OnSubtitleDeleteFinished?.Invoke();
     }

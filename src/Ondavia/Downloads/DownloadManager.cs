@@ -131,7 +131,7 @@ public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
         if (!IsRegisteredInstance) return;
         // Not the learner's cancel: a video partial that can be resumed stays for the next download.
         SuspendVideoDownload();
-        foreach (var language in GetAllLanguages()) CancelSubtitleDownload(language);
+        CancelAllSubtitleDownloads();
         StopUntrackedTransfers();
     }
 }
