@@ -123,7 +123,7 @@ public sealed partial class ReviewPanel
         _recording = null;
     }
 
-    private void Judged(ReviewEntry entry, MomentJudgement judgement)
+    private void Judged(ReviewEntry entry, AttemptOutcome judgement)
     {
         _practising = false;
         SetLocked(false);

@@ -21,23 +21,23 @@ public enum MomentVerdict
     Failed,
 }
 
-/// <summary>The judgement of one try: its verdict, what the service heard (null when nothing), and the line the
+/// <summary>What came of one try: its verdict, what the recogniser heard (null when nothing), and the line the
 /// learner is told (empty after a right answer).</summary>
-public sealed record MomentJudgement(MomentVerdict Verdict, string? Heard, string Feedback);
+public sealed record AttemptOutcome(MomentVerdict Verdict, string? Heard, string Feedback);
 
 /// <summary>
 /// One try at a voice moment's phrase, as the video's moments run it and the review practises it: the widget
-/// listens for the moment's recording time, a loud enough recording goes to the speech service, and the answer is
-/// judged by the moment's entity and trait; the widget shows the waiting, microphone-issue, failure or success
-/// icon on the way.
+/// listens for the moment's recording time, a loud enough recording goes to the recogniser the installation
+/// chooses, and what it heard is judged as <see cref="MomentJudgement"/> judges a moment; the widget shows the
+/// waiting, microphone-issue, failure or success icon on the way.
 /// </summary>
 public static class MomentAttempt
 {
     /// <summary>A step routine of <paramref name="owner"/>: records, sends and judges, then calls
     /// <paramref name="judged"/> once, unless <paramref name="stillWanted"/> says no more when the recording is saved
-    /// or when the answer comes (the try was given up meanwhile).</summary>
+    /// or when the answer comes (the try was given up meanwhile). <paramref name="cancellation"/> drops the request.</summary>
     public static IEnumerator Run(Behaviour owner, VoiceRecUI? widget, VoiceRecognitionInfo moment, Func<bool> stillWanted,
-        Action<MomentJudgement> judged)
+        Action<AttemptOutcome> judged, CancellationToken cancellation = default)
     {
         var log = owner.World.Log;
         yield return TimedRecording.Run(owner.World, widget, moment.RecordingTime, loudness =>
@@ -46,34 +46,39 @@ public static class MomentAttempt
             if (loudness >= VoiceRecognitionManager.MIN_MAX_LOUDNESS_THRESHOLD)
             {
                 widget?.ShowWaiting();
-                WitAISpeechToText.Reference!.SendWitAIRequest(json =>
+                var recogniser = SpeechRecognition.For(owner.World);
+                recogniser.Recognise(result =>
                 {
                     if (!stillWanted()) return;
-                    var judgement = Judge(moment, json, WitAISpeechToText.Reference!.IsSetUp);
-                    if (judgement.Verdict == MomentVerdict.Failed) log.Error("Failed - error.");
-                    if (judgement.Verdict == MomentVerdict.Right) widget?.ShowSuccess();
+                    var outcome = Judge(moment, recogniser, result, log);
+                    if (outcome.Verdict == MomentVerdict.Right) widget?.ShowSuccess();
                     else widget?.ShowFailure();
-                    judged(judgement);
-                });
+                    judged(outcome);
+                }, cancellation);
                 return;
             }
             widget?.ShowMicIssue();
             log.Warning("Recorded voice volume too low. Max loudness: " + loudness.ToString(CultureInfo.InvariantCulture));
-            judged(new MomentJudgement(MomentVerdict.TooQuiet, null, VoiceRecognitionManager.TOO_QUIET_FEEDBACK));
+            judged(new AttemptOutcome(MomentVerdict.TooQuiet, null, VoiceRecognitionManager.TOO_QUIET_FEEDBACK));
         });
     }
 
-    /// <summary>Judges the service's answer <paramref name="json"/> (null: none came) by the moment's entity and
-    /// trait; <paramref name="setUp"/> tells a failed request from an installation without speech recognition.</summary>
-    public static MomentJudgement Judge(VoiceRecognitionInfo moment, string? json, bool setUp)
+    /// <summary>Judges what <paramref name="recogniser"/> made of the recording.</summary>
+    public static AttemptOutcome Judge(VoiceRecognitionInfo moment, ISpeechRecogniser recogniser, SpeechResult result, Log? log)
     {
-        if (string.IsNullOrWhiteSpace(json))
-            return new MomentJudgement(MomentVerdict.Failed, null,
-                setUp ? VoiceRecognitionManager.FAILED_FEEDBACK : VoiceRecognitionManager.NOT_SET_UP_FEEDBACK);
-        bool wrong = (moment.UseEntity && !WitAISpeechToText.TestWitResponseEntity(json, moment.Entity))
-            || (moment.UseTrait && !WitAISpeechToText.TestWitResponseTrait(json, moment.Trait));
-        if (!wrong) return new MomentJudgement(MomentVerdict.Right, null, "");
-        var heard = WitAISpeechToText.GetUserSpeechToTextDirect(json);
-        return new MomentJudgement(MomentVerdict.Wrong, heard, VoiceRecognitionManager.WrongAnswerFeedback(moment, heard));
+        if (!result.Succeeded)
+        {
+            log?.Error("Failed - error.");
+            return new AttemptOutcome(MomentVerdict.Failed, null, NotSetUpOr(recogniser, result));
+        }
+        if (MomentJudgement.IsRight(moment, result, log)) return new AttemptOutcome(MomentVerdict.Right, null, "");
+        return new AttemptOutcome(MomentVerdict.Wrong, result.Text, VoiceRecognitionManager.WrongAnswerFeedback(moment, result.Text));
     }
+
+    /// <summary>The feedback of a failed request: that speech recognition is not set up, with what it needs
+    /// for the provider chosen, or the plain failure.</summary>
+    private static string NotSetUpOr(ISpeechRecogniser recogniser, SpeechResult failure) =>
+        failure.Failure != SpeechFailure.NotSetUp ? VoiceRecognitionManager.FAILED_FEEDBACK
+        : recogniser is WitAISpeechToText ? VoiceRecognitionManager.NOT_SET_UP_FEEDBACK
+        : VoiceRecognitionManager.NOT_SET_UP_ELSEWHERE_FEEDBACK;
 }

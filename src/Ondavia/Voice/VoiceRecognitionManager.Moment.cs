@@ -5,7 +5,7 @@ using Ondavia.Shell;
 
 namespace Ondavia.Voice;
 
-// One voice moment: the recording, the two answers (the loudness, then the speech service's), repeat and skip.
+// One voice moment: the recording, the two answers (the loudness, then the speech recogniser's), repeat and skip.
 public sealed partial class VoiceRecognitionManager
 {
     public const string TOO_QUIET_FEEDBACK = "Sorry, we can't seem to hear you. Make sure your microphone\nis working and you're speaking confidently and clearly.";
@@ -14,6 +14,7 @@ public sealed partial class VoiceRecognitionManager
     public const string OTHER_WORDS_FEEDBACK_FORMAT = "We heard \"{0}\".\nTry saying: \"{1}\"";
     public const string NO_WORDS_FEEDBACK_FORMAT = "We couldn't make out any words.\nTry saying: \"{0}\"";
     public const string NOT_SET_UP_FEEDBACK = "Speech recognition is not set up on this installation.\nIt needs the speech service's token (ONDAVIA_SPEECH_TOKEN).";
+    public const string NOT_SET_UP_ELSEWHERE_FEEDBACK = "Speech recognition is not set up on this installation.\nThe program's log says what its speech settings lack.";
 
     /// <summary>Seconds of playback past the resolved moment before another may start.</summary>
     public const float GUARD_SECONDS = 3f;
@@ -34,7 +35,7 @@ public sealed partial class VoiceRecognitionManager
 
     private bool IsAnswerFor(int attempt) => attempt == _attempt && _momentOpen && UserSettings.Reference!.GetVoiceRecEnabled();
 
-    private void Judged(MomentJudgement judgement)
+    private void Judged(AttemptOutcome judgement)
     {
         var moment = _currentVoiceRec!;
         if (judgement.Verdict != MomentVerdict.Right)
