@@ -33,9 +33,6 @@ public sealed class ReviewList
 
     public int DueCount { get; private set; }
 
-    /// <summary>At least one page, so that an empty list still has its page.</summary>
-    public int PageCount => Math.Max(1, (_entries.Count + PAGE_SIZE - 1) / PAGE_SIZE);
-
     /// <summary>Reads the store again.</summary>
     public void Refresh(ProgressStore store)
     {
@@ -58,9 +55,6 @@ public sealed class ReviewList
     public ReviewEntry? Find(string stem, int momentIndex) =>
         _entries.FirstOrDefault(e => e.MomentIndex == momentIndex && e.Stem == stem);
 
-    /// <summary>The moment of that phrase in the catalogue, in the list or not (a phrase just mastered has left it).</summary>
-    public VoiceRecognitionInfo? MomentOf(string stem, int momentIndex) =>
-        _byStem.TryGetValue(stem, out var content) && momentIndex >= 0 && momentIndex < content.VoiceRecognitionMoments.Length
-            ? content.VoiceRecognitionMoments[momentIndex]
-            : null;
+    /// <summary>The title of the trip or lesson of <paramref name="stem"/>, or null when the catalogue has none.</summary>
+    public string? TitleOf(string? stem) => stem is not null && _byStem.TryGetValue(stem, out var content) ? content.ContentTitle : null;
 }

@@ -37,8 +37,8 @@ public static class ReviewPanelBuilder
         var back = MenuStyle.Button(world, "ReviewBackButton", t, "Back to map", new Vector2(230, 60), new Vector2(-455, HEADER_Y), MenuStyle.Neutral);
         MenuStyle.Label(world, "ReviewTitle", t, ReviewTexts.TITLE, MenuStyle.HEADING_SIZE, new Vector2(300, 60), new Vector2(-180, HEADER_Y),
             TextAnchor.MiddleLeft);
-        MenuStyle.Label(world, "ReviewSubtitle", t, "Las frases que saltaste o fallaste · Phrases to say again", MenuStyle.SMALL_SIZE * 0.8f,
-            new Vector2(560, 40), new Vector2(300, HEADER_Y), TextAnchor.MiddleRight, MenuStyle.Muted);
+        var (phrasesTab, phrasesText, phrasesMark) = Tab(world, t, "ReviewPhrasesTab", new Vector2(250, HEADER_Y));
+        var (wordsTab, wordsText, wordsMark) = Tab(world, t, "ReviewWordsTab", new Vector2(475, HEADER_Y));
 
         var rows = new ReviewRow[ReviewList.PAGE_SIZE];
         for (int i = 0; i < rows.Length; i++) rows[i] = Row(world, t, i);
@@ -48,6 +48,9 @@ public static class ReviewPanelBuilder
         var next = MenuStyle.Button(world, "NextReviewPageButton", t, "\u25B6", new Vector2(110, 50), new Vector2(LIST_X + 150, PAGE_BUTTONS_Y),
             MenuStyle.Secondary);
         var empty = MenuStyle.Label(world, "ReviewEmptyText", t, ReviewTexts.NO_PHRASES, MenuStyle.BODY_SIZE, new Vector2(1000, 120), Vector2.Zero);
+        var hint = MenuStyle.Label(world, "ReviewWordsHint", t, ReviewTexts.WORDS_HINT, MenuStyle.SMALL_SIZE, new Vector2(DETAIL_WIDTH - 20, 400),
+            new Vector2(DETAIL_X, 20), color: MenuStyle.Muted);
+        hint.GameObject.SetActive(false);
 
         var detail = new GameObject(world, "ReviewDetail");
         UiFactory.Stretch(detail, t);
@@ -87,6 +90,13 @@ public static class ReviewPanelBuilder
             r.OpenButton = open;
             r.DueBadgeText = badge;
             r.BackButton = back;
+            r.PhrasesTab = phrasesTab;
+            r.PhrasesTabText = phrasesText;
+            r.PhrasesTabMark = phrasesMark;
+            r.WordsTab = wordsTab;
+            r.WordsTabText = wordsText;
+            r.WordsTabMark = wordsMark;
+            r.WordsHint = hint.GameObject;
             r.Rows = rows;
             r.PreviousPageButton = previous;
             r.NextPageButton = next;
@@ -122,8 +132,22 @@ public static class ReviewPanelBuilder
         var mark = UiFactory.Image(world, "ReviewRowChosen", r, MenuStyle.Accent, new Vector2(8, ROW_HEIGHT), new Vector2(-LIST_WIDTH / 2 + 4, 0));
         mark.RaycastTarget = false;
         mark.GameObject.SetActive(false);
+        var remove = MenuStyle.Button(world, "ReviewRowRemoveButton", r, ReviewTexts.REMOVE, new Vector2(140, 40), new Vector2(LIST_WIDTH / 2 - 80, 0),
+            MenuStyle.Danger, 24);
+        remove.GameObject.SetActive(false);
         button.GameObject.SetActive(false);
-        return new ReviewRow(button, main, detail, side, mark.GameObject);
+        return new ReviewRow(button, main, detail, side, mark.GameObject, remove);
+    }
+
+    /// <summary>A tab along the top: its button, the label that counts its list, and the bar under the tab shown.</summary>
+    private static (Button, Text, GameObject) Tab(World world, Transform page, string name, Vector2 at)
+    {
+        var button = MenuStyle.Button(world, name, page, "", new Vector2(210, 56), at, MenuStyle.Neutral, MenuStyle.SMALL_SIZE);
+        var label = button.GameObject.GetComponentsInChildren<Text>()[0];
+        var mark = UiFactory.Image(world, name + " Mark", button.Transform, MenuStyle.Accent, new Vector2(210, 6), new Vector2(0, -25));
+        mark.RaycastTarget = false;
+        mark.GameObject.SetActive(false);
+        return (button, label, mark.GameObject);
     }
 
     /// <summary>The "Repaso" button at the map page's top right, with the number of phrases due on a badge at its corner.</summary>

@@ -194,6 +194,8 @@ public sealed partial class ReviewPanel
     private IEnumerable<Button?> LockedWhilePractising()
     {
         yield return BackButton;
+        yield return PhrasesTab;
+        yield return WordsTab;
         yield return ListenButton;
         yield return PractiseButton;
         yield return PreviousPageButton;

@@ -12,6 +12,7 @@ public static class ReviewTexts
     public const string WORDS_TAB_FORMAT = "Palabras ({0})";
     public const string NO_PHRASES = "¡Nada que repasar! Las frases que saltes o falles en un viaje vendrán aquí.";
     public const string NO_WORDS = "Aún no hay palabras guardadas: haz clic en una palabra subrayada para guardarla.";
+    public const string WORDS_HINT = "Tus palabras guardadas.\nEn un viaje, haz clic en una palabra subrayada de los subtítulos o de una foto para guardarla aquí.\n\nYour saved words: click an underlined word in a subtitle or a photo's text to keep it here.";
     public const string LISTEN = "Escuchar";
     public const string PRACTISE = "Practicar";
     public const string REMOVE = "Quitar";
@@ -40,6 +41,9 @@ public static class ReviewTexts
 
     /// <summary>The moment's own feedback after a wrong or too quiet answer, and that the phrase comes back today.</summary>
     public static string AfterWrong(string feedback) => feedback + "\n" + AGAIN_TODAY;
+
+    /// <summary>The second line of a saved word's row: its English, and the trip it came from when the catalogue has it.</summary>
+    public static string WordSource(SavedWord word, string? title) => title is null ? word.English : word.English + "  ·  " + title;
 
     /// <summary>The second line of a row: the English and where the phrase comes from.</summary>
     public static string Source(ReviewEntry entry) =>
