@@ -20,8 +20,6 @@ namespace Ondavia.Desktop.Hosting;
 /// </summary>
 public sealed partial class RaylibHost : Host
 {
-    public const float UNATTENDED_FRAME_TIME = 1f / 60f;
-
     private readonly DesktopOptions _options;
     private readonly DesktopInputReader _reader = new();
     private readonly ViewLook _look = new();

@@ -34,9 +34,3 @@ public sealed class WaitUntil(Func<bool> condition) : CustomYieldInstruction
 {
     public override bool KeepWaiting => !condition();
 }
-
-/// <summary>Waits while the condition holds.</summary>
-public sealed class WaitWhile(Func<bool> condition) : CustomYieldInstruction
-{
-    public override bool KeepWaiting => condition();
-}

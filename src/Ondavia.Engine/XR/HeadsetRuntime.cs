@@ -210,7 +210,7 @@ public sealed class HeadsetRuntime : IRuntimePermissions
     {
         _world.Post(() =>
         {
-            bool granted = permission != Permission.Microphone || MicrophoneAvailable;
+            bool granted = permission != Permission.MICROPHONE || MicrophoneAvailable;
             if (granted) _granted.Add(permission);
             PermissionAnswered?.Invoke(permission, granted);
         });

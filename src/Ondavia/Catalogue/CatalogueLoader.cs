@@ -82,10 +82,10 @@ public static class CatalogueLoader
     // "The JSON value could not be converted to Ondavia.Shell.TripsData+TripType." names the type it wanted.
     private static Type? EnumNamed(string message)
     {
-        const string marker = "could not be converted to ";
-        int at = message.IndexOf(marker, StringComparison.Ordinal);
+        const string MARKER = "could not be converted to ";
+        int at = message.IndexOf(MARKER, StringComparison.Ordinal);
         if (at < 0) return null;
-        var name = message[(at + marker.Length)..].TrimEnd('.', ' ');
+        var name = message[(at + MARKER.Length)..].TrimEnd('.', ' ');
         return typeof(ContentData).Assembly.GetType(name) is { IsEnum: true } type ? type : null;
     }
 

@@ -389,13 +389,12 @@ internal sealed partial class CatalogueValidator
                 continue;
             }
             if (string.IsNullOrWhiteSpace(entry.English)) Report(at + ".English", "is blank");
-            var words = Lines.Glossary.Words(entry.Spanish ?? "");
-            if (words.Count == 0)
+            var phrase = Lines.Glossary.Key(entry.Spanish ?? "");
+            if (phrase.Length == 0)
             {
                 Report(at + ".Spanish", "is blank");
                 continue;
             }
-            var phrase = string.Join(' ', words.Select(w => Lines.Glossary.Fold(entry.Spanish.AsSpan(w.Start, w.Length))));
             if (seen.TryGetValue(phrase, out int first)) Report(at + ".Spanish", $"\"{entry.Spanish}\" repeats {path}[{first}]");
             else seen[phrase] = i;
         }

@@ -112,6 +112,7 @@ public sealed partial class DownloadManager
         OnSubtitleDownloadFinished?.Invoke();
     }
 
+    // Kept though nothing calls it: part of this type's agreed interface.
     public void CancelAllSubtitleDownloads()
     {
         CancelSubtitleDownload(Language.English);

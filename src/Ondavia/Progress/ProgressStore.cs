@@ -18,12 +18,12 @@ public enum MomentOutcome
 /// <summary>
 /// The learner's progress, as the document of "Progress/progress.json": per trip or lesson (keyed by the
 /// catalogue's file-name stem) the furthest point watched, whether the end was reached, each voice moment's
-/// outcome, the gallery photos seen and the last visit; per missed phrase its review schedule. The document
+/// outcome, the gallery photos seen and the last visit; per missed phrase its review schedule; the saved words. The document
 /// is kept as a JSON tree, so members this version does not know (written by a later one) survive a save.
 /// Records of stems the catalogue no longer has are kept, unused. Not thread-safe: the main thread owns it;
 /// <see cref="Snapshot"/> gives the bytes a background write may take away.
 /// </summary>
-public sealed class ProgressStore
+public sealed partial class ProgressStore
 {
     public const string FOLDER = "Progress";
     public const string FILE_NAME = "progress.json";

@@ -15,6 +15,7 @@ public static class Languages
     /// <summary>A new list of every language, English first. Every walk over all languages uses it.</summary>
     public static List<Language> GetAllLanguages() => new() { Language.English, Language.Spanish };
 
+    // Kept though nothing calls it: part of this type's agreed interface.
     /// <summary>The enumeration name: "English" or "Spanish".</summary>
     public static string GetLanguageName(Language language) => language.ToString();
 

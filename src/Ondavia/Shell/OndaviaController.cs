@@ -59,8 +59,8 @@ public sealed class OndaviaController : SceneSingleton<OndaviaController>
         SetHeadsetRenderSettings(settings.GetBatterySaverEnabled());
         settings.OnBatterySavingSettingChanged += SetHeadsetRenderSettings;
         var runtime = HeadsetRuntime.Of(World);
-        if (!runtime.HasUserAuthorizedPermission(Permission.Microphone) && settings.GetVoiceRecEnabled())
-            runtime.RequestUserPermission(Permission.Microphone);
+        if (!runtime.HasUserAuthorizedPermission(Permission.MICROPHONE) && settings.GetVoiceRecEnabled())
+            runtime.RequestUserPermission(Permission.MICROPHONE);
     }
 
     protected override void OnDestroy()

@@ -6,7 +6,7 @@ using Ondavia.Shell;
 
 namespace Ondavia.Voice;
 
-// One voice moment: the recording, the two answers (the loudness, then the speech service's), repeat and skip.
+// One voice moment: the recording, the two answers (the loudness, then the speech recogniser's), repeat and skip.
 public sealed partial class VoiceRecognitionManager
 {
     public const string TOO_QUIET_FEEDBACK = "Sorry, we can't seem to hear you. Make sure your microphone\nis working and you're speaking confidently and clearly.";
@@ -15,6 +15,7 @@ public sealed partial class VoiceRecognitionManager
     public const string OTHER_WORDS_FEEDBACK_FORMAT = "We heard \"{0}\".\nTry saying: \"{1}\"";
     public const string NO_WORDS_FEEDBACK_FORMAT = "We couldn't make out any words.\nTry saying: \"{0}\"";
     public const string NOT_SET_UP_FEEDBACK = "Speech recognition is not set up on this installation.\nIt needs the speech service's token (ONDAVIA_SPEECH_TOKEN).";
+    public const string NOT_SET_UP_ELSEWHERE_FEEDBACK = "Speech recognition is not set up on this installation.\nThe program's log says what its speech settings lack.";
 
     /// <summary>Seconds of playback past the resolved moment before another may start.</summary>
     public const float GUARD_SECONDS = 3f;
@@ -41,7 +42,8 @@ public sealed partial class VoiceRecognitionManager
         if (maxClipLoudness >= MIN_MAX_LOUDNESS_THRESHOLD)
         {
             UIElement?.ShowWaiting();
-            WitAISpeechToText.Reference!.SendWitAIRequest(json => WitResponseReceived(attempt, json));
+            var recogniser = SpeechRecognition.For(World);
+            recogniser.Recognise(result => SpeechReceived(attempt, recogniser, result));
             return;
         }
         UIElement?.ShowMicIssue();
@@ -49,22 +51,20 @@ public sealed partial class VoiceRecognitionManager
         OfferRepeatAndSkip(TOO_QUIET_FEEDBACK, heard: null);
     }
 
-    private void WitResponseReceived(int attempt, string? jsonString)
+    private void SpeechReceived(int attempt, ISpeechRecogniser recogniser, SpeechResult result)
     {
         if (!IsAnswerFor(attempt)) return;
         var moment = _currentVoiceRec!;
-        if (string.IsNullOrWhiteSpace(jsonString))
+        if (!result.Succeeded)
         {
             Log.Error("Failed - error.");
             UIElement?.ShowFailure();
-            OfferRepeatAndSkip(WitAISpeechToText.Reference!.IsSetUp ? FAILED_FEEDBACK : NOT_SET_UP_FEEDBACK, heard: null);
+            OfferRepeatAndSkip(NotSetUpOr(recogniser, result), heard: null);
             return;
         }
-        bool wrong = (moment.UseEntity && !WitAISpeechToText.TestWitResponseEntity(jsonString, moment.Entity))
-            || (moment.UseTrait && !WitAISpeechToText.TestWitResponseTrait(jsonString, moment.Trait));
-        if (wrong)
+        if (!MomentJudgement.IsRight(moment, result, Log))
         {
-            var heard = WitAISpeechToText.GetUserSpeechToTextDirect(jsonString);
+            var heard = result.Text;
             UIElement?.ShowFailure();
             OfferRepeatAndSkip(WrongAnswerFeedback(moment, heard), heard);
             return;
@@ -74,6 +74,13 @@ public sealed partial class VoiceRecognitionManager
         ReportRight(moment);
         Resume(moment.CorrectResumeTime);
     }
+
+    /// <summary>The feedback of a failed request: that speech recognition is not set up, with what it needs
+    /// for the provider chosen, or the plain failure.</summary>
+    private static string NotSetUpOr(ISpeechRecogniser recogniser, SpeechResult failure) =>
+        failure.Failure != SpeechFailure.NotSetUp ? FAILED_FEEDBACK
+        : recogniser is WitAISpeechToText ? NOT_SET_UP_FEEDBACK
+        : NOT_SET_UP_ELSEWHERE_FEEDBACK;
 
     /// <summary>What to tell a learner whose answer the service judged wrong: their pronunciation only when
     /// they said every word of the phrase; otherwise the phrase to say.</summary>

@@ -6,7 +6,7 @@ namespace Ondavia.Tests.Catalogue;
 /// <summary>Each broken rule is reported with its file and JSON path, all of them in one message.</summary>
 public sealed class CatalogueValidationTests : IDisposable
 {
-    private const string Valid = """
+    private const string VALID = """
         {
           "BaseUrl": "https://media.example/trips/",
           "Locations": [
@@ -64,7 +64,7 @@ public sealed class CatalogueValidationTests : IDisposable
 
     private static string Mutate(Action<JsonNode> change)
     {
-        var root = JsonNode.Parse(Valid)!;
+        var root = JsonNode.Parse(VALID)!;
         change(root);
         return root.ToJsonString();
     }
@@ -77,7 +77,7 @@ public sealed class CatalogueValidationTests : IDisposable
     [Fact]
     public void TheFixtureItselfIsValidAndItsUrlsAndImagesAreResolved()
     {
-        var catalogue = Parse(Valid);
+        var catalogue = Parse(VALID);
 
         var north = catalogue.Locations[0].Trips[0];
         Assert.Equal("Valle_Norte", north.ContentFileName);

@@ -190,8 +190,8 @@ internal sealed class JourneyRun : IDisposable
 
     private void ProvideMailingList(IReadOnlyList<string> arguments)
     {
-        const string key = "journey-key-us1", list = "journeylist";
-        var fake = FakeMailingList.StartAsync(key, list).GetAwaiter().GetResult();
+        const string KEY = "journey-key-us1", LIST = "journeylist";
+        var fake = FakeMailingList.StartAsync(KEY, LIST).GetAwaiter().GetResult();
         _services.Add(fake);
         _environment["ONDAVIA_MAILCHIMP_URL"] = fake.BaseAddress.ToString();
         bool configured = true;
@@ -224,8 +224,8 @@ internal sealed class JourneyRun : IDisposable
         }
         if (configured)
         {
-            _environment["ONDAVIA_MAILCHIMP_KEY"] = key;
-            _environment["ONDAVIA_MAILCHIMP_LIST"] = list;
+            _environment["ONDAVIA_MAILCHIMP_KEY"] = KEY;
+            _environment["ONDAVIA_MAILCHIMP_LIST"] = LIST;
         }
         _checks.Add(() => fake.Requests.FirstOrDefault(r => r.ClientFault) is { } bad
             ? $"the fake mailing list refused a malformed request: {bad.Status} {bad.Title} ({bad.Method} {bad.Path}, {bad.ContentType}): {bad.BodyText}"

@@ -199,7 +199,7 @@ public sealed class ProgressStoreTests : IDisposable
     [Fact]
     public void ResetForgetsEverything()
     {
-        WriteFile("""{"content":{"Madrid":{"endReached":true}},"review":{"Madrid#0":{"due":"2027-01-10"}},"other":1}""");
+        WriteFile("""{"content":{"Madrid":{"endReached":true}},"review":{"Madrid#0":{"due":"2027-01-10"}},"savedWords":[{"spanish":"museo","english":"museum"}],"other":1}""");
         var store = Store();
         long before = store.Version;
         store.Reset();
@@ -208,6 +208,97 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.True(store.Version > before);
         Assert.Equal("{}", File.ReadAllText(FilePath));
         Assert.Empty(Store().ReviewItems());
+        Assert.Empty(Store().SavedWords());
+    }
+
+    // A word saved first, then another text offered: whether the store takes it as a second word.
+    public static TheoryData<string, string, bool> WordsOffered => new()
+    {
+        { "museo", "museo", false },
+        { "museo", "Museo", false },
+        { "tú", "TU", false },
+        { "museo", "museos", false },
+        { "ciudades", "ciudad", false },
+        { "por favor", "¿Por  favor?", false },
+        { "museo", "muse", true },
+        { "por favor", "favor", true },
+        { "sí", "si no", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(WordsOffered))]
+    public void ASavedWordIsNotSavedTwiceWhenAGlossaryWouldTakeItForTheSame(string first, string offered, bool isAnother)
+    {
+        var store = Store();
+        Assert.True(store.SaveWord(first, "meaning", "Madrid"));
+        long before = store.Version;
+        Assert.Equal(!isAnother, store.IsWordSaved(offered));
+
+        Assert.Equal(isAnother, store.SaveWord(offered, "other meaning"));
+        Assert.Equal(isAnother ? 2 : 1, store.SavedWords().Count);
+        Assert.Equal(isAnother, store.Version != before);
+    }
+
+    [Fact]
+    public void SavedWordsAreListedInTheOrderSavedAndRemovedByTheirWord()
+    {
+        var store = Store();
+        Assert.True(store.SaveWord(" museo ", "museum", "Madrid"));
+        Assert.True(store.SaveWord("plaza", "square"));
+        Assert.False(store.SaveWord("calle", " "));
+        Assert.False(store.SaveWord("¿?", "nothing"));
+        Assert.Equal(
+            [new SavedWord("museo", "museum", "Madrid", _now.ToUniversalTime()), new SavedWord("plaza", "square", null, _now.ToUniversalTime())],
+            store.SavedWords());
+
+        long before = store.Version;
+        Assert.True(store.RemoveWord("Museos"));
+        Assert.True(store.Version > before);
+        Assert.False(store.RemoveWord("museo"));
+        Assert.Equal(["plaza"], store.SavedWords().Select(w => w.Spanish));
+
+        Save(store);
+        Assert.Equal(["plaza"], Store().SavedWords().Select(w => w.Spanish));
+    }
+
+    [Fact]
+    public void SavedWordsOfTheWrongShapeAreLeftOutAndKeptAndTheirUnknownMembersSurvive()
+    {
+        WriteFile("""
+            {"savedWords": [
+              {"spanish": "museo", "english": "museum", "stem": "Madrid", "saved": "2027-01-09T08:00:00Z", "note": "kept"},
+              {"spanish": "", "english": "blank"},
+              {"spanish": "plaza"},
+              "not a word",
+              {"spanish": "playa", "english": "beach", "saved": "yesterday", "stem": 3}
+            ]}
+            """);
+        var store = Store();
+        Assert.Equal(
+            [new SavedWord("museo", "museum", "Madrid", new DateTime(2027, 1, 9, 8, 0, 0, DateTimeKind.Utc)), new SavedWord("playa", "beach", null, null)],
+            store.SavedWords());
+
+        Assert.True(store.SaveWord("plaza", "square"));
+        Save(store);
+        var words = (JsonArray)JsonNode.Parse(File.ReadAllText(FilePath))!["savedWords"]!;
+        Assert.Equal(6, words.Count);
+        Assert.Equal("kept", (string?)words[0]!["note"]);
+        Assert.Equal("not a word", (string?)words[3]);
+        Assert.Empty(_host.Log.Warnings);
+    }
+
+    [Fact]
+    public void ASavedWordsMemberOfTheWrongShapeIsReplacedOnlyWhenAWordIsSaved()
+    {
+        WriteFile("""{"savedWords": {"museo": "museum"}}""");
+        var store = Store();
+        Assert.Empty(store.SavedWords());
+        Assert.False(store.RemoveWord("museo"));
+        Save(store);
+        Assert.Equal("museum", (string?)JsonNode.Parse(File.ReadAllText(FilePath))!["savedWords"]!["museo"]);
+
+        Assert.True(store.SaveWord("museo", "museum"));
+        Assert.Equal(["museo"], store.SavedWords().Select(w => w.Spanish));
     }
 
     [Fact]

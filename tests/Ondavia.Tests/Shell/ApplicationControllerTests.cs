@@ -103,7 +103,7 @@ public class ApplicationControllerTests
         Directory.CreateDirectory(Path.GetDirectoryName(recording)!);
         File.WriteAllBytes(recording, new byte[44]);
         if (!voiceRec) UserSettings.Reference!.SetVoiceRecEnabled(false);
-        s.Runtime.SetPermission(Ondavia.Engine.XR.Permission.Microphone, granted);
+        s.Runtime.SetPermission(Ondavia.Engine.XR.Permission.MICROPHONE, granted);
         var requests = new List<string>();
         s.Runtime.PermissionAnswered += (permission, _) => requests.Add(permission);
 

@@ -37,10 +37,10 @@ public sealed class PhraseMatchTests
     public void ThePhraseKeepsItsSpellingWithSaidWordsGreenAndMissingOnesOrange()
     {
         var match = PhraseMatch.Compare("¿Dónde está?", "donde <b>queda</b>");
-        const string green = "<color=" + PhraseMatch.SAID_COLOUR + ">", orange = "<color=" + PhraseMatch.MISSING_COLOUR + ">";
+        const string GREEN = "<color=" + PhraseMatch.SAID_COLOUR + ">", ORANGE = "<color=" + PhraseMatch.MISSING_COLOUR + ">";
 
-        Assert.Equal($"¿{green}Dónde</color> {orange}está</color>?", match.PhraseMarkup());
+        Assert.Equal($"¿{GREEN}Dónde</color> {ORANGE}está</color>?", match.PhraseMarkup());
         // A tag in what was heard is shown as text, never read as markup.
-        Assert.Equal(green + "donde</color> ‹b›queda‹/b›", match.HeardMarkup());
+        Assert.Equal(GREEN + "donde</color> ‹b›queda‹/b›", match.HeardMarkup());
     }
 }

@@ -24,7 +24,7 @@ internal sealed class VoiceMomentRun : IDisposable
         {
             var headset = HeadsetRuntime.Of(w);
             headset.MicrophoneAvailable = microphone;
-            headset.SetPermission(Permission.Microphone, microphone);
+            headset.SetPermission(Permission.MICROPHONE, microphone);
             OndaviaController.Reference!.SelectedContent!.VoiceRecognitionMoments = moments;
             w.Services.Set(new InstallationSettings { SpeechUrl = Fake.SpeechUrl, SpeechToken = token });
         });

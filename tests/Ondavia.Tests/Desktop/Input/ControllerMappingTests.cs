@@ -87,7 +87,7 @@ public class ControllerMappingTests
         Assert.Equal(active, c.Runtime.ActiveController);
         Assert.Equal(Handedness.RightHanded, c.Runtime.DominantHand);
         Assert.Equal(floor, c.Runtime.TrySetTrackingOrigin(TrackingOrigin.FloorLevel));
-        Assert.True(c.Runtime.HasUserAuthorizedPermission(Permission.Microphone));
+        Assert.True(c.Runtime.HasUserAuthorizedPermission(Permission.MICROPHONE));
     }
 
     public static TheoryData<HeadsetChoice, string, Controller, Axis2D, Vector2> StickCases => new()

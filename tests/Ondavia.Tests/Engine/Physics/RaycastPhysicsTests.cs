@@ -61,7 +61,7 @@ public sealed class RaycastPhysicsTests : IDisposable
     {
         Put<BoxCollider>("Near", new Vector3(0, 0, 3), layer: 8);
         Put<BoxCollider>("Far", new Vector3(0, 0, 8), layer: 0);
-        Put<BoxCollider>("Ignored", new Vector3(0, 0, 1), layer: LayerMask.IgnoreRaycast);
+        Put<BoxCollider>("Ignored", new Vector3(0, 0, 1), layer: LayerMask.IGNORE_RAYCAST);
 
         Assert.True(Ondavia.Engine.Physics.Raycast(_host.World, Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal("Near", hit.GameObject.Name);

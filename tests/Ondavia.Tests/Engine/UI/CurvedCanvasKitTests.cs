@@ -12,12 +12,11 @@ public sealed class CurvedCanvasKitTests : IDisposable
     private readonly UiFixture _ui = new();
     private readonly CurvedCanvasSettings _settings;
     private readonly CurvedCanvasInputModule _module;
-    private readonly CameraRig _rig;
     private int _clicks;
 
     public CurvedCanvasKitTests()
     {
-        _rig = new GameObject("Rig").AddComponent<CameraRig>();
+        new GameObject("Rig").AddComponent<CameraRig>();
         _module = new GameObject("Kit").AddComponent<CurvedCanvasInputModule>(m => m.ControlMethod = CurvedCanvasControlMethod.HeadsetControllers);
         var canvas = _ui.MakeCanvas("Menu", z: 3);
         canvas.GameObject.Layer = LayerMask.UI;
