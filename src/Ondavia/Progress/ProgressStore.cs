@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ondavia.Engine;
@@ -43,6 +43,7 @@ public sealed partial class ProgressStore
     private readonly Log _log;
     private readonly Func<DateTime> _clock;
     private JsonObject _root = new();
+    private int _lastSnapshotBytes;
 
     /// <summary>The store for the file at <paramref name="path"/>; nothing is read until <see cref="Load"/>.</summary>
     public ProgressStore(string path, Log log, Func<DateTime>? clock = null)
@@ -280,9 +281,17 @@ public sealed partial class ProgressStore
 
     // ---- writing -----------------------------------------------------------------------------------
 
-    /// <summary>The file's bytes as the store stands now (UTF-8, indented), with the version they hold.</summary>
-    public (byte[] Bytes, long Version) Snapshot() =>
-        (Encoding.UTF8.GetBytes(_root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })), Version);
+    /// <summary>The file's bytes as the store stands now (UTF-8, indented), with the version they hold. This runs on the
+    /// main thread, which owns the tree, so it writes the UTF-8 straight from the tree: no text in between to encode
+    /// again, and no serializer options, whose set-up costs more than the writing.</summary>
+    public (ReadOnlyMemory<byte> Bytes, long Version) Snapshot()
+    {
+        var buffer = new ArrayBufferWriter<byte>(_lastSnapshotBytes + 1024);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            _root.WriteTo(writer);
+        _lastSnapshotBytes = buffer.WrittenCount;
+        return (buffer.WrittenMemory, Version);
+    }
 
     // ---- helpers -------------------------------------------------------------------------------------
 
