@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ondavia.Engine;
@@ -43,6 +43,7 @@ public sealed partial class ProgressStore
     private readonly Log _log;
     private readonly Func<DateTime> _clock;
     private JsonObject _root = new();
+    private int _lastSnapshotBytes;
 
     /// <summary>The store for the file at <paramref name="path"/>; nothing is read until <see cref="Load"/>.</summary>
     public ProgressStore(string path, Log log, Func<DateTime>? clock = null)
@@ -232,8 +233,8 @@ public sealed partial class ProgressStore
         Section(REVIEW, create: false)?[ReviewKey(stem, index)] is JsonObject o && o["mastered"] is JsonValue m && m.TryGetValue(out bool b) && b;
 
     /// <summary>A review answer (or the moment answered in the trip itself). Wrong or skipped: due today, from the start
-    /// of the schedule. Right: due 1, 3, 7, then 21 days on; right again after the 21 days: mastered, out of the list.
-    /// A right answer for a phrase never missed changes nothing.</summary>
+    /// of the schedule. Right on or after its due day: due 1, 3, 7, then 21 days on; right again after the 21 days:
+    /// mastered, out of the list. A right answer for a phrase never missed, or not yet due, changes nothing.</summary>
     public void ReviewAnswered(string stem, int index, bool right)
     {
         var today = Today;
@@ -248,6 +249,9 @@ public sealed partial class ProgressStore
         if (right)
         {
             if (o["mastered"] is JsonValue m && m.TryGetValue(out bool mastered) && mastered) return;
+            // Said right again before it is due: the phrase is where it should be, and saying it twice in one
+            // sitting must not master it in a minute.
+            if (Day(o["due"]) is { } due && due > today) return;
             int step = (int)Math.Clamp(Number(o, "step"), 0, ReviewIntervalsDays.Length);
             if (step >= ReviewIntervalsDays.Length) o["mastered"] = true;
             else
@@ -277,9 +281,17 @@ public sealed partial class ProgressStore
 
     // ---- writing -----------------------------------------------------------------------------------
 
-    /// <summary>The file's bytes as the store stands now (UTF-8, indented), with the version they hold.</summary>
-    public (byte[] Bytes, long Version) Snapshot() =>
-        (Encoding.UTF8.GetBytes(_root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })), Version);
+    /// <summary>The file's bytes as the store stands now (UTF-8, indented), with the version they hold. This runs on the
+    /// main thread, which owns the tree, so it writes the UTF-8 straight from the tree: no text in between to encode
+    /// again, and no serializer options, whose set-up costs more than the writing.</summary>
+    public (ReadOnlyMemory<byte> Bytes, long Version) Snapshot()
+    {
+        var buffer = new ArrayBufferWriter<byte>(_lastSnapshotBytes + 1024);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            _root.WriteTo(writer);
+        _lastSnapshotBytes = buffer.WrittenCount;
+        return (buffer.WrittenMemory, Version);
+    }
 
     // ---- helpers -------------------------------------------------------------------------------------
 

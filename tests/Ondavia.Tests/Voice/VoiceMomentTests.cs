@@ -128,7 +128,7 @@ public sealed class VoiceMomentTests
         v.WaitForAnswer();
         v.Host.StepSeconds(0.3f);
 
-        Assert.True(v.Widget.GetType().GetField(icon)!.GetValue(v.Widget) is Ondavia.Engine.GameObject { ActiveSelf: true }, why);
+        Assert.True(v.Widget.GetType().GetField(icon)!.GetValue(v.Widget) is Ondavia.Engine.Core.GameObject { ActiveSelf: true }, why);
         Assert.Equal(feedback, v.Widget.FeedbackMessageText!.Content);
         Assert.Equal(answer is null ? 0 : 1, v.Fake.Uploads.Count);
         Assert.True(v.Manager.ButtonFadingPanel!.IsVisible);
