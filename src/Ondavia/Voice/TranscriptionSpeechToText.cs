@@ -107,21 +107,28 @@ internal sealed class TranscriptionSpeechToText : SceneSingleton<TranscriptionSp
     /// <summary>The text of an answer <c>{"text": "…"}</c>; any other answer is a failure that says why.</summary>
     internal static SpeechResult Read(string body, Log? log)
     {
-        string? problem;
+        if (TextOf(body, out var problem) is { } text) return SpeechResult.Transcribed(text);
+        log?.Error(problem);
+        return SpeechResult.Failed(SpeechFailure.BadAnswer, problem);
+    }
+
+    private static string? TextOf(string body, out string problem)
+    {
+        problem = "The transcription server's answer was empty; nothing can be judged.";
+        if (string.IsNullOrWhiteSpace(body)) return null;
         try
         {
             using var answer = JsonDocument.Parse(body);
             if (answer.RootElement.ValueKind == JsonValueKind.Object && answer.RootElement.TryGetProperty("text", out var text)
                 && text.ValueKind == JsonValueKind.String)
-                return SpeechResult.Transcribed(text.GetString()!);
+                return text.GetString();
             problem = "The transcription server's answer has no \"text\"; nothing can be judged.";
         }
         catch (JsonException)
         {
             problem = "The transcription server's answer is not JSON; nothing can be judged.";
         }
-        log?.Error(problem);
-        return SpeechResult.Failed(SpeechFailure.BadAnswer, problem);
+        return null;
     }
 
     /// <summary>What an error status means for a transcription server.</summary>

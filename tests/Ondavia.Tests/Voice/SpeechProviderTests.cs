@@ -73,6 +73,7 @@ public sealed class SpeechProviderTests : IDisposable
         { "transcribed as nothing", FakeSpeechApi.Transcription, FakeSpeechAnswer.Transcribed(""), SpeechFailure.None, "", null },
         { "an answer without text", FakeSpeechApi.Transcription, new FakeSpeechAnswer { Body = """{"segments":[]}""" }, SpeechFailure.BadAnswer, null, "The transcription server's answer has no \"text\"; nothing can be judged." },
         { "a text that is not a string", FakeSpeechApi.Transcription, new FakeSpeechAnswer { Body = """{"text":null}""" }, SpeechFailure.BadAnswer, null, "The transcription server's answer has no \"text\"; nothing can be judged." },
+        { "an empty answer", FakeSpeechApi.Transcription, new FakeSpeechAnswer { Body = "" }, SpeechFailure.BadAnswer, null, "The transcription server's answer was empty; nothing can be judged." },
         { "an answer that is not JSON", FakeSpeechApi.Transcription, new FakeSpeechAnswer { Body = "<html>Bad gateway</html>" }, SpeechFailure.BadAnswer, null, "The transcription server's answer is not JSON; nothing can be judged." },
         { "a recording too long", FakeSpeechApi.Transcription, new FakeSpeechAnswer { Status = 413, Body = """{"error":{"message":"Maximum content size limit exceeded"}}""" }, SpeechFailure.Status, null, "Transcription error 413: the recording is too long for the server." },
         { "a server error", FakeSpeechApi.Transcription, new FakeSpeechAnswer { Status = 500 }, SpeechFailure.Status, null, "Transcription error 500: something went wrong on the server's side." },
