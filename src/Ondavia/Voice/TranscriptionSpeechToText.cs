@@ -38,7 +38,7 @@ internal sealed class TranscriptionSpeechToText : SceneSingleton<TranscriptionSp
     {
         if (string.IsNullOrWhiteSpace(settings.TranscriptionUrl))
             return "Speech recognition is not set up: no transcription server is configured (ONDAVIA_TRANSCRIPTION_URL, or TranscriptionUrl in "
-                + InstallationSettings.FILE_NAME + "). Nothing was sent.";
+                + InstallationSettings.FILE_NAME + ").";
         return SpeechRequest.AddressRefusal(settings.TranscriptionUrl, "the transcription server's address", "a recording");
     }
 
@@ -58,8 +58,7 @@ internal sealed class TranscriptionSpeechToText : SceneSingleton<TranscriptionSp
         var settings = Settings;
         if (SetUpProblem(settings) is { } refusal)
         {
-            log.Error(refusal);
-            Answer(callback, SpeechResult.Failed(SpeechFailure.NotSetUp, refusal));
+            Answer(callback, SpeechRequest.Refused(log, refusal));
             yield break;
         }
 
