@@ -261,6 +261,21 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Fact]
+    public void ARightAnswerWhileTheClockIsSetBackIsScheduledFromTheLatestDaySeen()
+    {
+        var store = Store();
+        store.ReviewAnswered("Madrid", 0, right: false);
+        _now = new DateTime(2026, 6, 1, 9, 0, 0);
+        store.ReviewAnswered("Madrid", 0, right: true);
+
+        // Scheduled from the clock, it would be due in the past and so due every day until the clock caught up.
+        var item = store.ReviewOf("Madrid", 0)!;
+        Assert.Equal((new DateOnly(2027, 1, 11), false), (item.Due, item.IsDue));
+        _now = new DateTime(2027, 1, 11, 0, 0, 1);
+        Assert.True(store.ReviewOf("Madrid", 0)!.IsDue);
+    }
+
+    [Fact]
     public void DueOnesComeFirstThenByDay()
     {
         var store = Store();
