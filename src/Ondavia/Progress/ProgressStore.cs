@@ -264,8 +264,8 @@ public sealed partial class ProgressStore
         Section(REVIEW, create: false)?[ReviewKey(stem, index)] is JsonObject o && o["mastered"] is JsonValue m && m.TryGetValue(out bool b) && b;
 
     /// <summary>A review answer (or the moment answered in the trip itself). Wrong or skipped: due today, from the start
-    /// of the schedule. Right: due 1, 3, 7, then 21 days on; right again after the 21 days: mastered, out of the list.
-    /// A right answer for a phrase never missed changes nothing.</summary>
+    /// of the schedule. Right on or after its due day: due 1, 3, 7, then 21 days on; right again after the 21 days:
+    /// mastered, out of the list. A right answer for a phrase never missed, or not yet due, changes nothing.</summary>
     public void ReviewAnswered(string stem, int index, bool right)
     {
         var today = Today;
@@ -280,6 +280,9 @@ public sealed partial class ProgressStore
         if (right)
         {
             if (o["mastered"] is JsonValue m && m.TryGetValue(out bool mastered) && mastered) return;
+            // Said right again before it is due: the phrase is where it should be, and saying it twice in one
+            // sitting must not master it in a minute.
+            if (Day(o["due"]) is { } due && due > today) return;
             int step = (int)Math.Clamp(Number(o, "step"), 0, ReviewIntervalsDays.Length);
             if (step >= ReviewIntervalsDays.Length) o["mastered"] = true;
             else

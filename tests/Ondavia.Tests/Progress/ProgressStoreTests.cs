@@ -221,6 +221,8 @@ public sealed class ProgressStoreTests : IDisposable
         { "wrong on the way: back today, from the start", [(0, false), (0, true), (1, true), (4, false)], "4:due" },
         { "wrong, then right again: a day later", [(0, false), (0, true), (1, true), (4, false), (4, true)], "5" },
         { "right for a phrase never missed: nothing", [(0, true)], null },
+        { "right again before it is due: it stays as it was", [(0, false), (0, true), (0, true), (0, true)], "1" },
+        { "right late: the next interval from the day it was said", [(0, false), (0, true), (9, true)], "12" },
     };
 
     [Theory]
