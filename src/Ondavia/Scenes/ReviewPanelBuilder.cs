@@ -47,7 +47,7 @@ public static class ReviewPanelBuilder
         var number = MenuStyle.Label(world, "ReviewPageNumberText", t, "", MenuStyle.BODY_SIZE, new Vector2(160, 50), new Vector2(LIST_X, PAGE_BUTTONS_Y));
         var next = MenuStyle.Button(world, "NextReviewPageButton", t, "\u25B6", new Vector2(110, 50), new Vector2(LIST_X + 150, PAGE_BUTTONS_Y),
             MenuStyle.Secondary);
-        var empty = MenuStyle.Label(world, "ReviewEmptyText", t, ReviewTexts.NO_PHRASES, MenuStyle.BODY_SIZE, new Vector2(1000, 120), Vector2.Zero);
+        var empty = MenuStyle.Label(world, "ReviewEmptyText", t, ReviewTexts.NO_PHRASES, 30, new Vector2(1100, 120), Vector2.Zero);
         var hint = MenuStyle.Label(world, "ReviewWordsHint", t, ReviewTexts.WORDS_HINT, MenuStyle.SMALL_SIZE, new Vector2(DETAIL_WIDTH - 20, 400),
             new Vector2(DETAIL_X, 20), color: MenuStyle.Muted);
         hint.GameObject.SetActive(false);
@@ -76,7 +76,7 @@ public static class ReviewPanelBuilder
             TargetWidth = 1280,
             TargetHeight = 640,
         });
-        var parrot = VoiceRecWidget.Build(world, d, StageCentre - VoiceRecWidget.CardOffset * PARROT_SCALE, PARROT_SCALE);
+        var parrot = VoiceRecWidget.Build(world, d, StageCentre - VoiceRecWidget.CardOffset * PARROT_SCALE, PARROT_SCALE, withMessages: false);
         var feedback = MenuStyle.Label(world, "ReviewFeedbackText", d, "", 23, new Vector2(DETAIL_WIDTH - 10, 110), new Vector2(DETAIL_X, -240));
         feedback.VerticalOverflow = VerticalWrapMode.Truncate;
 
@@ -125,7 +125,7 @@ public static class ReviewPanelBuilder
         float textX = -LIST_WIDTH / 2 + 22 + textWidth / 2;
         var main = Fitted(MenuStyle.Label(world, "ReviewRowPhrase", r, "", 26, new Vector2(textWidth, 32), new Vector2(textX, 9), TextAnchor.MiddleLeft),
             26, 16);
-        var detail = Fitted(MenuStyle.Label(world, "ReviewRowSource", r, "", 19, new Vector2(textWidth, 24), new Vector2(textX, -14), TextAnchor.MiddleLeft,
+        var detail = Fitted(MenuStyle.Label(world, "ReviewRowSource", r, "", 19, new Vector2(textWidth, 22), new Vector2(textX, -13), TextAnchor.MiddleLeft,
             MenuStyle.Muted), 19, 13);
         var side = MenuStyle.Label(world, "ReviewRowDue", r, "", 22, new Vector2(150, 40), new Vector2(LIST_WIDTH / 2 - 88, 0), TextAnchor.MiddleRight,
             MenuStyle.Accent);

@@ -10,8 +10,8 @@ public static class ReviewTexts
     public const string TITLE = "Repaso";
     public const string PHRASES_TAB_FORMAT = "Frases ({0})";
     public const string WORDS_TAB_FORMAT = "Palabras ({0})";
-    public const string NO_PHRASES = "¡Nada que repasar! Las frases que saltes o falles en un viaje vendrán aquí.";
-    public const string NO_WORDS = "Aún no hay palabras guardadas: haz clic en una palabra subrayada para guardarla.";
+    public const string NO_PHRASES = "¡Nada que repasar! Las frases que saltes o falles vendrán aquí.";
+    public const string NO_WORDS = "Aún no hay palabras: haz clic en una palabra subrayada para guardarla.";
     public const string WORDS_HINT = "Tus palabras guardadas.\nEn un viaje, haz clic en una palabra subrayada de los subtítulos o de una foto para guardarla aquí.\n\nYour saved words: click an underlined word in a subtitle or a photo's text to keep it here.";
     public const string LISTEN = "Escuchar";
     public const string PRACTISE = "Practicar";
