@@ -9,7 +9,7 @@ using Ondavia.Engine.Input;
 using Ondavia.Engine.XR;
 using Ondavia.Shell;
 using Raylib_cs;
-using Camera = Ondavia.Engine.Camera;
+using Camera = Ondavia.Engine.Rendering.Camera;
 using Color = Raylib_cs.Color;
 
 namespace Ondavia.Desktop.Hosting;

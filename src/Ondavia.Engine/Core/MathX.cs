@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Core;
 
 /// <summary>Angle and rotation helpers in the engine's conventions (see <see cref="Transform"/>).</summary>
 public static class MathX

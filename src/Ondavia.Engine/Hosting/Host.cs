@@ -1,3 +1,7 @@
+using Ondavia.Engine.Audio;
+using Ondavia.Engine.Core;
+using Ondavia.Engine.Video;
+
 namespace Ondavia.Engine.Hosting;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using System.Net.Http.Headers;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Networking;
 
 /// <summary>A multipart/form-data body: text fields, then one file streamed from disk as it lies there, never
 /// loaded whole into memory. The content type, with its boundary, comes from the body itself.</summary>

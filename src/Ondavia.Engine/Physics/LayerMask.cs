@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Physics;
 
 /// <summary>A set of object layers (bit n = layer n), as ray casts take them.</summary>
 public readonly record struct LayerMask(int Value)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>Builds the vertex data of the built-in shapes. Every triangle is oriented towards its
 /// face's outside (or inside, for the sky), whatever order the corners are listed in.</summary>

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>
 /// Decodes PNG files of 8-bit grey, grey with alpha, RGB or RGBA pixels, without interlacing, into RGBA.

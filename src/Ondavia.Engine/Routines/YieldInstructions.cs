@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Routines;
 
 /// <summary>Something a step routine can wait for. A routine may also yield null (the next frame),
 /// another routine's <see cref="System.Collections.IEnumerator"/> (run it nested and wait for it) or a

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Ondavia.Engine.Core;
 using Ondavia.Engine.Input;
+using Ondavia.Engine.Platform;
 
 namespace Ondavia.Engine.XR;
 

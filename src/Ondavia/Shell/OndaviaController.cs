@@ -54,7 +54,7 @@ public sealed class OndaviaController : SceneSingleton<OndaviaController>
 
     protected override void Start()
     {
-        Application.SleepTimeout = Engine.Application.NEVER_SLEEP;
+        Application.SleepTimeout = Engine.Core.Application.NEVER_SLEEP;
         var settings = UserSettings.Reference!;
         SetHeadsetRenderSettings(settings.GetBatterySaverEnabled());
         settings.OnBatterySavingSettingChanged += SetHeadsetRenderSettings;

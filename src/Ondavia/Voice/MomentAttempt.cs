@@ -8,7 +8,7 @@ namespace Ondavia.Voice;
 /// <summary>How one try at a voice moment's phrase ended.</summary>
 public enum MomentVerdict
 {
-    /// <summary>The service recognised the moment's entity and trait.</summary>
+    /// <summary>The answer was judged right: its entity and trait recognised, or, from a server that gives text only, its phrase heard.</summary>
     Right,
 
     /// <summary>The service answered, without recognising them.</summary>

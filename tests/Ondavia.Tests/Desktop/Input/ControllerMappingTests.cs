@@ -171,9 +171,9 @@ public class ControllerMappingTests
         using var c = new DesktopControls();
         c.Host.World.Scenes.Register("Field", w =>
         {
-            var canvas = Ondavia.Engine.GameObject.CreateUI("Canvas");
+            var canvas = Ondavia.Engine.Core.GameObject.CreateUI("Canvas");
             canvas.AddComponent<Ondavia.Engine.UI.Canvas>();
-            Ondavia.Engine.GameObject.CreateUI("Field", canvas.RectTransform).AddComponent<Ondavia.Engine.UI.InputField>();
+            Ondavia.Engine.Core.GameObject.CreateUI("Field", canvas.RectTransform).AddComponent<Ondavia.Engine.UI.InputField>();
         });
         c.Host.LoadScene("Field");
         c.Step();

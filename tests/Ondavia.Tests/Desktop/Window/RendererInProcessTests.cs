@@ -3,10 +3,10 @@ using Ondavia.Desktop.Rendering;
 using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Raylib_cs;
-using Texture2D = Ondavia.Engine.Texture2D;
-using Material = Ondavia.Engine.Material;
-using Color = Ondavia.Engine.Color;
-using Camera = Ondavia.Engine.Camera;
+using Texture2D = Ondavia.Engine.Rendering.Texture2D;
+using Material = Ondavia.Engine.Rendering.Material;
+using Color = Ondavia.Engine.Rendering.Color;
+using Camera = Ondavia.Engine.Rendering.Camera;
 
 namespace Ondavia.Tests.Desktop.Window;
 
