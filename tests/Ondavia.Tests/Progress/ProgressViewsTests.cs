@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Progress;
 using Ondavia.Shell;
@@ -53,6 +54,28 @@ public sealed class ProgressViewsTests : IDisposable
         _scene.Host.Step();
         Assert.False(LearnerProgress.Reference!.Store.Get(trip.ContentFileName).Exists);
         Assert.DoesNotContain("1 de 3 vistos", CardLines());
+    }
+
+    [Fact]
+    public void ALessonPlayedToItsEndGetsItsTickAndAResetTakesItAway()
+    {
+        using var lessons = new LessonMenu();
+        bool Ticked(LessonData lesson) =>
+            lessons.Tile(lesson).GameObject.GetComponentsInChildren<Text>(includeInactive: true)
+                .Single(t => t.GameObject.Name == "LessonCompletedTick").GameObject.ActiveSelf;
+        var keeper = LearnerProgress.Reference!;
+        Assert.False(Ticked(lessons.Saludos));
+
+        keeper.Store.RecordWatched(lessons.Plaza.ContentFileName, 20, 30);
+        keeper.Store.RecordEndReached(lessons.Saludos.ContentFileName);
+        // Any change the keeper announces makes the menu read the store again.
+        keeper.ReviewAnswered("elsewhere", 0, right: false);
+        lessons.Scene.Host.Step();
+        Assert.Equal((true, false, false), (Ticked(lessons.Saludos), Ticked(lessons.Plaza), Ticked(lessons.Pronto)));
+
+        keeper.ResetProgress();
+        lessons.Scene.Host.Step();
+        Assert.False(Ticked(lessons.Saludos));
     }
 
     private string FilePath => Path.Combine(_scene.Host.DataFolder, ProgressStore.FOLDER, ProgressStore.FILE_NAME);
