@@ -66,6 +66,7 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
     private MeshCollider? _myMeshCollider;
     private IVoiceRecognitionMoments? _voice;
     private Lines.LinePauser? _linePauser;
+    private Lines.WordGlosses? _glosses;
 
     private FadingPanel? MyFadingPanel => _myFadingPanel ??= GetComponent<FadingPanel>();
 
@@ -86,6 +87,7 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
     {
         _voice = World.FindObjectOfType<IVoiceRecognitionMoments>();
         _linePauser = World.FindObjectOfType<Lines.LinePauser>();
+        _glosses = World.FindObjectOfType<Lines.WordGlosses>();
         if (_voice is not null)
         {
             _voice.OnVoiceRecStarted += OnVoiceRecStarted;
