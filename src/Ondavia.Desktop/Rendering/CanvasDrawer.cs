@@ -2,9 +2,9 @@ using System.Numerics;
 using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Raylib_cs;
-using EngineColor = Ondavia.Engine.Color;
+using EngineColor = Ondavia.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
-using Transform = Ondavia.Engine.Transform;
+using Transform = Ondavia.Engine.Core.Transform;
 using UiImage = Ondavia.Engine.UI.Image;
 
 namespace Ondavia.Desktop.Rendering;
@@ -106,7 +106,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
             for (int i = 0; i < items.Count; i++)
                 if (items[i].Graphic is UiImage { Texture: { } t })
                 {
-                    if (t is Engine.RenderTexture { Frame: not null }) _renderer.VideoFor(t);
+                    if (t is Engine.Rendering.RenderTexture { Frame: not null }) _renderer.VideoFor(t);
                     else _renderer.TextureFor(t);
                 }
             if (!resized && p.Version == version) continue;
@@ -156,12 +156,12 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         VideoPlanes.Planes? video = null;
         if (image?.Texture is { } t)
         {
-            if (t is Engine.RenderTexture { Frame: not null } && _renderer.VideoFor(t) is { } planes)
+            if (t is Engine.Rendering.RenderTexture { Frame: not null } && _renderer.VideoFor(t) is { } planes)
             {
                 video = planes;
                 textureId = planes.Y.Id;
             }
-            else if (t is Engine.RenderTexture { IsCreated: false }) textureId = _renderer.BlackTexture.Id;
+            else if (t is Engine.Rendering.RenderTexture { IsCreated: false }) textureId = _renderer.BlackTexture.Id;
             else if (_renderer.TextureFor(t) is { } gpu) textureId = gpu.Id;
             else return;
             if (image.PreserveAspect && t.Height > 0 && item.Rect.Height > 0)
@@ -242,7 +242,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
     private void Ordered(World world, bool headLocked, List<CanvasQuad> shown)
     {
         shown.Clear();
-        var eye = Engine.Camera.MainOf(world)?.Transform;
+        var eye = Engine.Rendering.Camera.MainOf(world)?.Transform;
         var viewer = eye?.Position ?? Vector3.Zero;
         foreach (var (canvas, painted) in _painted)
             if (painted.Visible && canvas.IsActiveAndEnabled && IsHeadLocked(canvas, eye) == headLocked)

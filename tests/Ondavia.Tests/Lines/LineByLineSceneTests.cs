@@ -13,7 +13,7 @@ namespace Ondavia.Tests.Lines;
 /// <summary>The line tools in the video scene: holding after a line, the line keys and buttons, the pace, the glosses.</summary>
 public sealed class LineByLineSceneTests
 {
-    private const string Spanish = """
+    private const string SPANISH = """
         1
         00:00:02,000 --> 00:00:05,000
         Hola, bienvenidos al museo.
@@ -32,7 +32,7 @@ public sealed class LineByLineSceneTests
             voice[0] = new GameObject(w, "FakeVoiceMoments").AddComponent<FakeVoiceMoments>();
         });
         run.Trip.Glossary = [new GlossaryEntry { Spanish = "museo", English = "museum" }, new GlossaryEntry { Spanish = "ciudad", English = "city" }];
-        if (spanish) run.Subtitle(Language.Spanish, Spanish);
+        if (spanish) run.Subtitle(Language.Spanish, SPANISH);
         run.Settings.SetSubtitlesEnabled(true);
         run.Settings.SetPauseAfterEachLine(pauseAfterLines);
         return run;
