@@ -11,7 +11,7 @@ namespace Ondavia.Desktop.Speech;
 /// <c>{ "fake": { "status": 503 } }</c>, <c>{ "fake": { "delaySeconds": 20 }, "text": "late" }</c>,
 /// <c>{ "fake": { "cut": true } }</c>, <c>{ "fake": { "body": "not JSON at all" } }</c>.
 /// </summary>
-public static class FakeSpeechAnswers
+internal static class FakeSpeechAnswers
 {
     /// <summary>What the service answers when no file says otherwise: it heard "hola".</summary>
     public static IReadOnlyList<FakeSpeechAnswer> Default { get; } = [FakeSpeechAnswer.Heard("hola")];

@@ -12,7 +12,7 @@ namespace Ondavia.Lines;
 /// over a word of the glossary, a small gloss with its English comes up above the word and the word is
 /// underlined. Words without an entry show nothing. Aiming at the same word again does no work.
 /// </summary>
-public sealed class WordGlosses : Behaviour
+internal sealed class WordGlosses : Behaviour
 {
     public const float GAP = 10f;
     public const float PADDING = 14f;

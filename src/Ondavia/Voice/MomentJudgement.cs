@@ -5,7 +5,7 @@ namespace Ondavia.Voice;
 
 /// <summary>Whether what a recogniser heard answers a voice moment: by the moment's entity, then its trait, for a
 /// service that recognises them; by its Spanish phrase, said word by word in order, for one that gives text only.</summary>
-public static class MomentJudgement
+internal static class MomentJudgement
 {
     public const string PHRASE_NOT_SAID = "Failure. The phrase was not heard in its order.";
 

@@ -14,7 +14,7 @@ namespace Ondavia.Voice;
 /// goes away is dropped.
 /// </summary>
 [Singleton(SingletonKind.CreatedOnFirstUse, ObjectName = "TranscriptionSpeechToText")]
-public sealed class TranscriptionSpeechToText : SceneSingleton<TranscriptionSpeechToText>, ISpeechRecogniser
+internal sealed class TranscriptionSpeechToText : SceneSingleton<TranscriptionSpeechToText>, ISpeechRecogniser
 {
     /// <summary>The API's path below the server's address.</summary>
     public const string TRANSCRIPTIONS_PATH = "/v1/audio/transcriptions";
