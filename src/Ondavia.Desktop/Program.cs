@@ -144,7 +144,7 @@ internal static class Program
     {
         try
         {
-            return CatalogueLoader.Load(options.CataloguePath);
+            return CatalogueLoader.Load(options.CataloguePath, momentsJudgedByText: InstallationSettings.Load().JudgesSpeechByText);
         }
         catch (CatalogueException e)
         {

@@ -135,13 +135,16 @@ internal sealed partial class LibVlcVideoSession
         _frames.Clear();
     }
 
-    /// <summary>The decoder's buffer may be a little larger than the picture: then it is kept as it is and only
-    /// the picture shown; a picture larger than the target is scaled down to it by the decoder.</summary>
+    /// <summary>The pictures are asked for at the clip's own size, or scaled down to the target when larger. The
+    /// decoder's buffer may be a little larger than the picture (H.264's has two rows more), and libVLC takes the
+    /// size given back here as the whole picture: handed back as it came, the picture would be stretched over those
+    /// rows by a scaler, on every picture and on every repeat of a paused one. At the picture's own size, libVLC
+    /// only leaves the extra rows out.</summary>
     private unsafe uint Format(ref IntPtr opaque, IntPtr chroma, ref uint width, ref uint height, ref uint pitches, ref uint lines)
     {
-        int w = (int)width, h = (int)height;
-        int visibleW = _clipWidth > 0 ? Math.Min(_clipWidth, w) : w, visibleH = _clipHeight > 0 ? Math.Min(_clipHeight, h) : h;
-        if (VideoSizing.ScaledToFit(visibleW, visibleH, _targetWidth, _targetHeight) is { } scaled) (w, h, visibleW, visibleH) = (scaled.Width, scaled.Height, scaled.Width, scaled.Height);
+        var (clipW, clipH) = ClipSize();
+        int w = clipW > 0 ? Math.Min(clipW, (int)width) : (int)width, h = clipH > 0 ? Math.Min(clipH, (int)height) : (int)height;
+        if (VideoSizing.ScaledToFit(w, h, _targetWidth, _targetHeight) is { } scaled) (w, h) = scaled;
         Marshal.Copy(s_i420, 0, chroma, 4);
         // Rows a multiple of eight bytes (four for the half-width chroma), for the renderer's four-byte texels.
         int stride = (w + 7) / 8 * 8;
@@ -155,8 +158,18 @@ internal sealed partial class LibVlcVideoSession
             l[0] = (uint)h;
             l[1] = l[2] = (uint)((h + 1) / 2);
         }
-        _frames.Allocate(stride, h, visibleW, visibleH);
+        _frames.Allocate(stride, h, w, h);
         return 1;
+    }
+
+    /// <summary>The clip's picture size: known once the clip is open, else read from its track (the decoder can
+    /// ask for its format before the open is reported); zero while neither says.</summary>
+    private (int Width, int Height) ClipSize()
+    {
+        if (_clipWidth > 0 && _clipHeight > 0) return (_clipWidth, _clipHeight);
+        if (_media?.Tracks.FirstOrDefault(t => t.TrackType == TrackType.Video) is { TrackType: TrackType.Video } video)
+            return ((int)video.Data.Video.Width, (int)video.Data.Video.Height);
+        return (0, 0);
     }
 
     private void Cleanup(ref IntPtr opaque) { }

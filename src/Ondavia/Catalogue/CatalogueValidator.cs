@@ -44,6 +44,9 @@ internal sealed partial class CatalogueValidator
 
     public IReadOnlyList<CatalogueProblem> Problems => _problems;
 
+    /// <summary>The installation's speech provider gives text only: a moment is judged by its Spanish phrase.</summary>
+    public bool MomentsJudgedByText { get; init; }
+
     public ContentCatalogue Check(CatalogueDocument document)
     {
         if (!string.IsNullOrWhiteSpace(document.BaseUrl))
@@ -266,6 +269,8 @@ internal sealed partial class CatalogueValidator
     {
         if (moment.UseEntity && string.IsNullOrWhiteSpace(moment.Entity)) Report(path + ".Entity", "is blank although UseEntity is set");
         if (moment.UseTrait && string.IsNullOrWhiteSpace(moment.Trait)) Report(path + ".Trait", "is blank although UseTrait is set");
+        if (MomentsJudgedByText && string.IsNullOrWhiteSpace(moment.SpanishPhrase))
+            Report(path + ".SpanishPhrase", "is blank; with the transcription speech provider a moment is judged by its Spanish phrase");
         if (moment.RecordingTime < 3 || moment.RecordingTime > 15)
             Report(path + ".RecordingTime", $"is {moment.RecordingTime} s; a recording lasts from 3 to 15 seconds");
         CheckTime(moment.PauseStartTime, path + ".PauseStartTime", videoLength);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Ondavia.Playback;
 using Ondavia.Progress;
 using Ondavia.Shell;
@@ -30,57 +29,24 @@ internal sealed partial class VoiceRecognitionManager
         UIElement?.ShowMic();
         if (string.IsNullOrWhiteSpace(moment.SpecialText)) UIElement?.HideMessage();
         else UIElement?.ShowMessage(moment.SpecialText);
-        yield return TimedRecording.Run(World, UIElement, moment.RecordingTime, loudness => AudioSaved(attempt, loudness));
+        yield return MomentAttempt.Run(this, UIElement, moment, () => IsAnswerFor(attempt), Judged);
         _recording = null;
     }
 
     private bool IsAnswerFor(int attempt) => attempt == _attempt && _momentOpen && UserSettings.Reference!.GetVoiceRecEnabled();
 
-    private void AudioSaved(int attempt, float maxClipLoudness)
+    private void Judged(AttemptOutcome judgement)
     {
-        if (!IsAnswerFor(attempt)) return;
-        if (maxClipLoudness >= MIN_MAX_LOUDNESS_THRESHOLD)
-        {
-            UIElement?.ShowWaiting();
-            var recogniser = SpeechRecognition.For(World);
-            recogniser.Recognise(result => SpeechReceived(attempt, recogniser, result));
-            return;
-        }
-        UIElement?.ShowMicIssue();
-        Log.Warning("Recorded voice volume too low. Max loudness: " + maxClipLoudness.ToString(CultureInfo.InvariantCulture));
-        OfferRepeatAndSkip(TOO_QUIET_FEEDBACK, heard: null);
-    }
-
-    private void SpeechReceived(int attempt, ISpeechRecogniser recogniser, SpeechResult result)
-    {
-        if (!IsAnswerFor(attempt)) return;
         var moment = _currentVoiceRec!;
-        if (!result.Succeeded)
+        if (judgement.Verdict != MomentVerdict.Right)
         {
-            Log.Error("Failed - error.");
-            UIElement?.ShowFailure();
-            OfferRepeatAndSkip(NotSetUpOr(recogniser, result), heard: null);
+            OfferRepeatAndSkip(judgement.Feedback, judgement.Heard);
             return;
         }
-        if (!MomentJudgement.IsRight(moment, result, Log))
-        {
-            var heard = result.Text;
-            UIElement?.ShowFailure();
-            OfferRepeatAndSkip(WrongAnswerFeedback(moment, heard), heard);
-            return;
-        }
-        UIElement?.ShowSuccess();
         UIElement?.MyFadingPanel?.FadeOut(0.5f, 2);
         ReportRight(moment);
         Resume(moment.CorrectResumeTime);
     }
-
-    /// <summary>The feedback of a failed request: that speech recognition is not set up, with what it needs
-    /// for the provider chosen, or the plain failure.</summary>
-    private static string NotSetUpOr(ISpeechRecogniser recogniser, SpeechResult failure) =>
-        failure.Failure != SpeechFailure.NotSetUp ? FAILED_FEEDBACK
-        : recogniser is WitAISpeechToText ? NOT_SET_UP_FEEDBACK
-        : NOT_SET_UP_ELSEWHERE_FEEDBACK;
 
     /// <summary>What to tell a learner whose answer the service judged wrong: their pronunciation only when
     /// they said every word of the phrase; otherwise the phrase to say.</summary>

@@ -238,6 +238,23 @@ public sealed class CatalogueFetcherTests : IDisposable
     }
 
     [Fact]
+    public async Task AMomentWithoutItsPhraseIsRefusedWhenMomentsAreJudgedByText()
+    {
+        var root = JsonNode.Parse(PUBLISHED)!;
+        var trip = root["Locations"]![0]!["Trips"]![0]!;
+        trip["HasVoiceRecognition"] = true;
+        trip["VoiceRecognitionMoments"] = JsonNode.Parse("""[ { "UseEntity": false, "Trait": "saludo", "PauseStartTime": 5, "IncorrectLoopTime": 2, "CorrectResumeTime": 5 } ]""");
+        await using var server = await ContentServer.StartAsync(PublishedFolder(root.ToJsonString()));
+        var url = new Uri(server.BaseAddress, "catalogue.json");
+
+        var byText = await new CatalogueFetcher(new CatalogueCache(DataFolder) { MomentsJudgedByText = true }).FetchAsync(url, haveCopy: false, CancellationToken.None);
+
+        Assert.Equal(CatalogueFetchResult.Failed, byText.Result);
+        Assert.Contains("VoiceRecognitionMoments[0].SpanishPhrase", byText.Message);
+        Assert.Equal(CatalogueFetchResult.Updated, (await Fetch(url, haveCopy: false)).Result);
+    }
+
+    [Fact]
     public void PlainHttpIsRefusedUnlessTheServerIsThisMachine()
     {
         Assert.Null(CatalogueFetcher.Refusal(new Uri("https://cdn.example/catalogue.json")));

@@ -257,4 +257,18 @@ public sealed class CatalogueValidationTests : IDisposable
         Assert.Equal((file, "$"), (e.Problems[0].File, e.Problems[0].JsonPath));
         Assert.StartsWith("cannot be read: ", e.Problems[0].Message);
     }
+
+    [Fact]
+    public void AMomentWithoutItsPhraseIsAProblemOnlyWhenMomentsAreJudgedByText()
+    {
+        // The fixture's moment names a trait and no phrase: enough for a provider that recognises traits.
+        Parse(VALID);
+        var e = Assert.Throws<CatalogueException>(() => CatalogueLoader.Parse(VALID, "test.json", _folder, momentsJudgedByText: true));
+        var problem = Assert.Single(e.Problems);
+        Assert.Equal("$.Locations[0].Trips[0].VoiceRecognitionMoments[0].SpanishPhrase", problem.JsonPath);
+        Assert.Contains("judged by its Spanish phrase", problem.Message);
+
+        var withPhrase = Mutate(r => Trip(r, 0)["VoiceRecognitionMoments"]![0]!["SpanishPhrase"] = "Hola");
+        Assert.Single(CatalogueLoader.Parse(withPhrase, "test.json", _folder, momentsJudgedByText: true).Locations);
+    }
 }

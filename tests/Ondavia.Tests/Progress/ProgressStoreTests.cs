@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
 using Ondavia.Engine.Hosting;
@@ -36,39 +37,114 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Null(new ProgressWriter(FilePath).Write(bytes, version));
     }
 
-    public static TheoryData<string, string> BrokenFiles => new()
+    public static TheoryData<string, byte[]> BrokenFiles => new()
     {
-        { "not JSON", "progress? no" },
-        { "cut short", "{\"content\":{\"Madrid\":{\"furthestSeconds\":12" },
-        { "an array", "[1,2,3]" },
-        { "empty", "" },
+        { "not JSON", "progress? no"u8.ToArray() },
+        { "cut short", "{\"content\":{\"Madrid\":{\"furthestSeconds\":12"u8.ToArray() },
+        { "an array", "[1,2,3]"u8.ToArray() },
+        { "empty", [] },
+        { "nested deeper than the reader goes", Encoding.UTF8.GetBytes("{\"x\":" + new string('[', 200) + new string(']', 200) + "}") },
+        { "a name that is not UTF-8", [.. "{\"content\":{\""u8, 0xFF, 0xFE, .. "\":{}}}"u8] },
+        { "a control character in a name", "{\"content\":{\"Ma\u0001drid\":{}}}"u8.ToArray() },
     };
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void ABrokenFileIsSetAsideWithALogLineAndProgressStartsAfresh(string why, string text)
+    public void ABrokenFileIsSetAsideWithALogLineAndProgressStartsAfresh(string why, byte[] bytes)
     {
-        WriteFile(text);
+        WriteFile(bytes);
         var store = Store();
 
         Assert.Empty(store.Stems);
         Assert.False(File.Exists(FilePath), why);
-        Assert.Equal(text, File.ReadAllText(FilePath + ".broken"));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".broken"));
         Assert.Contains(_host.Log.Warnings, w => w.Contains("progress.json.broken", StringComparison.Ordinal));
         Assert.Empty(_host.Log.Errors);
+        // What the learner does next is saved over nothing of the old file.
+        store.RecordWatched("Madrid", 10, 100);
+        Save(store);
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".broken"));
+    }
+
+    [Theory]
+    [InlineData(ProgressStore.MAX_FILE_BYTES + 1)]
+    [InlineData(100L * 1024 * 1024)]
+    public void AFileTooLargeToBeProgressIsSetAsideUnread(long size)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        using (var file = File.Create(FilePath))
+        {
+            file.WriteByte((byte)'{');
+            file.SetLength(size);
+        }
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var store = Store();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        Assert.Empty(store.Stems);
+        Assert.True(allocated < 1024 * 1024, $"reading allocated {allocated} bytes");
+        Assert.Equal(size, new FileInfo(FilePath + ".broken").Length);
+        Assert.Contains(_host.Log.Warnings, w => w.Contains("more than a progress file can be", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void AFileTooLargeToBeProgressIsSetAsideUnread()
+    public void AFileThatCannotBeReadIsSetAsideSoNoWriteReplacesIt()
     {
-        var huge = new byte[ProgressStore.MAX_FILE_BYTES + 1];
-        Array.Fill(huge, (byte)' ');
-        huge[0] = (byte)'{';
-        WriteFile(huge);
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        // A socket in the file's place: present, but no read succeeds, whoever runs the test (permissions do not stop root).
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        socket.Bind(new UnixDomainSocketEndPoint(FilePath));
+        var store = Store();
 
-        Assert.Empty(Store().Stems);
-        Assert.Equal(huge.Length, new FileInfo(FilePath + ".broken").Length);
-        Assert.Contains(_host.Log.Warnings, w => w.Contains("more than a progress file can be", StringComparison.Ordinal));
+        Assert.Empty(store.Stems);
+        Assert.True(File.Exists(FilePath + ".broken"));
+        Assert.Contains(_host.Log.Warnings, w => w.Contains("could not be read", StringComparison.Ordinal) && w.Contains(".broken", StringComparison.Ordinal));
+        store.RecordWatched("Madrid", 10, 100);
+        Save(store);
+        Assert.Equal(10, Store().Get("Madrid").PercentWatched);
+    }
+
+    // Hand-edited or misshapen files whose usable part is read; nothing of them is set aside. Each case: what Madrid's
+    // record shows (percent watched), the phrases in review and the saved words.
+    public static TheoryData<string, byte[], int, int, int> UsableFiles => new()
+    {
+        { "a byte-order mark in front", [0xEF, 0xBB, 0xBF, .. "{\"content\":{\"Madrid\":{\"furthestSeconds\":30,\"lengthSeconds\":60}}}"u8], 50, 0, 0 },
+        { "a record named twice: the last one counts",
+            "{\"content\":{\"Madrid\":{\"furthestSeconds\":6,\"lengthSeconds\":60},\"Madrid\":{\"furthestSeconds\":30,\"lengthSeconds\":60}}}"u8.ToArray(), 50, 0, 0 },
+        { "sections named twice", "{\"review\":{\"Madrid#0\":{}},\"review\":{\"Madrid#0\":{},\"Madrid#1\":{}},\"content\":{},\"content\":{}}"u8.ToArray(), 0, 2, 0 },
+        { "sections of the wrong shape", "{\"content\":[1,2],\"review\":\"soon\",\"savedWords\":{\"hola\":\"hello\"},\"latestDay\":20270110}"u8.ToArray(), 0, 0, 0 },
+        { "nulls everywhere", "{\"content\":{\"Madrid\":null},\"review\":{\"Madrid#0\":null},\"savedWords\":[null,{\"spanish\":null}],\"latestDay\":null}"u8.ToArray(), 0, 0, 0 },
+        { "numbers and dates out of range",
+            """
+            {"content":{"Madrid":{"furthestSeconds":1e400,"lengthSeconds":-5,"endReached":1,"moments":[0],"photosSeen":{"0":true},"lastVisit":"yesterday"}},
+             "review":{"Madrid#0":{"step":1e9,"due":"2027-02-30"},"Madrid#-1":{},"#0":{},"Madrid#99999999999":{}},
+             "savedWords":[{"spanish":"hola","english":"hello","saved":"now"}],"latestDay":"3000-01-01T00:00"}
+            """u8.ToArray(), 0, 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(UsableFiles))]
+    public void TheUsablePartOfAMisshapenFileIsReadAndTheRestNeverFailsLater(string why, byte[] bytes, int percent, int phrases, int words)
+    {
+        WriteFile(bytes);
+        var store = Store();
+
+        Assert.True(File.Exists(FilePath), why);
+        Assert.Empty(_host.Log.Warnings);
+        Assert.Equal((percent, phrases, words), (store.Get("Madrid").PercentWatched, store.ReviewItems().Count, store.SavedWords().Count));
+        Assert.Equal(DateOnly.FromDateTime(_now), store.Today);
+        // Every reader of a record and every change works on what was read.
+        var madrid = store.Get("Madrid");
+        _ = (madrid.EndReached, madrid.MomentOutcome(0), madrid.MomentsRight(2), madrid.PhotosSeen(3), madrid.LastVisit);
+        store.RecordWatched("Madrid", 90, 100);
+        store.RecordPhotoSeen("Madrid", 1);
+        store.RecordMoment("Madrid", 0, MomentOutcome.Failed);
+        store.SaveWord("gracias", "thank you");
+        Save(store);
+        var reread = Store();
+        Assert.Equal((90, 1), (reread.Get("Madrid").PercentWatched, reread.Get("Madrid").PhotosSeen(3)));
+        Assert.Contains(reread.ReviewItems(), i => i is { Stem: "Madrid", MomentIndex: 0, IsDue: true });
+        Assert.Contains(reread.SavedWords(), w => w.Spanish == "gracias");
     }
 
     [Fact]
@@ -145,6 +221,8 @@ public sealed class ProgressStoreTests : IDisposable
         { "wrong on the way: back today, from the start", [(0, false), (0, true), (1, true), (4, false)], "4:due" },
         { "wrong, then right again: a day later", [(0, false), (0, true), (1, true), (4, false), (4, true)], "5" },
         { "right for a phrase never missed: nothing", [(0, true)], null },
+        { "right again before it is due: it stays as it was", [(0, false), (0, true), (0, true), (0, true)], "1" },
+        { "right late: the next interval from the day it was said", [(0, false), (0, true), (9, true)], "12" },
     };
 
     [Theory]
@@ -182,6 +260,21 @@ public sealed class ProgressStoreTests : IDisposable
         var reread = Store();
         Assert.All(reread.ReviewItems(), i => Assert.True(i.IsDue, i.Stem));
         Assert.Equal(new DateOnly(2027, 1, 11), reread.Today);
+    }
+
+    [Fact]
+    public void ARightAnswerWhileTheClockIsSetBackIsScheduledFromTheLatestDaySeen()
+    {
+        var store = Store();
+        store.ReviewAnswered("Madrid", 0, right: false);
+        _now = new DateTime(2026, 6, 1, 9, 0, 0);
+        store.ReviewAnswered("Madrid", 0, right: true);
+
+        // Scheduled from the clock, it would be due in the past and so due every day until the clock caught up.
+        var item = store.ReviewOf("Madrid", 0)!;
+        Assert.Equal((new DateOnly(2027, 1, 11), false), (item.Due, item.IsDue));
+        _now = new DateTime(2027, 1, 11, 0, 0, 1);
+        Assert.True(store.ReviewOf("Madrid", 0)!.IsDue);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Ondavia.Engine.UI;
 using Ondavia.Progress;
 using Ondavia.Shell;
@@ -52,5 +53,62 @@ public sealed class ProgressViewsTests : IDisposable
         _scene.Host.Step();
         Assert.False(LearnerProgress.Reference!.Store.Get(trip.ContentFileName).Exists);
         Assert.DoesNotContain("1 de 3 vistos", CardLines());
+    }
+
+    private string FilePath => Path.Combine(_scene.Host.DataFolder, ProgressStore.FOLDER, ProgressStore.FILE_NAME);
+
+    [Fact]
+    public void RecordsOfTripsTheCatalogueLacksAreKeptUnusedAndSurviveASave()
+    {
+        var trip = _scene.Trip(TripsMenuScene.VIDEO_TRIP);
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, $$"""
+            {"content": {"Costa_El_viejo_muelle": {"endReached": true, "note": "kept"}, "{{trip.ContentFileName}}": {"endReached": true} },
+             "review": {"Costa_El_viejo_muelle#0": {"step": 0, "due": "2027-01-01"} } }
+            """);
+        _scene.Open();
+        Assert.Equal(["0 de 1 vistos", "1 de 3 vistos"], CardLines());
+
+        var keeper = LearnerProgress.Reference!;
+        keeper.ReviewAnswered(trip.ContentFileName, 0, right: false);
+        keeper.SaveNow();
+        Assert.True(_scene.StepUntil(() => !keeper.IsWriting && File.ReadAllText(FilePath).Contains(trip.ContentFileName + "#0", StringComparison.Ordinal)));
+        var saved = JsonNode.Parse(File.ReadAllText(FilePath))!;
+        Assert.Equal("kept", (string?)saved["content"]!["Costa_El_viejo_muelle"]!["note"]);
+        Assert.NotNull(saved["review"]!["Costa_El_viejo_muelle#0"]);
+        Assert.Empty(_scene.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void AnUnwritableDataFolderKeepsProgressInMemoryAndTheSettingsSaySoUntilItCanSaveAgain()
+    {
+        // A file where the progress folder should be: nothing can be written there, whoever runs the test.
+        var folder = Path.GetDirectoryName(FilePath)!;
+        File.WriteAllText(folder, "in the way");
+        var trip = _scene.Trip(TripsMenuScene.VIDEO_TRIP);
+        _scene.Open();
+        var keeper = LearnerProgress.Reference!;
+        keeper.ReviewAnswered(trip.ContentFileName, 0, right: false);
+        keeper.SaveNow();
+        Assert.True(_scene.StepUntil(() => keeper.CannotSave));
+        _scene.World.FindObjectOfType<MainMenuSettingsUI>()!.ShowMenu();
+        _scene.Host.StepSeconds(0.5f);
+
+        var notice = _scene.World.FindObjectOfType<ProgressSettings>(includeInactive: true)!.ProgressNoticeText!;
+        Assert.Equal(ProgressTexts.CANNOT_SAVE, notice.Content);
+        Assert.True(notice.GameObject.ActiveInHierarchy);
+        Assert.NotNull(keeper.Store.ReviewOf(trip.ContentFileName, 0));
+        Assert.Single(_scene.Host.Log.Errors, e => e.StartsWith("Error saving the learner's progress", StringComparison.Ordinal));
+
+        // Once the folder can be written, the next change is saved with all that was kept, and the line goes.
+        File.Delete(folder);
+        keeper.ReviewAnswered(trip.ContentFileName, 0, right: true);
+        Assert.True(_scene.StepUntil(() => !keeper.CannotSave && !keeper.IsWriting));
+        _scene.Host.Step();
+        Assert.Equal("", notice.Content);
+        Assert.Contains("The learner's progress is saved again.", _scene.Host.Log.Infos);
+        var reread = new ProgressStore(FilePath, _scene.Host.World.Log);
+        reread.Load();
+        Assert.Equal(1, reread.ReviewOf(trip.ContentFileName, 0)!.Step);
     }
 }

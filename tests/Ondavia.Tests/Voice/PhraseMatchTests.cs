@@ -43,4 +43,23 @@ public sealed class PhraseMatchTests
         // A tag in what was heard is shown as text, never read as markup.
         Assert.Equal(GREEN + "donde</color> ‹b›queda‹/b›", match.HeardMarkup());
     }
+
+    public static TheoryData<string, string, string?, bool> InOrder => new()
+    {
+        { "the phrase as it stands", "Hola", "hola", true },
+        { "case, accents and punctuation", "¿Dónde está la estación?", "DONDE esta la estacion", true },
+        { "words around and between", "Muchas gracias", "pues muchas, muchas gracias amigo", true },
+        { "out of order", "Me llamo Ana", "Ana me llamo", false },
+        { "a word left out", "Muchas gracias", "gracias", false },
+        { "a word said once for a phrase that has it twice", "Gracias, gracias", "gracias", false },
+        { "ñ is its own letter", "Año nuevo", "ano nuevo", false },
+        { "part of a word is not the word", "Hola", "holanda", false },
+        { "nothing heard", "Hola", null, false },
+        { "a phrase without words is never said", " ¿? ", "hola", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(InOrder))]
+    public void APhraseIsSaidWhenItsWordsAreHeardInTheirOrder(string why, string phrase, string? heard, bool said) =>
+        Assert.True(said == PhraseMatch.SaidInOrder(phrase, heard), why);
 }

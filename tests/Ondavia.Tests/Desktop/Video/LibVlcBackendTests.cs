@@ -76,6 +76,21 @@ public sealed class LibVlcBackendTests
     }
 
     [Fact]
+    public void PicturesArriveRowForRowAtTheClipsOwnSize()
+    {
+        // The decoder's buffer has two rows more than this clip: stretched over them, the white band would start lower.
+        using var run = new LibVlcPlayerRun(VideoClips.PathOf("banded.mp4"));
+        run.Player.Play();
+        Assert.True(run.Until(() => run.Target.Frame is not null), string.Join("; ", run.Errors));
+        var frame = run.Target.Frame!;
+        Assert.Equal((320, 160), (frame.VisibleWidth, frame.VisibleHeight));
+        int top = VideoClips.BAND_TOP;
+        for (int row = top - 3; row < frame.VisibleHeight; row++)
+            Assert.True(row < top ? frame.Y[row * frame.Width + 160] < 40 : frame.Y[row * frame.Width + 160] > 215,
+                $"row {row} has luma {frame.Y[row * frame.Width + 160]}");
+    }
+
+    [Fact]
     public void PicturesAreScaledDownToTheTargetKeepingTheirShape()
     {
         using var run = new LibVlcPlayerRun(VideoClips.PathOf("odd.mp4"), targetWidth: 400, targetHeight: 400);
