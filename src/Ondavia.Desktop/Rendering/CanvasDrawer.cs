@@ -17,7 +17,7 @@ namespace Ondavia.Desktop.Rendering;
 /// after the opaque meshes, by sorting order and then farthest first; canvases held in front of the eye
 /// (children of the camera) over everything else.
 /// </summary>
-public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
+internal sealed class CanvasDrawer : ICanvasDrawer, IDisposable
 {
     public const int MAX_TEXTURE_SIZE = 4096;
 

@@ -8,7 +8,7 @@ namespace Ondavia.Lines;
 
 // Saving the aimed word: a trigger click on a glossed word keeps it, with its English and the trip it came
 // from, in the learner's saved words; the gloss of a saved word says so.
-public sealed partial class WordGlosses
+internal sealed partial class WordGlosses
 {
     /// <summary>What the gloss of a saved word says under its meaning.</summary>
     public const string SAVED_TEXT = "✓ Guardada";

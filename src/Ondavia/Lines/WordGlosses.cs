@@ -15,7 +15,7 @@ namespace Ondavia.Lines;
 /// first (the playback menu before the line). A trigger click on a glossed word saves it (see
 /// <c>WordGlosses.Saving.cs</c>). Aiming at the same word again does no work and allocates nothing.
 /// </summary>
-public sealed partial class WordGlosses : Behaviour
+internal sealed partial class WordGlosses : Behaviour
 {
     public const float GAP = 10f;
     public const float PADDING = 14f;

@@ -13,7 +13,7 @@ namespace Ondavia.UI;
 /// removes it. The map's button carries the number of phrases due. The lists are read again from the progress only
 /// when the progress changes, and only the rows of the page shown are filled, however long the lists.
 /// </summary>
-public sealed partial class ReviewPanel : Behaviour
+internal sealed partial class ReviewPanel : Behaviour
 {
     /// <summary>The trips and lessons of the catalogue, whose moments the phrases come from.</summary>
     public IReadOnlyList<ContentData> Catalogue = [];
