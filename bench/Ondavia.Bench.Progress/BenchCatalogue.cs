@@ -9,12 +9,13 @@ namespace Ondavia.Bench.Progress;
 /// A catalogue of <see cref="LOCATIONS"/> locations of <see cref="TRIPS_PER_LOCATION"/> video trips, each with one voice
 /// moment, and the progress a learner who has been through all of it would have: every trip visited and partly
 /// watched, half of them to the end, every moment missed once (so each phrase is in review), a third of them since
-/// answered right once (due tomorrow).
+/// answered right once (due tomorrow), and a hundred words saved.
 /// </summary>
 internal static class BenchCatalogue
 {
     public const int LOCATIONS = 50;
     public const int TRIPS_PER_LOCATION = 20;
+    public const int SAVED_WORDS = 100;
 
     public static ContentCatalogue Make()
     {
@@ -75,6 +76,7 @@ internal static class BenchCatalogue
             if (n % 3 == 0) store.ReviewAnswered(stem, 0, right: true);
             n++;
         }
+        for (int w = 0; w < SAVED_WORDS; w++) store.SaveWord($"palabra{w}", $"word {w}", catalogue.AllTrips.ElementAt(w).ContentFileName);
         var (bytes, version) = store.Snapshot();
         if (new ProgressWriter(path).Write(bytes, version) is { } problem) throw new IOException(problem);
         return bytes.Length;

@@ -3,10 +3,10 @@ using System.Globalization;
 namespace Ondavia.Bench.Progress;
 
 /// <summary>
-/// The main menu's map page at 1280×720 with the progress of 1,000 trips and 1,000 phrases in review, beside the same
-/// page with no progress, the runs taking turns: frame times of the page, and of the frames from a review answer to the
-/// end of the store's background write, with the frames over 20 ms; beside each, the main thread's own processor time
-/// a frame. Needs a display:
+/// The main menu's map page and review panel at 1280×720 with the progress of 1,000 trips and 1,000 phrases in review,
+/// beside the same pages with no progress, the runs taking turns: frame times of each page, and of the frames from a
+/// review answer to the end of the store's background write, with the frames over 20 ms; beside each, the main thread's
+/// own processor time a frame. Needs a display:
 /// <code>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Ondavia.Bench.Progress [ROUNDS]</code>
 /// </summary>
 public static class Program
@@ -18,7 +18,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 4;
+        int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 3;
         Console.WriteLine($"load average at start: {LoadAverage()} on {Environment.ProcessorCount} processors");
         var catalogue = BenchCatalogue.Make();
         var probe = Directory.CreateTempSubdirectory("ondavia-bench-progress-").FullName;
@@ -38,26 +38,33 @@ public static class Program
                 var figures = PagesRun.Run(catalogue, withProgress);
                 if (figures is null) return 1;
                 runs[withProgress].Add(figures);
-                Console.WriteLine($"  round {round + 1}, {(withProgress ? WITH : WITHOUT)}: map page {Summary(figures.Map)} (load {LoadAverage()})");
+                Console.WriteLine($"  round {round + 1}, {(withProgress ? WITH : WITHOUT)}: map page {Summary(figures.Phases[PagesRun.Phases[0].Name].All)}, "
+                    + $"review panel {Summary(figures.Phases[PagesRun.Phases[2].Name].All)} (load {LoadAverage()})");
             }
         }
 
         var (with, without) = (runs[true], runs[false]);
-        Console.WriteLine($"with progress the first card read \"{with[0].FirstCardLine}\", {with[0].PhrasesInReview} phrases in review; "
-            + $"with none \"{without[0].FirstCardLine}\", {without[0].PhrasesInReview}");
-        var (mapWith, mapWithout) = (Pool(with, f => f.Map), Pool(without, f => f.Map));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"map page 1280x720, {rounds} rounds: {WITH} {Summary(mapWith)} | {WITHOUT} {Summary(mapWithout)}"
-            + $" | frame p99 ratio {Ratio(mapWith.Times, mapWithout.Times):0.00}, main thread p99 ratio {Ratio(mapWith.MainThread, mapWithout.MainThread):0.00} (target {TARGET_RATIO:0.0})"));
-        foreach (var (label, list) in new[] { (WITH, with), (WITHOUT, without) })
+        Console.WriteLine($"with progress: the first card read \"{with[0].FirstCardLine}\", {with[0].PhrasesInReview} phrases in review, {with[0].PanelPages} pages in the panel; "
+            + $"with none: \"{without[0].FirstCardLine}\", {without[0].PhrasesInReview} phrases, {without[0].PanelPages} pages");
+        foreach (var phase in PagesRun.Phases)
         {
-            var writing = Pool(list, f => f.WhileWriting);
-            var answers = Pool(list, f => f.AnswerFrames);
-            var work = list.SelectMany(f => f.AnswerWork).Order().ToList();
+            var (a, b) = (Pool(with, phase.Name, p => p.All), Pool(without, phase.Name, p => p.All));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"map page, a review answer and its save, {label}: {list.Sum(f => f.Writes)} writes over {writing.Times.Count} frames, {Summary(writing)}, "
-                + $"longest {Max(writing.Times):0.00} ms, {writing.Times.Count(t => t > FRAME_LIMIT_MS)} over {FRAME_LIMIT_MS:0} ms; the answering frames {Summary(answers)}; "
-                + $"the answer and the save's start on the main thread p50 {Percentile(work, 0.5):0.00} ms, longest {Max(work):0.00} ms"));
+                $"{phase.Name} 1280x720, {rounds} rounds: {WITH} {Summary(a)} | {WITHOUT} {Summary(b)}"
+                + $" | p99 ratio: frame {Ratio(a.Times, b.Times):0.00}, main thread {Ratio(a.MainThread, b.MainThread):0.00} (target {TARGET_RATIO:0.0})"));
+            if (!phase.Answering) continue;
+            foreach (var (label, list) in new[] { (WITH, with), (WITHOUT, without) })
+            {
+                var writing = Pool(list, phase.Name, p => p.WhileWriting);
+                var answers = Pool(list, phase.Name, p => p.AnswerFrames);
+                var work = list.SelectMany(f => f.Phases[phase.Name].AnswerWork).Order().ToList();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  while written, {label}: {list.Sum(f => f.Phases[phase.Name].Writes)} writes over {writing.Times.Count} frames, {Summary(writing)}, "
+                    + $"longest {Max(writing.Times):0.00} ms, {writing.Times.Count(t => t > FRAME_LIMIT_MS)} over {FRAME_LIMIT_MS:0} ms; the answering frames {Summary(answers)}; "
+                    + $"the answer and the save's start on the main thread p50 {Percentile(work, 0.5):0.00} ms, longest {Max(work):0.00} ms; "
+                    + $"in the answering frames {list.Sum(f => f.Phases[phase.Name].AnswerPaints)} canvas paints, {list.Sum(f => f.Phases[phase.Name].AnswerCollections)} collections, "
+                    + $"{list.Sum(f => f.Phases[phase.Name].AnswerFullCollections)} of them full"));
+            }
         }
         Console.WriteLine($"load average at end: {LoadAverage()}");
         return 0;
@@ -73,10 +80,10 @@ public static class Program
 
     private static double Ratio(List<double> a, List<double> b) => Percentile(a.Order().ToList(), 0.99) / Percentile(b.Order().ToList(), 0.99);
 
-    private static Frames Pool(List<RunFigures> runs, Func<RunFigures, Frames> pick)
+    private static Frames Pool(List<RunFigures> runs, string phase, Func<PhaseFigures, Frames> pick)
     {
         var pooled = new Frames();
-        foreach (var run in runs) pooled.AddRange(pick(run));
+        foreach (var run in runs) pooled.AddRange(pick(run.Phases[phase]));
         return pooled;
     }
 

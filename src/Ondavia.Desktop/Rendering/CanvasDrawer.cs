@@ -12,7 +12,8 @@ namespace Ondavia.Desktop.Rendering;
 /// <summary>
 /// Draws the world-space canvases. Each canvas is painted into a render texture of its own (its size in
 /// canvas units × its render scale, at most <see cref="MAX_TEXTURE_SIZE"/> pixels a side), again only when
-/// its <see cref="Canvas.Version"/> changes, and shown as a quad at its world corners: canvases in the world
+/// its <see cref="Canvas.Version"/> changes, with its mipmaps unless it goes without (<see cref="Canvas.Mipmapped"/>),
+/// and shown as a quad at its world corners: canvases in the world
 /// after the opaque meshes, by sorting order and then farthest first; canvases held in front of the eye
 /// (children of the camera) over everything else.
 /// </summary>
@@ -43,6 +44,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         public RenderTexture2D Target;
         public long Version = -1;
         public bool Visible;
+        public bool Mipmapped;
     }
 
     /// <summary>Draws with <paramref name="renderer"/>'s textures and registers the font's measurer in
@@ -85,7 +87,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
             if (!canvas.IsActiveAndEnabled) continue;
             if (!_painted.TryGetValue(canvas, out var p)) _painted[canvas] = p = new Painted();
             var (w, h) = TextureSize(canvas);
-            bool resized = p.Target.Id == 0 || p.Target.Texture.Width != w || p.Target.Texture.Height != h;
+            bool resized = p.Target.Id == 0 || p.Target.Texture.Width != w || p.Target.Texture.Height != h || p.Mipmapped != canvas.Mipmapped;
             if (resized)
             {
                 if (p.Target.Id != 0) Raylib.UnloadRenderTexture(p.Target);
@@ -95,7 +97,8 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
                 Raylib.SetTextureWrap(p.Target.Texture, TextureWrap.Clamp);
                 // A canvas shown at an eighth of its texels is a few dozen pixels wide: smaller levels add nothing
                 // to see, and each one made again at every paint would hold up the frame.
-                MipmapLevels.Cap(p.Target.Texture.Id, MAX_MIPMAP_LEVEL);
+                p.Mipmapped = canvas.Mipmapped;
+                MipmapLevels.Cap(p.Target.Texture.Id, p.Mipmapped ? MAX_MIPMAP_LEVEL : 0);
             }
             long version = canvas.Version;
             var items = canvas.GetDrawList();
@@ -139,7 +142,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
         var texture = target.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
+        if (p.Mipmapped) Raylib.GenTextureMipmaps(ref texture);
         // Bilinear from the nearest mipmap level: a distant canvas still does not shimmer, and a canvas filling
         // much of the view costs the software renderer far less than blending two levels (trilinear) per pixel.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);

@@ -82,7 +82,8 @@ public sealed partial class VideoPlaybackMenuUI
     private void HandleTriggers()
     {
         var runtime = HeadsetRuntime.Of(World);
-        bool aiming = PointerLaser?.AimingAtCanvas ?? false;
+        // A click on a glossed word of the line saves the word: it is no click in empty space.
+        bool aiming = (PointerLaser?.AimingAtCanvas ?? false) || (_glosses?.IsAimingAtWord ?? false);
         // While the video is held at the end of a line, a click in empty space plays on instead of opening the menu.
         if (!_showControls && !aiming && _linePauser is { IsHolding: true } pauser && EmptySpaceMenuToggle.TriggerPressed(runtime))
         {

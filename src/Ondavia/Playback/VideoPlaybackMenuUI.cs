@@ -67,6 +67,7 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
     private MeshCollider? _myMeshCollider;
     private IVoiceRecognitionMoments? _voice;
     private Lines.LinePauser? _linePauser;
+    private Lines.WordGlosses? _glosses;
     // The subtitle lines from the primary height down, refilled every frame.
     private readonly List<SubtitleController> _subtitleStack = new();
 
@@ -89,6 +90,7 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
     {
         _voice = World.FindObjectOfType<IVoiceRecognitionMoments>();
         _linePauser = World.FindObjectOfType<Lines.LinePauser>();
+        _glosses = World.FindObjectOfType<Lines.WordGlosses>();
         if (_voice is not null)
         {
             _voice.OnVoiceRecStarted += OnVoiceRecStarted;

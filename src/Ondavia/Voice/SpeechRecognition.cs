@@ -24,10 +24,11 @@ public static class SpeechRecognition
     /// provider, a missing transcription server and an address that may not carry a recording are said here.</summary>
     public static string? StartProblem(InstallationSettings settings)
     {
-        if (IsWit(settings))
-            return string.IsNullOrWhiteSpace(settings.SpeechToken) ? null : WitAISpeechToText.SetUpProblem(settings);
-        if (settings.JudgesSpeechByText) return TranscriptionSpeechToText.SetUpProblem(settings);
-        return UnknownProviderProblem(settings);
+        var problem = IsWit(settings)
+            ? string.IsNullOrWhiteSpace(settings.SpeechToken) ? null : WitAISpeechToText.SetUpProblem(settings)
+            : settings.JudgesSpeechByText ? TranscriptionSpeechToText.SetUpProblem(settings)
+            : UnknownProviderProblem(settings);
+        return problem is null ? null : problem + SpeechRequest.NOTHING_WILL_BE_SENT;
     }
 
     private static InstallationSettings SettingsOf(World world) => world.Services.TryGet<InstallationSettings>() ?? new InstallationSettings();
@@ -37,7 +38,7 @@ public static class SpeechRecognition
 
     private static string UnknownProviderProblem(InstallationSettings settings) =>
         $"Speech recognition is not set up: the speech provider \"{settings.SpeechProvider}\" (ONDAVIA_SPEECH_PROVIDER, or SpeechProvider in "
-        + $"{InstallationSettings.FILE_NAME}) is neither \"{InstallationSettings.WIT_PROVIDER}\" nor \"{InstallationSettings.TRANSCRIPTION_PROVIDER}\". Nothing was sent.";
+        + $"{InstallationSettings.FILE_NAME}) is neither \"{InstallationSettings.WIT_PROVIDER}\" nor \"{InstallationSettings.TRANSCRIPTION_PROVIDER}\".";
 
     /// <summary>Stands in for a provider the settings name but nobody knows: nothing is ever sent.</summary>
     private sealed class UnknownProvider(World world, string problem) : ISpeechRecogniser
@@ -48,8 +49,8 @@ public static class SpeechRecognition
 
         public void Recognise(SpeechResultDelegate callback, CancellationToken cancellation = default)
         {
-            world.Log.Error(problem);
-            SpeechRequest.AnswerThenDelete(world, () => callback(SpeechResult.Failed(SpeechFailure.NotSetUp, problem)));
+            var refused = SpeechRequest.Refused(world.Log, problem);
+            SpeechRequest.AnswerThenDelete(world, () => callback(refused));
         }
     }
 }

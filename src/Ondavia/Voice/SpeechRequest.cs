@@ -9,6 +9,20 @@ internal static class SpeechRequest
 {
     public const string CANCELLED = "The speech request was cancelled; its answer is not waited for.";
 
+    /// <summary>Follows the reason a recording was refused.</summary>
+    public const string NOTHING_SENT = " Nothing was sent.";
+
+    /// <summary>Follows the reason speech recognition is not set up, when the program starts.</summary>
+    public const string NOTHING_WILL_BE_SENT = " The voice exercises will say so and send nothing.";
+
+    /// <summary>Logs why a recording is refused and gives the failure that says it.</summary>
+    public static SpeechResult Refused(Log log, string problem)
+    {
+        var reason = problem + NOTHING_SENT;
+        log.Error(reason);
+        return SpeechResult.Failed(SpeechFailure.NotSetUp, reason);
+    }
+
     /// <summary>Sends <paramref name="request"/>; the wait ends when it is done, or at once (aborting it)
     /// once <paramref name="cancellation"/> is cancelled.</summary>
     public static CustomYieldInstruction Send(WebRequest request, CancellationToken cancellation)
@@ -33,9 +47,9 @@ internal static class SpeechRequest
     public static string? AddressRefusal(string? url, string address, string secret)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-            return $"Speech recognition is not set up: {address} \"{url}\" is not an http or https address. Nothing was sent.";
+            return $"Speech recognition is not set up: {address} \"{url}\" is not an http or https address.";
         if (!InstallationSettings.MaySendSecretTo(uri))
-            return $"Speech recognition is not set up: {secret} goes only over https (or to this machine), not to {uri.GetLeftPart(UriPartial.Path)}. Nothing was sent.";
+            return $"Speech recognition is not set up: {secret} goes only over https (or to this machine), not to {uri.GetLeftPart(UriPartial.Path)}.";
         return null;
     }
 

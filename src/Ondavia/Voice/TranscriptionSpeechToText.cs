@@ -38,7 +38,7 @@ internal sealed class TranscriptionSpeechToText : SceneSingleton<TranscriptionSp
     {
         if (string.IsNullOrWhiteSpace(settings.TranscriptionUrl))
             return "Speech recognition is not set up: no transcription server is configured (ONDAVIA_TRANSCRIPTION_URL, or TranscriptionUrl in "
-                + InstallationSettings.FILE_NAME + "). Nothing was sent.";
+                + InstallationSettings.FILE_NAME + ").";
         return SpeechRequest.AddressRefusal(settings.TranscriptionUrl, "the transcription server's address", "a recording");
     }
 
@@ -58,8 +58,7 @@ internal sealed class TranscriptionSpeechToText : SceneSingleton<TranscriptionSp
         var settings = Settings;
         if (SetUpProblem(settings) is { } refusal)
         {
-            log.Error(refusal);
-            Answer(callback, SpeechResult.Failed(SpeechFailure.NotSetUp, refusal));
+            Answer(callback, SpeechRequest.Refused(log, refusal));
             yield break;
         }
 
@@ -107,21 +106,28 @@ internal sealed class TranscriptionSpeechToText : SceneSingleton<TranscriptionSp
     /// <summary>The text of an answer <c>{"text": "…"}</c>; any other answer is a failure that says why.</summary>
     internal static SpeechResult Read(string body, Log? log)
     {
-        string? problem;
+        if (TextOf(body, out var problem) is { } text) return SpeechResult.Transcribed(text);
+        log?.Error(problem);
+        return SpeechResult.Failed(SpeechFailure.BadAnswer, problem);
+    }
+
+    private static string? TextOf(string body, out string problem)
+    {
+        problem = "The transcription server's answer was empty; nothing can be judged.";
+        if (string.IsNullOrWhiteSpace(body)) return null;
         try
         {
             using var answer = JsonDocument.Parse(body);
             if (answer.RootElement.ValueKind == JsonValueKind.Object && answer.RootElement.TryGetProperty("text", out var text)
                 && text.ValueKind == JsonValueKind.String)
-                return SpeechResult.Transcribed(text.GetString()!);
+                return text.GetString();
             problem = "The transcription server's answer has no \"text\"; nothing can be judged.";
         }
         catch (JsonException)
         {
             problem = "The transcription server's answer is not JSON; nothing can be judged.";
         }
-        log?.Error(problem);
-        return SpeechResult.Failed(SpeechFailure.BadAnswer, problem);
+        return null;
     }
 
     /// <summary>What an error status means for a transcription server.</summary>

@@ -45,7 +45,7 @@ public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText
         StartCoroutine(Request((body, failure) => callback(failure ?? Read(body!)), cancellation));
 
     /// <summary>Why the settings let nothing be sent, or null when a request may go.</summary>
-    public static string? SetUpProblem(InstallationSettings settings) => Refusal(settings);
+    internal static string? SetUpProblem(InstallationSettings settings) => Refusal(settings);
 
     /// <summary>The request; <paramref name="answer"/> gets the status-200 body, or null and the failure.</summary>
     private IEnumerator Request(Action<string?, SpeechResult?> answer, CancellationToken cancellation)
@@ -62,8 +62,7 @@ public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText
         var settings = Settings;
         if (Refusal(settings) is { } refusal)
         {
-            log.Error(refusal);
-            Answer(answer, null, SpeechResult.Failed(SpeechFailure.NotSetUp, refusal));
+            Answer(answer, null, SpeechRequest.Refused(log, refusal));
             yield break;
         }
 
@@ -89,7 +88,7 @@ public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText
     {
         if (string.IsNullOrWhiteSpace(settings.SpeechToken))
             return "Speech recognition is not set up: no access token is configured (ONDAVIA_SPEECH_TOKEN, or SpeechToken in "
-                + InstallationSettings.FILE_NAME + "). Nothing was sent.";
+                + InstallationSettings.FILE_NAME + ").";
         return SpeechRequest.AddressRefusal(settings.SpeechUrl, "the speech address", "the access token");
     }
 

@@ -73,6 +73,7 @@ public sealed class SpeechProviderTests : IDisposable
         { "transcribed as nothing", FakeSpeechApi.Transcription, FakeSpeechAnswer.Transcribed(""), SpeechFailure.None, "", null },
         { "an answer without text", FakeSpeechApi.Transcription, new FakeSpeechAnswer { Body = """{"segments":[]}""" }, SpeechFailure.BadAnswer, null, "The transcription server's answer has no \"text\"; nothing can be judged." },
         { "a text that is not a string", FakeSpeechApi.Transcription, new FakeSpeechAnswer { Body = """{"text":null}""" }, SpeechFailure.BadAnswer, null, "The transcription server's answer has no \"text\"; nothing can be judged." },
+        { "an empty answer", FakeSpeechApi.Transcription, new FakeSpeechAnswer { Body = "" }, SpeechFailure.BadAnswer, null, "The transcription server's answer was empty; nothing can be judged." },
         { "an answer that is not JSON", FakeSpeechApi.Transcription, new FakeSpeechAnswer { Body = "<html>Bad gateway</html>" }, SpeechFailure.BadAnswer, null, "The transcription server's answer is not JSON; nothing can be judged." },
         { "a recording too long", FakeSpeechApi.Transcription, new FakeSpeechAnswer { Status = 413, Body = """{"error":{"message":"Maximum content size limit exceeded"}}""" }, SpeechFailure.Status, null, "Transcription error 413: the recording is too long for the server." },
         { "a server error", FakeSpeechApi.Transcription, new FakeSpeechAnswer { Status = 500 }, SpeechFailure.Status, null, "Transcription error 500: something went wrong on the server's side." },
@@ -180,26 +181,27 @@ public sealed class SpeechProviderTests : IDisposable
     {
         { "the default provider without a token: said when a recording is sent", new InstallationSettings(), null },
         { "the default provider on plain http elsewhere", new InstallationSettings { SpeechToken = TOKEN, SpeechUrl = "http://speech.example.com/speech" },
-            "Speech recognition is not set up: the access token goes only over https (or to this machine), not to http://speech.example.com/speech. Nothing was sent." },
+            "Speech recognition is not set up: the access token goes only over https (or to this machine), not to http://speech.example.com/speech." },
         { "the default provider by name, any case", new InstallationSettings { SpeechProvider = "WIT", SpeechToken = TOKEN }, null },
         { "a transcription server over https", new InstallationSettings { SpeechProvider = "transcription", TranscriptionUrl = "https://whisper.example.com" }, null },
         { "a transcription server on this machine", new InstallationSettings { SpeechProvider = "transcription", TranscriptionUrl = "http://127.0.0.1:9000/" }, null },
         { "a transcription server on plain http elsewhere", new InstallationSettings { SpeechProvider = "transcription", TranscriptionUrl = "http://whisper.example.com:9000", TranscriptionToken = TOKEN },
-            "Speech recognition is not set up: a recording goes only over https (or to this machine), not to http://whisper.example.com:9000/. Nothing was sent." },
+            "Speech recognition is not set up: a recording goes only over https (or to this machine), not to http://whisper.example.com:9000/." },
         { "no transcription server", new InstallationSettings { SpeechProvider = "transcription" },
-            "Speech recognition is not set up: no transcription server is configured (ONDAVIA_TRANSCRIPTION_URL, or TranscriptionUrl in installation.json). Nothing was sent." },
+            "Speech recognition is not set up: no transcription server is configured (ONDAVIA_TRANSCRIPTION_URL, or TranscriptionUrl in installation.json)." },
         { "a transcription address that is no address", new InstallationSettings { SpeechProvider = "transcription", TranscriptionUrl = "whisper" },
-            "Speech recognition is not set up: the transcription server's address \"whisper\" is not an http or https address. Nothing was sent." },
+            "Speech recognition is not set up: the transcription server's address \"whisper\" is not an http or https address." },
         { "a provider nobody knows", new InstallationSettings { SpeechProvider = "whisper", SpeechToken = TOKEN },
-            "Speech recognition is not set up: the speech provider \"whisper\" (ONDAVIA_SPEECH_PROVIDER, or SpeechProvider in installation.json) is neither \"wit\" nor \"transcription\". Nothing was sent." },
+            "Speech recognition is not set up: the speech provider \"whisper\" (ONDAVIA_SPEECH_PROVIDER, or SpeechProvider in installation.json) is neither \"wit\" nor \"transcription\"." },
     };
 
     [Theory]
     [MemberData(nameof(StartChecks))]
     public void TheSpeechSettingsAreCheckedAtStartAndARefusedOneSendsNothing(string why, InstallationSettings settings, string? problem)
     {
-        Assert.True(problem == SpeechRecognition.StartProblem(settings), why);
+        Assert.True((problem is null ? null : problem + " The voice exercises will say so and send nothing.") == SpeechRecognition.StartProblem(settings), why);
         if (problem is null) return;
+        problem += " Nothing was sent.";
 
         Record();
         var fake = Start(FakeSpeechApi.Transcription);
