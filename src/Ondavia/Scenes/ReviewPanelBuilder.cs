@@ -48,6 +48,9 @@ internal static class ReviewPanelBuilder
         var next = MenuStyle.Button(world, "NextReviewPageButton", t, "\u25B6", new Vector2(110, 50), new Vector2(LIST_X + 150, PAGE_BUTTONS_Y),
             MenuStyle.Secondary);
         var empty = MenuStyle.Label(world, "ReviewEmptyText", t, ReviewTexts.NO_PHRASES, 30, new Vector2(1100, 120), Vector2.Zero);
+        var listEmpty = MenuStyle.Label(world, "ReviewListEmptyText", t, ReviewTexts.NO_PHRASES, 30, new Vector2(LIST_WIDTH - 40, 120),
+            new Vector2(LIST_X, 0));
+        listEmpty.GameObject.SetActive(false);
         var hint = MenuStyle.Label(world, "ReviewWordsHint", t, ReviewTexts.WORDS_HINT, MenuStyle.SMALL_SIZE, new Vector2(DETAIL_WIDTH - 20, 400),
             new Vector2(DETAIL_X, 20), color: MenuStyle.Muted);
         hint.GameObject.SetActive(false);
@@ -102,6 +105,7 @@ internal static class ReviewPanelBuilder
             r.NextPageButton = next;
             r.PageText = number;
             r.EmptyText = empty;
+            r.ListEmptyText = listEmpty;
             r.DetailPane = detail;
             r.PhraseText = phrase;
             r.TranslationText = translation;

@@ -30,6 +30,7 @@ internal sealed partial class ReviewPanel
     private bool _practising;
     private int _attempt;
     private Coroutine? _recording;
+    private CancellationTokenSource? _cancel;
     private double _clipFrom;
     private double _clipTo = double.PositiveInfinity;
 
@@ -114,12 +115,14 @@ internal sealed partial class ReviewPanel
         Parrot?.Show(0, 0.25f);
         Parrot?.ShowMic();
         Parrot?.HideMessage();
-        _recording = StartCoroutine(PractiseRoutine(e, attempt));
+        _cancel?.Dispose();
+        _cancel = new CancellationTokenSource();
+        _recording = StartCoroutine(PractiseRoutine(e, attempt, _cancel.Token));
     }
 
-    private IEnumerator PractiseRoutine(ReviewEntry entry, int attempt)
+    private IEnumerator PractiseRoutine(ReviewEntry entry, int attempt, CancellationToken cancellation)
     {
-        yield return MomentAttempt.Run(this, Parrot, entry.Moment, () => _practising && attempt == _attempt, j => Judged(entry, j));
+        yield return MomentAttempt.Run(this, Parrot, entry.Moment, () => _practising && attempt == _attempt, j => Judged(entry, j), cancellation);
         _recording = null;
     }
 
@@ -174,6 +177,8 @@ internal sealed partial class ReviewPanel
         if (!_practising) return;
         _practising = false;
         _attempt++;
+        // A request under way is dropped: its answer would come for a practice no longer shown.
+        _cancel?.Cancel();
         if (_recording is not null)
         {
             StopCoroutine(_recording);
@@ -203,5 +208,9 @@ internal sealed partial class ReviewPanel
         foreach (var row in Rows) yield return row.Button;
     }
 
-    protected override void OnDestroy() => StopPractice();
+    protected override void OnDestroy()
+    {
+        StopPractice();
+        _cancel?.Dispose();
+    }
 }
