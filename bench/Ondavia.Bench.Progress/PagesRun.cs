@@ -62,9 +62,9 @@ internal sealed record Phase(string Name, bool ReviewPanel, bool Answering);
 
 /// <summary>
 /// One run of the program at 1280×720 in the main menu, with or without the learner's progress in its data folder, in
-/// phases: the map page still; the map page with a review answer given and the store saved at once every half
-/// second (as the review panel does); then the same two on the review panel. The frames of an answer are timed from the
-/// answer until the background write has ended.
+/// phases: the map page still; the map page with a review answer given every half second and the store saved at once
+/// (the keeper would start that write within the second; in the answer's own frame is the worst case); then the same
+/// two on the review panel. The frames of an answer are timed from the answer until the background write has ended.
 /// </summary>
 internal static class PagesRun
 {
