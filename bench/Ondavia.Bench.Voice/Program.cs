@@ -12,7 +12,8 @@ namespace Ondavia.Bench.Voice;
 /// speech client uploads it, beside the file's size and beside an upload of the same file read whole into
 /// memory; and the time from the end of the recording to the first request byte at the server, split into
 /// trimming and saving (beside writing the same bytes with File.WriteAllBytes) and sending (beside a plain
-/// HttpClient sending the same file). Usage: Ondavia.Bench.Voice [RUNS].
+/// HttpClient sending the same file). The same upload through the transcription client (a multipart form) is
+/// measured beside them. Usage: Ondavia.Bench.Voice [RUNS].
 /// </summary>
 public static class Program
 {
@@ -42,6 +43,23 @@ public static class Program
             sending.Add(run.SendMs);
         }
 
+        var transcriptionSettings = new InstallationSettings
+        {
+            SpeechProvider = InstallationSettings.TRANSCRIPTION_PROVIDER,
+            TranscriptionUrl = server.Url,
+            TranscriptionToken = TOKEN,
+        };
+        host.World.Services.Set(transcriptionSettings);
+        var formAllocated = new List<long>();
+        var formSending = new List<double>();
+        for (int i = 0; i < runs + 1; i++)
+        {
+            var run = Run(host, server);
+            if (i == 0) continue;
+            formAllocated.Add(run.Allocated);
+            formSending.Add(run.SendMs);
+        }
+
         var wav = File.ReadAllBytes(SaveOnce(host));
         var naive = new List<long>();
         var plain = new List<double>();
@@ -67,6 +85,8 @@ public static class Program
         Console.WriteLine($"  File.WriteAllBytes of the same bytes (anchor):               median {Median(writes),8:0.00} ms");
         Console.WriteLine($"  send to first request byte (engine request, frames stepped): median {Median(sending),8:0.00} ms  max {sending.Max():0.00} ms");
         Console.WriteLine($"  HttpClient POST of the same file to first byte (anchor):     median {Median(plain),8:0.00} ms");
+        Console.WriteLine($"allocated during the upload (transcription client, form):      median {Median(formAllocated) / 1024.0,8:0.0} KB  max {formAllocated.Max() / 1024.0:0.0} KB");
+        Console.WriteLine($"  send to first request byte (transcription form):             median {Median(formSending),8:0.00} ms  max {formSending.Max():0.00} ms");
         return 0;
     }
 
@@ -88,17 +108,15 @@ public static class Program
         long fileSize = new FileInfo(TempVoiceRecorder.GetTempAudioPath()).Length;
 
         long before = GC.GetTotalAllocatedBytes(precise: true);
-        string? answer = null;
-        bool done = false;
-        WitAISpeechToText.Reference!.SendWitAIRequest(a =>
-        {
-            answer = a;
-            done = true;
-        });
-        while (!done) host.StepUntil(() => done, 1, backgroundPauseMs: 1);
+        SpeechResult? answer = null;
+        SpeechRecognition.For(host.World).Recognise(a => answer = a);
+        while (answer is null) host.StepUntil(() => answer is not null, 1, backgroundPauseMs: 1);
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
-        if (answer is null) throw new InvalidOperationException("the upload failed; see the log");
-        if (server.BodyBytes != fileSize) throw new InvalidOperationException($"the server got {server.BodyBytes} of {fileSize} bytes");
+        if (!answer.Succeeded) throw new InvalidOperationException("the upload failed: " + answer.Reason);
+        // A form carries the file and, around it, its fields and boundaries.
+        bool form = answer.TextOnly;
+        if (form ? server.BodyBytes < fileSize : server.BodyBytes != fileSize)
+            throw new InvalidOperationException($"the server got {server.BodyBytes} of {fileSize} bytes");
         return new RunResult(fileSize, allocated, Ms(end, saved), Ms(saved, server.FirstByte));
     }
 

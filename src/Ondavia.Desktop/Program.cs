@@ -11,6 +11,7 @@ using Ondavia.Desktop.Showcase;
 using Ondavia.Desktop.Speech;
 using Ondavia.Engine;
 using Ondavia.Scenes;
+using Ondavia.Voice;
 
 namespace Ondavia.Desktop;
 
@@ -117,6 +118,7 @@ public static class Program
         world.Services.Set(catalogue);
         var installation = InstallationSettings.Load();
         if (installation.Problem is { } problem) world.Log.Warning(problem);
+        if (SpeechRecognition.StartProblem(installation) is { } speech) world.Log.Error(speech);
         world.Services.Set(installation);
         world.Services.Set<IUrlOpener>(new SystemBrowser(world.Log, launch: !options.Unattended));
         if (options.FreeSpaceMegabytes is { } free)
@@ -142,7 +144,7 @@ public static class Program
     {
         try
         {
-            return CatalogueLoader.Load(options.CataloguePath);
+            return CatalogueLoader.Load(options.CataloguePath, momentsJudgedByText: InstallationSettings.Load().JudgesSpeechByText);
         }
         catch (CatalogueException e)
         {

@@ -26,7 +26,6 @@ internal sealed class MediaLinter
     private readonly SemaphoreSlim _slots;
     private readonly string _work;
     private readonly MediaTools _tools = new();
-    private readonly List<MediaCheckResult> _results = new();
     private readonly Action<int, int>? _progress;
     private int _done;
     private int _total;

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Text.Json;
 using Ondavia.Catalogue;
+using Ondavia.Common;
 using Ondavia.Desktop.Content;
 
 namespace Ondavia.Desktop.Commands;
@@ -73,10 +74,11 @@ internal static class ValidateCatalogueCommand
     /// <summary>A file is loaded as it stands; an address is fetched as the program fetches it (its pictures too).</summary>
     private static async Task<ContentCatalogue> LoadAsync(string source, string work, CancellationToken cancel)
     {
-        if (!PublishedCatalogue.IsAddress(source)) return CatalogueLoader.Load(source);
+        bool byText = InstallationSettings.Load().JudgesSpeechByText;
+        if (!PublishedCatalogue.IsAddress(source)) return CatalogueLoader.Load(source, momentsJudgedByText: byText);
         if (!Uri.TryCreate(source, UriKind.Absolute, out var url))
             throw new CatalogueException([new CatalogueProblem(source, "$", "is not a URL")]);
-        var outcome = await new CatalogueFetcher(new CatalogueCache(work)).FetchAsync(url, haveCopy: false, cancel).ConfigureAwait(false);
+        var outcome = await new CatalogueFetcher(new CatalogueCache(work) { MomentsJudgedByText = byText }).FetchAsync(url, haveCopy: false, cancel).ConfigureAwait(false);
         return outcome.Catalogue ?? throw new CatalogueException([new CatalogueProblem(source, "$", outcome.Message)]);
     }
 }

@@ -119,7 +119,7 @@ internal sealed class DemoMediaRecipes
             : new[] { Clock(width * 0.85, height * 0.86, height * 0.05) };
         string graph = $"color=c=white:s={moverW}x{moverH}:r={fps}[mover];[0:v]loop=loop=-1:size=1:start=0,setpts=N/({fps}*TB)[still];[still][mover]overlay=x='{N(from)}+mod(t*{N(span / 8)},{N(span)})':y={N(Math.Round(y))}:shortest=1,{string.Join(",", clocks)},format=yuv420p[v]";
         // The still is decoded once and repeated by the loop filter: decoding a large picture for every frame took a third of the encode.
-        Encode(new[] { "-threads", s_threads, "-framerate", fps.ToString(CultureInfo.InvariantCulture), "-i", still }, width, height, graph, voice, seconds, output, progress);
+        Encode(new[] { "-threads", s_threads, "-framerate", fps.ToString(CultureInfo.InvariantCulture), "-i", still }, graph, voice, seconds, output, progress);
     }
 
     /// <summary>A question card: the question in large letters, spoken once.</summary>
@@ -127,10 +127,10 @@ internal sealed class DemoMediaRecipes
     {
         int fps = _profile.FrameRate;
         string graph = $"[0:v]{Text(question, width / 2.0, height * 0.42, height * 0.10, centred: true)},{Text($"Pregunta {number}", width / 2.0, height * 0.15, height * 0.05, centred: true)},{Clock(width * 0.85, height * 0.85, height * 0.05)},format=yuv420p[v]";
-        Encode(new[] { "-f", "lavfi", "-i", $"color=c=0x1d3557:s={width}x{height}:r={fps}" }, width, height, graph, voice, seconds, output, progress);
+        Encode(new[] { "-f", "lavfi", "-i", $"color=c=0x1d3557:s={width}x{height}:r={fps}" }, graph, voice, seconds, output, progress);
     }
 
-    private void Encode(string[] videoInput, int width, int height, string graph, string voice, double seconds, string output, Action<double>? progress)
+    private void Encode(string[] videoInput, string graph, string voice, double seconds, string output, Action<double>? progress)
     {
         var args = new List<string> { "-y", "-hide_banner", "-loglevel", "error", "-nostats", "-progress", "pipe:1" };
         args.AddRange(videoInput);

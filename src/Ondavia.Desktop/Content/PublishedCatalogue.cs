@@ -1,4 +1,5 @@
 using Ondavia.Catalogue;
+using Ondavia.Common;
 using Ondavia.Engine;
 
 namespace Ondavia.Desktop.Content;
@@ -42,7 +43,7 @@ public sealed class PublishedCatalogue
             problem = $"The catalogue address \"{options.CatalogueUrl}\" is not an http or https URL; the shipped catalogue is used.";
             return null;
         }
-        var cache = new CatalogueCache(options.DataDir);
+        var cache = new CatalogueCache(options.DataDir) { MomentsJudgedByText = InstallationSettings.Load().JudgesSpeechByText };
         var copy = cache.Load(url, out var copyProblem);
         return new PublishedCatalogue(url, cache, copy, copyProblem);
     }

@@ -1,7 +1,7 @@
 using Ondavia.Desktop.Scripting;
 using Ondavia.Engine;
 using Raylib_cs;
-using Camera = Ondavia.Engine.Camera;
+using Camera = Ondavia.Engine.Rendering.Camera;
 
 namespace Ondavia.Desktop.Hosting;
 

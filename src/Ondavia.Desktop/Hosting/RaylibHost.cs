@@ -9,7 +9,7 @@ using Ondavia.Engine.Input;
 using Ondavia.Engine.XR;
 using Ondavia.Shell;
 using Raylib_cs;
-using Camera = Ondavia.Engine.Camera;
+using Camera = Ondavia.Engine.Rendering.Camera;
 using Color = Raylib_cs.Color;
 
 namespace Ondavia.Desktop.Hosting;
@@ -20,8 +20,6 @@ namespace Ondavia.Desktop.Hosting;
 /// </summary>
 public sealed partial class RaylibHost : Host
 {
-    public const float UNATTENDED_FRAME_TIME = 1f / 60f;
-
     private readonly DesktopOptions _options;
     private readonly DesktopInputReader _reader = new();
     private readonly ViewLook _look = new();

@@ -144,9 +144,9 @@ public static class ControllerMapping
             state.NearTouches |= ControllerNearTouch.PrimaryIndexTrigger;
             state.Touches |= ControllerTouch.PrimaryIndexTrigger;
         }
-        const ControllerButton thumbButtons = ControllerButton.One | ControllerButton.Two | ControllerButton.Three | ControllerButton.Four
+        const ControllerButton THUMB_BUTTONS = ControllerButton.One | ControllerButton.Two | ControllerButton.Three | ControllerButton.Four
             | ControllerButton.PrimaryThumbstick | ControllerButton.PrimaryTouchpad;
-        if ((state.Buttons & thumbButtons) != 0 || (state.Touches & (ControllerTouch.PrimaryThumbstick | ControllerTouch.PrimaryTouchpad)) != 0)
+        if ((state.Buttons & THUMB_BUTTONS) != 0 || (state.Touches & (ControllerTouch.PrimaryThumbstick | ControllerTouch.PrimaryTouchpad)) != 0)
             state.NearTouches |= ControllerNearTouch.PrimaryThumbButtons;
         if (state.Buttons.HasFlag(ControllerButton.One)) state.Touches |= ControllerTouch.One;
         if (state.Buttons.HasFlag(ControllerButton.Two)) state.Touches |= ControllerTouch.Two;

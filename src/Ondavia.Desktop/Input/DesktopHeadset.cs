@@ -27,7 +27,7 @@ public static class DesktopHeadset
         runtime.RoomScaleSupported = !ControllerMapping.IsRemote(choice);
         runtime.FixedFoveatedRenderingSupported = choice is HeadsetChoice.Quest or HeadsetChoice.Go;
         runtime.MicrophoneAvailable = microphone;
-        runtime.SetPermission(Permission.Microphone, microphone);
+        runtime.SetPermission(Permission.MICROPHONE, microphone);
     }
 
     /// <summary>The display offers the standard rates and the monitor's (when known), and runs at the monitor's.</summary>

@@ -60,8 +60,6 @@ public sealed record DesktopInputSnapshot
     public bool WindowFocused { get; init; } = true;
 
     /// <summary>The cursor as a viewport point: (0, 0) lower left, (1, 1) upper right.</summary>
-    public Vector2 Viewport => ViewportOf(MousePosition, WindowSize);
-
     internal static Vector2 ViewportOf(Vector2 mouse, Vector2 window) => new(
         window.X > 0 ? mouse.X / window.X : 0.5f,
         window.Y > 0 ? 1f - mouse.Y / window.Y : 0.5f);

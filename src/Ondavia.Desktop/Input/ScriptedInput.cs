@@ -84,14 +84,6 @@ public sealed class ScriptedInput
         Aiming = true;
     }
 
-    /// <summary>Gives the aim back to the cursor.</summary>
-    public void StopAiming()
-    {
-        _target = null;
-        _ahead = null;
-        Aiming = false;
-    }
-
     /// <summary>Aims straight ahead of <paramref name="camera"/> from now on, wherever it turns: at empty space
     /// when nothing stands in front of the view.</summary>
     public void AimAhead(Transform camera)

@@ -1,7 +1,7 @@
 using Ondavia.Engine;
 using Ondavia.Engine.XR;
 using Raylib_cs;
-using Camera = Ondavia.Engine.Camera;
+using Camera = Ondavia.Engine.Rendering.Camera;
 
 namespace Ondavia.Desktop.Input;
 

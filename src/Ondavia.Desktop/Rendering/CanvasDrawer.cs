@@ -2,17 +2,18 @@ using System.Numerics;
 using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Raylib_cs;
-using EngineColor = Ondavia.Engine.Color;
+using EngineColor = Ondavia.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
-using Transform = Ondavia.Engine.Transform;
+using Transform = Ondavia.Engine.Core.Transform;
 using UiImage = Ondavia.Engine.UI.Image;
 
 namespace Ondavia.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world-space canvases. Each canvas is painted into a render texture of its own (its size in
-/// canvas units × its render scale, at most <see cref="MAX_TEXTURE_SIZE"/> pixels a side), again only when
-/// its <see cref="Canvas.Version"/> changes, and shown as a quad at its world corners: canvases in the world
+/// Draws the world-space canvases. Each canvas that shows something is painted into a render texture of its own (its
+/// size in canvas units × its render scale, at most <see cref="MAX_TEXTURE_SIZE"/> pixels a side), again only when
+/// its <see cref="Canvas.Version"/> changes, with its mipmaps unless it goes without (<see cref="Canvas.Mipmapped"/>),
+/// and shown as a quad at its world corners: canvases in the world
 /// after the opaque meshes, by sorting order and then farthest first; canvases held in front of the eye
 /// (children of the camera) over everything else.
 /// </summary>
@@ -43,6 +44,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         public RenderTexture2D Target;
         public long Version = -1;
         public bool Visible;
+        public bool Mipmapped;
     }
 
     /// <summary>Draws with <paramref name="renderer"/>'s textures and registers the font's measurer in
@@ -90,7 +92,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
             for (int i = 0; i < items.Count; i++)
                 if (items[i].Graphic is UiImage { Texture: { } t })
                 {
-                    if (t is Engine.RenderTexture { Frame: not null }) _renderer.VideoFor(t);
+                    if (t is Engine.Rendering.RenderTexture { Frame: not null }) _renderer.VideoFor(t);
                     else _renderer.TextureFor(t);
                 }
             // Unchanged: painted still (unless its size changed), or still showing nothing.
@@ -113,7 +115,8 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
                 Raylib.SetTextureWrap(p.Target.Texture, TextureWrap.Clamp);
                 // A canvas shown at an eighth of its texels is a few dozen pixels wide: smaller levels add nothing
                 // to see, and each one made again at every paint would hold up the frame.
-                MipmapLevels.Cap(p.Target.Texture.Id, MAX_MIPMAP_LEVEL);
+                p.Mipmapped = canvas.Mipmapped;
+                MipmapLevels.Cap(p.Target.Texture.Id, p.Mipmapped ? MAX_MIPMAP_LEVEL : 0);
             }
             Paint(canvas, items, p);
         }
@@ -126,7 +129,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
     private static bool Resized(Painted p, Canvas canvas)
     {
         var (w, h) = TextureSize(canvas);
-        return p.Target.Id == 0 || p.Target.Texture.Width != w || p.Target.Texture.Height != h;
+        return p.Target.Id == 0 || p.Target.Texture.Width != w || p.Target.Texture.Height != h || p.Mipmapped != canvas.Mipmapped;
     }
 
     /// <summary>Whether painting <paramref name="items"/> would put anything on the texture: some item not fully
@@ -193,7 +196,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
         var texture = target.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
+        if (p.Mipmapped) Raylib.GenTextureMipmaps(ref texture);
         // Bilinear from the nearest mipmap level: a distant canvas still does not shimmer, and a canvas filling
         // much of the view costs the software renderer far less than blending two levels (trilinear) per pixel.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -207,12 +210,12 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         VideoPlanes.Planes? video = null;
         if (image?.Texture is { } t)
         {
-            if (t is Engine.RenderTexture { Frame: not null } && _renderer.VideoFor(t) is { } planes)
+            if (t is Engine.Rendering.RenderTexture { Frame: not null } && _renderer.VideoFor(t) is { } planes)
             {
                 video = planes;
                 textureId = planes.Y.Id;
             }
-            else if (t is Engine.RenderTexture { IsCreated: false }) textureId = _renderer.BlackTexture.Id;
+            else if (t is Engine.Rendering.RenderTexture { IsCreated: false }) textureId = _renderer.BlackTexture.Id;
             else if (_renderer.TextureFor(t) is { } gpu) textureId = gpu.Id;
             else return;
             if (image.PreserveAspect && t.Height > 0 && item.Rect.Height > 0)
@@ -293,7 +296,7 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
     private void Ordered(World world, bool headLocked, List<CanvasQuad> shown)
     {
         shown.Clear();
-        var eye = Engine.Camera.MainOf(world)?.Transform;
+        var eye = Engine.Rendering.Camera.MainOf(world)?.Transform;
         var viewer = eye?.Position ?? Vector3.Zero;
         foreach (var (canvas, painted) in _painted)
             if (painted.Visible && canvas.IsActiveAndEnabled && IsHeadLocked(canvas, eye) == headLocked)

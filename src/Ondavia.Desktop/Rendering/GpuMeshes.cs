@@ -1,6 +1,6 @@
 using Ondavia.Engine;
 using Raylib_cs;
-using Mesh = Ondavia.Engine.Mesh;
+using Mesh = Ondavia.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Ondavia.Desktop.Rendering;

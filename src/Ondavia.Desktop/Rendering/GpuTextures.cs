@@ -1,6 +1,7 @@
 using Ondavia.Engine;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
+using Image = Raylib_cs.Image;
 
 namespace Ondavia.Desktop.Rendering;
 
@@ -85,7 +86,7 @@ internal sealed class GpuTextures : IDisposable
 
     private static byte[]? PixelsOf(Texture texture) => texture switch
     {
-        Engine.Texture2D t => t.Pixels,
+        Engine.Rendering.Texture2D t => t.Pixels,
         RenderTexture r => r.Pixels,
         _ => null,
     };

@@ -11,14 +11,14 @@ namespace Ondavia.Desktop.Rendering;
 /// </summary>
 public interface ICanvasDrawer
 {
-    void Prepare(Engine.World world);
+    void Prepare(Engine.Core.World world);
 
     /// <summary>The canvases of the 3D view in drawing order; the list is the drawer's own, good until the next call.</summary>
-    IReadOnlyList<CanvasQuad> InWorld(Engine.World world);
+    IReadOnlyList<CanvasQuad> InWorld(Engine.Core.World world);
 
     void DrawInWorld(CanvasQuad quad);
 
-    void DrawHeadLocked(Engine.World world, Camera3D camera);
+    void DrawHeadLocked(Engine.Core.World world, Camera3D camera);
 
-    void DrawOnScreen(Engine.World world, int width, int height);
+    void DrawOnScreen(Engine.Core.World world, int width, int height);
 }

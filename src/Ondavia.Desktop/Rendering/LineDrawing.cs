@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ondavia.Engine;
 using Raylib_cs;
-using Color = Ondavia.Engine.Color;
+using Color = Ondavia.Engine.Rendering.Color;
 
 namespace Ondavia.Desktop.Rendering;
 

@@ -1,5 +1,6 @@
 using Ondavia.Engine;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
 namespace Ondavia.Desktop.Rendering;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Ondavia.Engine;
 using Raylib_cs;
-using EngineColor = Ondavia.Engine.Color;
+using EngineColor = Ondavia.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
-using Material = Ondavia.Engine.Material;
-using Mesh = Ondavia.Engine.Mesh;
+using Material = Ondavia.Engine.Rendering.Material;
+using Mesh = Ondavia.Engine.Rendering.Mesh;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Ondavia.Desktop.Rendering;
@@ -88,7 +88,7 @@ public sealed class RaylibRenderer : IDisposable
     public Raylib_cs.Texture2D? TextureFor(Texture texture)
     {
         _texturesInUse.Add(texture);
-        if (texture is Engine.RenderTexture { Frame: not null }) return null;
+        if (texture is Engine.Rendering.RenderTexture { Frame: not null }) return null;
         return _textures.Get(texture);
     }
 
@@ -96,7 +96,7 @@ public sealed class RaylibRenderer : IDisposable
     internal VideoPlanes.Planes? VideoFor(Texture texture)
     {
         _texturesInUse.Add(texture);
-        return texture is Engine.RenderTexture target && _yuv.IsValid ? _videoPlanes.Get(target) : null;
+        return texture is Engine.Rendering.RenderTexture target && _yuv.IsValid ? _videoPlanes.Get(target) : null;
     }
 
     /// <summary>Starts drawing canvas batches of a video picture with the colour conversion.</summary>
@@ -223,13 +223,13 @@ public sealed class RaylibRenderer : IDisposable
     {
         _meshesInUse.Add(mesh);
         var gpu = _meshes.Get(mesh);
-        if (material.MainTexture is Engine.RenderTexture { Frame: not null } video && VideoFor(video) is { } planes)
+        if (material.MainTexture is Engine.Rendering.RenderTexture { Frame: not null } video && VideoFor(video) is { } planes)
         {
             DrawVideoMesh(gpu, planes, material, localToWorld);
             return;
         }
         Raylib_cs.Texture2D texture = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (material.MainTexture is Engine.RenderTexture { IsCreated: false }) texture = _black;
+        if (material.MainTexture is Engine.Rendering.RenderTexture { IsCreated: false }) texture = _black;
         else if (material.MainTexture is { } t && TextureFor(t) is { } uploaded) texture = uploaded;
         _drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Ondavia.Engine;
 using Raylib_cs;
-using RenderTexture = Ondavia.Engine.RenderTexture;
+using RenderTexture = Ondavia.Engine.Rendering.RenderTexture;
 using RlTexture = Raylib_cs.Texture2D;
+using Image = Raylib_cs.Image;
 
 namespace Ondavia.Desktop.Rendering;
 

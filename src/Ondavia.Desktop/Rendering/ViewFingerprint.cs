@@ -160,7 +160,7 @@ public sealed class ViewFingerprint
             Add(v.Z);
         }
 
-        public void Add(Engine.Color c)
+        public void Add(Engine.Rendering.Color c)
         {
             Add(c.R);
             Add(c.G);

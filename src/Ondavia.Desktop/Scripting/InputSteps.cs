@@ -105,7 +105,7 @@ public static class InputSteps
 
     private static IEnumerable<bool> AimAhead(ScriptedInput input, IJourneyContext context)
     {
-        if (Engine.Camera.MainOf(context.World) is { } camera) input.AimAhead(camera.Transform);
+        if (Engine.Rendering.Camera.MainOf(context.World) is { } camera) input.AimAhead(camera.Transform);
         for (int i = 0; i < AIM_SETTLE_FRAMES; i++) yield return true;
     }
 

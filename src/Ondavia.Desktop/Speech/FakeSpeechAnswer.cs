@@ -17,4 +17,7 @@ public sealed record FakeSpeechAnswer
     /// <summary>An answer in which the service heard <paramref name="text"/> and recognised nothing.</summary>
     public static FakeSpeechAnswer Heard(string text) =>
         new() { Body = System.Text.Json.JsonSerializer.Serialize(new { text, entities = new { }, traits = new { } }) };
+
+    /// <summary>A transcription server's answer: it heard <paramref name="text"/>.</summary>
+    public static FakeSpeechAnswer Transcribed(string text) => new() { Body = System.Text.Json.JsonSerializer.Serialize(new { text }) };
 }

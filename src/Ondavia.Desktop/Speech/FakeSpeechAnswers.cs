@@ -10,15 +10,20 @@ namespace Ondavia.Desktop.Speech;
 /// a member <c>"fake"</c> in it changes what is done instead and is not sent:
 /// <c>{ "fake": { "status": 503 } }</c>, <c>{ "fake": { "delaySeconds": 20 }, "text": "late" }</c>,
 /// <c>{ "fake": { "cut": true } }</c>, <c>{ "fake": { "body": "not JSON at all" } }</c>.
+/// For the transcription API the same file serves: each answer is cut down to its "text" member, as that API
+/// answers (an entry without one answers <c>{}</c>); a "body" of the fake is sent as it stands.
 /// </summary>
 public static class FakeSpeechAnswers
 {
     /// <summary>What the service answers when no file says otherwise: it heard "hola".</summary>
     public static IReadOnlyList<FakeSpeechAnswer> Default { get; } = [FakeSpeechAnswer.Heard("hola")];
 
+    /// <summary>What the service answers for <paramref name="api"/> when no file says otherwise: it heard "hola".</summary>
+    public static IReadOnlyList<FakeSpeechAnswer> DefaultFor(FakeSpeechApi api) => api == FakeSpeechApi.Wit ? Default : [FakeSpeechAnswer.Transcribed("hola")];
+
     /// <summary>The answers of the file at <paramref name="path"/>.</summary>
     /// <exception cref="FormatException">The file cannot be read or is not such an array; the message says where.</exception>
-    public static IReadOnlyList<FakeSpeechAnswer> Read(string path)
+    public static IReadOnlyList<FakeSpeechAnswer> Read(string path, FakeSpeechApi api = FakeSpeechApi.Wit)
     {
         string text;
         try
@@ -29,10 +34,10 @@ public static class FakeSpeechAnswers
         {
             throw new FormatException($"The answers file {path} cannot be read: {e.Message}");
         }
-        return Parse(text, path);
+        return Parse(text, path, api);
     }
 
-    public static IReadOnlyList<FakeSpeechAnswer> Parse(string json, string source = "the answers")
+    public static IReadOnlyList<FakeSpeechAnswer> Parse(string json, string source = "the answers", FakeSpeechApi api = FakeSpeechApi.Wit)
     {
         JsonNode? root;
         try
@@ -48,18 +53,24 @@ public static class FakeSpeechAnswers
         for (int i = 0; i < entries.Count; i++)
         {
             if (entries[i] is not JsonObject entry) throw new FormatException($"{source}: answer {i} is not a JSON object.");
-            answers.Add(Entry(entry.DeepClone().AsObject(), $"{source}: answer {i}"));
+            answers.Add(Entry(entry.DeepClone().AsObject(), $"{source}: answer {i}", api));
         }
         return answers;
     }
 
-    private static FakeSpeechAnswer Entry(JsonObject entry, string where)
+    private static FakeSpeechAnswer Entry(JsonObject entry, string where, FakeSpeechApi api)
     {
         var answer = new FakeSpeechAnswer();
-        if (entry["fake"] is JsonNode fakeNode)
+        var fakeNode = entry["fake"];
+        entry.Remove("fake");
+        if (api == FakeSpeechApi.Transcription)
+        {
+            var text = entry["text"]?.DeepClone();
+            entry = text is null ? new JsonObject() : new JsonObject { ["text"] = text };
+        }
+        if (fakeNode is not null)
         {
             if (fakeNode is not JsonObject fake) throw new FormatException($"{where}: \"fake\" must be an object.");
-            entry.Remove("fake");
             try
             {
                 answer = answer with

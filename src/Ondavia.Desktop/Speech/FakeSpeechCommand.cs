@@ -4,7 +4,8 @@ using Ondavia.Common;
 
 namespace Ondavia.Desktop.Speech;
 
-/// <summary>"fake-speech [--port N] [--answers FILE.json]": the fake speech service until Ctrl+C or SIGTERM.</summary>
+/// <summary>"fake-speech [--port N] [--answers FILE.json] [--api wit|transcription]": the fake speech service until
+/// Ctrl+C or SIGTERM.</summary>
 internal static class FakeSpeechCommand
 {
     public const int DEFAULT_PORT = 8088;
@@ -13,12 +14,18 @@ internal static class FakeSpeechCommand
     {
         var port = new Option<int>("--port") { Description = "Port on 127.0.0.1 (0 picks a free one).", DefaultValueFactory = _ => DEFAULT_PORT };
         var answers = new Option<string?>("--answers") { Description = "A JSON array of the answers to give in turn (the last one repeats)." };
-        var command = new Command("fake-speech", "Serve a stand-in for the speech-recognition service on 127.0.0.1, for trying the voice exercises without the real one.") { port, answers };
-        command.SetAction(result => Run(result.GetValue(port), result.GetValue(answers)));
+        var api = new Option<string>("--api")
+        {
+            Description = "The API to answer: wit (the speech service's, the default) or transcription (a transcription server's).",
+            DefaultValueFactory = _ => "wit",
+        };
+        api.AcceptOnlyFromAmong("wit", "transcription");
+        var command = new Command("fake-speech", "Serve a stand-in for the speech-recognition service on 127.0.0.1, for trying the voice exercises without the real one.") { port, answers, api };
+        command.SetAction(result => Run(result.GetValue(port), result.GetValue(answers), result.GetValue(api) == "transcription" ? FakeSpeechApi.Transcription : FakeSpeechApi.Wit));
         return command;
     }
 
-    private static int Run(int port, string? answersPath)
+    private static int Run(int port, string? answersPath, FakeSpeechApi api)
     {
         if (port is < 0 or > 65535)
         {
@@ -28,7 +35,7 @@ internal static class FakeSpeechCommand
         IReadOnlyList<FakeSpeechAnswer> answers;
         try
         {
-            answers = answersPath is null ? FakeSpeechAnswers.Default : FakeSpeechAnswers.Read(answersPath);
+            answers = answersPath is null ? FakeSpeechAnswers.DefaultFor(api) : FakeSpeechAnswers.Read(answersPath, api);
         }
         catch (FormatException e)
         {
@@ -38,13 +45,14 @@ internal static class FakeSpeechCommand
 
         var settings = InstallationSettings.Load();
         if (settings.Problem is { } problem) Console.Error.WriteLine("warning: " + problem);
-        bool madeToken = settings.SpeechToken is null;
-        var token = settings.SpeechToken ?? NewToken();
+        var ownToken = api == FakeSpeechApi.Wit ? settings.SpeechToken : settings.TranscriptionToken;
+        bool madeToken = ownToken is null;
+        var token = ownToken ?? NewToken();
 
         FakeSpeechService service;
         try
         {
-            service = FakeSpeechService.StartAsync(token, answers, port, line => Console.WriteLine(line)).GetAwaiter().GetResult();
+            service = FakeSpeechService.StartAsync(token, answers, port, line => Console.WriteLine(line), api).GetAwaiter().GetResult();
         }
         catch (IOException e)
         {
@@ -54,9 +62,11 @@ internal static class FakeSpeechCommand
 
         Console.WriteLine($"Fake speech service at {service.SpeechUrl} with {answers.Count} answer(s) (Ctrl+C stops).");
         Console.WriteLine("Point the program at it:");
-        Console.WriteLine($"  export ONDAVIA_SPEECH_URL={service.SpeechUrl}");
+        var (url, tokenVariable) = api == FakeSpeechApi.Wit ? ("ONDAVIA_SPEECH_URL", "ONDAVIA_SPEECH_TOKEN") : ("ONDAVIA_TRANSCRIPTION_URL", "ONDAVIA_TRANSCRIPTION_TOKEN");
+        if (api == FakeSpeechApi.Transcription) Console.WriteLine($"  export ONDAVIA_SPEECH_PROVIDER={InstallationSettings.TRANSCRIPTION_PROVIDER}");
+        Console.WriteLine($"  export {url}={service.SpeechUrl}");
         // A token of the installation's own is a secret and is never printed; a made-up one is the fake's.
-        Console.WriteLine(madeToken ? $"  export ONDAVIA_SPEECH_TOKEN={token}" : "  (the token of the installation settings is the one checked)");
+        Console.WriteLine(madeToken ? $"  export {tokenVariable}={token}" : "  (the token of the installation settings is the one checked)");
 
         Commands.StopSignal.Wait();
         service.Dispose();

@@ -6,15 +6,20 @@ using Ondavia.Engine;
 namespace Ondavia.Desktop.Speech;
 
 /// <summary>
-/// A stand-in for the speech-recognition service on 127.0.0.1, for tests, journeys and authors. It serves
-/// POST /speech and checks what the real service would: the "v" parameter, the "audio/wav" content type,
-/// the bearer token (401 when it differs) and that the body is a well-formed WAV file (400 when not).
-/// Each accepted upload gets the next of its answers (the last one repeats). Every request is reported to
-/// the log callback with its length, its sound's duration and the status answered.
+/// A stand-in for the speech-recognition service on 127.0.0.1, for tests, journeys and authors. For its
+/// <see cref="FakeSpeechApi.Wit"/> API it serves POST /speech and checks what the real service would: the "v"
+/// parameter, the "audio/wav" content type, the bearer token (401 when it differs) and that the body is a
+/// well-formed WAV file (400 when not). For the <see cref="FakeSpeechApi.Transcription"/> API it serves POST
+/// /v1/audio/transcriptions and checks the bearer token, a multipart/form-data body with the WAV file as "file",
+/// a "model" and the "language" es. Each accepted upload gets the next of its answers (the last one repeats).
+/// Every request is reported to the log callback with its length, its sound's duration and the status answered.
 /// </summary>
 public sealed class FakeSpeechService : IAsyncDisposable, IDisposable
 {
     public const string PATH = "/speech";
+
+    /// <summary>Where the transcription API is served.</summary>
+    public const string TRANSCRIPTION_PATH = "/v1/audio/transcriptions";
 
     /// <summary>The version the client must ask for.</summary>
     public const string VERSION = "20200521";
@@ -33,9 +38,10 @@ public sealed class FakeSpeechService : IAsyncDisposable, IDisposable
     private int _next;
     private int _stopped;
 
-    private FakeSpeechService(WebApplication app, string token, IReadOnlyList<FakeSpeechAnswer> answers, Action<string>? log)
+    private FakeSpeechService(WebApplication app, string token, IReadOnlyList<FakeSpeechAnswer> answers, Action<string>? log, FakeSpeechApi api)
     {
         _app = app;
+        Api = api;
         Token = token;
         _answers = answers;
         _log = log;
@@ -44,8 +50,11 @@ public sealed class FakeSpeechService : IAsyncDisposable, IDisposable
     /// <summary>The server's address, ending in a slash.</summary>
     public Uri BaseAddress { get; private init; } = new("http://127.0.0.1/");
 
-    /// <summary>The speech endpoint: what the program's speech URL setting must be.</summary>
-    public string SpeechUrl => new Uri(BaseAddress, PATH.TrimStart('/')).ToString();
+    public FakeSpeechApi Api { get; }
+
+    /// <summary>The speech endpoint: what the program's speech URL setting must be (for the transcription API,
+    /// its transcription URL: the server's address).</summary>
+    public string SpeechUrl => Api == FakeSpeechApi.Wit ? new Uri(BaseAddress, PATH.TrimStart('/')).ToString() : BaseAddress.ToString().TrimEnd('/');
 
     /// <summary>The bearer token uploads must carry.</summary>
     public string Token { get; }
@@ -55,13 +64,14 @@ public sealed class FakeSpeechService : IAsyncDisposable, IDisposable
 
     /// <summary>Starts answering on 127.0.0.1:<paramref name="port"/> (0 picks a free port).</summary>
     /// <exception cref="IOException">The port cannot be used.</exception>
-    public static async Task<FakeSpeechService> StartAsync(string token, IReadOnlyList<FakeSpeechAnswer>? answers = null, int port = 0, Action<string>? log = null)
+    public static async Task<FakeSpeechService> StartAsync(string token, IReadOnlyList<FakeSpeechAnswer>? answers = null, int port = 0, Action<string>? log = null,
+        FakeSpeechApi api = FakeSpeechApi.Wit)
     {
         if (string.IsNullOrWhiteSpace(token)) throw new ArgumentException("The fake speech service needs a token to check.", nameof(token));
         FakeSpeechService? service = null;
         var (app, address) = await Hosting.LoopbackApp.StartAsync(port, app => app.Run(context => service!.HandleAsync(context)),
             kestrel: k => k.Limits.MaxRequestBodySize = MAX_BODY);
-        service = new FakeSpeechService(app, token, answers is { Count: > 0 } ? answers : FakeSpeechAnswers.Default, log) { BaseAddress = address };
+        service = new FakeSpeechService(app, token, answers is { Count: > 0 } ? answers : FakeSpeechAnswers.DefaultFor(api), log, api) { BaseAddress = address };
         return service;
     }
 
@@ -94,19 +104,19 @@ public sealed class FakeSpeechService : IAsyncDisposable, IDisposable
             return;
         }
 
-        var (status, reason, format) = Check(request, body);
+        var (status, reason, format, upload) = Api == FakeSpeechApi.Wit ? Check(request, body) : await CheckTranscriptionAsync(request, body, stop);
         if (status != 200)
         {
-            Record(request, body, format, status, reason);
+            Record(request, upload, format, status, reason);
             response.StatusCode = status;
             response.ContentType = "application/json";
-            await response.WriteAsync(System.Text.Json.JsonSerializer.Serialize(new { error = reason, code = status == 401 ? "no-auth" : "bad-request" }), stop);
+            await response.WriteAsync(ErrorBody(status, reason), stop);
             return;
         }
 
         FakeSpeechAnswer answer;
         lock (_gate) answer = _answers[Math.Min(_next++, _answers.Count - 1)];
-        Record(request, body, format, answer.Status, answer.Cut ? "cut mid-answer" : answer.Delay > TimeSpan.Zero ? $"after {answer.Delay.TotalSeconds:0.##} s" : null);
+        Record(request, upload, format, answer.Status, answer.Cut ? "cut mid-answer" : answer.Delay > TimeSpan.Zero ? $"after {answer.Delay.TotalSeconds:0.##} s" : null);
         try
         {
             if (answer.Delay > TimeSpan.Zero) await Task.Delay(answer.Delay, stop);
@@ -131,28 +141,72 @@ public sealed class FakeSpeechService : IAsyncDisposable, IDisposable
         }
     }
 
-    private (int Status, string? Reason, WavFormat? Format) Check(HttpRequest request, byte[] body)
+    private (int Status, string? Reason, WavFormat? Format, Upload Upload) Check(HttpRequest request, byte[] body)
     {
-        if (request.Path != PATH) return (404, $"nothing is served at {request.Path}", null);
-        if (!HttpMethods.IsPost(request.Method)) return (405, "only POST is answered", null);
-        if (request.Query["v"] != VERSION) return (400, $"the version parameter v must be {VERSION}", null);
-        if (request.Headers.Authorization != "Bearer " + Token) return (401, "missing or wrong auth token", null);
+        var upload = new Upload(body, null);
+        if (request.Path != PATH) return (404, $"nothing is served at {request.Path}", null, upload);
+        if (!HttpMethods.IsPost(request.Method)) return (405, "only POST is answered", null, upload);
+        if (request.Query["v"] != VERSION) return (400, $"the version parameter v must be {VERSION}", null, upload);
+        if (request.Headers.Authorization != "Bearer " + Token) return (401, "missing or wrong auth token", null, upload);
         var type = request.ContentType?.Split(';')[0].Trim();
-        if (!string.Equals(type, "audio/wav", StringComparison.OrdinalIgnoreCase)) return (400, $"the content type must be audio/wav, not {type ?? "none"}", null);
+        if (!string.Equals(type, "audio/wav", StringComparison.OrdinalIgnoreCase)) return (400, $"the content type must be audio/wav, not {type ?? "none"}", null, upload);
         try
         {
-            return (200, null, WavReader.ReadFormat(new MemoryStream(body, writable: false)));
+            return (200, null, WavReader.ReadFormat(new MemoryStream(body, writable: false)), upload);
         }
         catch (WavFormatException e)
         {
-            return (400, "the body is not a well-formed WAV file: " + e.Message, null);
+            return (400, "the body is not a well-formed WAV file: " + e.Message, null, upload);
         }
     }
 
-    private void Record(HttpRequest request, byte[] body, WavFormat? format, int status, string? note)
+    /// <summary>What an upload carried: its sound (the body, or the form's file) and, for a form, its text fields.</summary>
+    private readonly record struct Upload(byte[] Sound, IReadOnlyDictionary<string, string>? Fields);
+
+    private string ErrorBody(int status, string? reason) => Api == FakeSpeechApi.Wit
+        ? System.Text.Json.JsonSerializer.Serialize(new { error = reason, code = status == 401 ? "no-auth" : "bad-request" })
+        : System.Text.Json.JsonSerializer.Serialize(new { error = new { message = reason, type = "invalid_request_error", code = status == 401 ? "invalid_api_key" : null } });
+
+    private async Task<(int Status, string? Reason, WavFormat? Format, Upload Upload)> CheckTranscriptionAsync(HttpRequest request, byte[] body, CancellationToken stop)
+    {
+        var upload = new Upload(body, null);
+        if (request.Path != TRANSCRIPTION_PATH) return (404, $"nothing is served at {request.Path}", null, upload);
+        if (!HttpMethods.IsPost(request.Method)) return (405, "only POST is answered", null, upload);
+        if (request.Headers.Authorization != "Bearer " + Token) return (401, "missing or wrong bearer token", null, upload);
+        if (!request.HasFormContentType || request.ContentType?.StartsWith("multipart/form-data", StringComparison.OrdinalIgnoreCase) != true)
+            return (400, $"the content type must be multipart/form-data, not {request.ContentType ?? "none"}", null, upload);
+        IFormCollection form;
+        try
+        {
+            request.Body = new MemoryStream(body, writable: false);
+            form = await request.ReadFormAsync(stop);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
+        {
+            return (400, "the form cannot be read: " + e.Message, null, upload);
+        }
+        var fields = form.ToDictionary(f => f.Key, f => f.Value.ToString(), StringComparer.Ordinal);
+        if (form.Files.GetFile("file") is not { } file) return (400, "the form has no file \"file\"", null, upload with { Fields = fields });
+        using var sound = new MemoryStream();
+        await file.CopyToAsync(sound, stop);
+        upload = new Upload(sound.ToArray(), fields);
+        if (string.IsNullOrWhiteSpace(fields.GetValueOrDefault("model"))) return (400, "the form has no \"model\"", null, upload);
+        if (fields.GetValueOrDefault("language") != "es") return (400, $"the form's \"language\" must be es, not {fields.GetValueOrDefault("language") ?? "none"}", null, upload);
+        try
+        {
+            return (200, null, WavReader.ReadFormat(new MemoryStream(upload.Sound, writable: false)), upload);
+        }
+        catch (WavFormatException e)
+        {
+            return (400, "the file is not a well-formed WAV file: " + e.Message, null, upload);
+        }
+    }
+
+    private void Record(HttpRequest request, Upload upload, WavFormat? format, int status, string? note)
     {
         var headers = request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
-        _uploads.Enqueue(new FakeSpeechUpload(request.Method, request.Path + request.QueryString, headers, body, format, status));
+        var body = upload.Sound;
+        _uploads.Enqueue(new FakeSpeechUpload(request.Method, request.Path + request.QueryString, headers, body, format, status) { Fields = upload.Fields });
         while (_uploads.Count > KEPT_UPLOADS) _uploads.TryDequeue(out _);
         var sound = format is null ? "" : $", {format.Seconds:0.00} s of {format}";
         _log?.Invoke($"{request.Method} {request.Path}{request.QueryString}: {body.Length} bytes{sound} -> {status}{(note is null ? "" : " (" + note + ")")}");

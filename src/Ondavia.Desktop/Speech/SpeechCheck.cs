@@ -46,15 +46,10 @@ public sealed class SpeechCheck : Behaviour
         }
         var saved = WavReader.ReadFormat(TempVoiceRecorder.GetTempAudioPath());
         Say($"Recorded {saved.Seconds:0.00} s after trimming (peak loudness {loudness:0.000}); asking the speech service…");
-        string? answer = null;
-        bool answered = false;
-        WitAISpeechToText.Reference!.SendWitAIRequest(a =>
-        {
-            answer = a;
-            answered = true;
-        });
-        while (!answered) yield return null;
-        var text = string.IsNullOrWhiteSpace(answer) ? null : WitAISpeechToText.GetUserSpeechToTextDirect(answer);
+        SpeechResult? answer = null;
+        SpeechRecognition.For(World).Recognise(a => answer = a);
+        while (answer is null) yield return null;
+        var text = answer.Succeeded && !string.IsNullOrWhiteSpace(answer.Text) ? answer.Text : null;
         Say(text is null ? "The speech service heard nothing (see the lines above)." : $"Heard: {text}");
         Heard = text ?? "";
     }

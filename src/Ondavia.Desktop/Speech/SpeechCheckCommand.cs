@@ -4,6 +4,7 @@ using Ondavia.Common;
 using Ondavia.Desktop.Audio;
 using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
+using Ondavia.Voice;
 
 namespace Ondavia.Desktop.Speech;
 
@@ -53,6 +54,7 @@ internal static class SpeechCheckCommand
             world.Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
             var settings = InstallationSettings.Load();
             if (settings.Problem is { } p) world.Log.Warning(p);
+            if (SpeechRecognition.StartProblem(settings) is { } speech) world.Log.Error(speech);
             world.Services.Set(settings);
             world.Services.Set(microphone);
             SpeechCheck? check = null;

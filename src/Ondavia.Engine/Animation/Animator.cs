@@ -1,4 +1,7 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+using Ondavia.Engine.Logging;
+
+namespace Ondavia.Engine.Animation;
 
 /// <summary>
 /// The animation state of a model: named layers with blend weights (layer 0, "Base Layer", always weighs 1)

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Animation;
 
 /// <summary>The kinds of value an <see cref="Animator"/> parameter holds.</summary>
 public enum AnimatorParameterType

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Audio;
 
 /// <summary>
 /// A piece of sound: <see cref="Samples"/> sample frames of <see cref="Channels"/> channels at

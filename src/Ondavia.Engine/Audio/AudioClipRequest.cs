@@ -1,4 +1,7 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+using Ondavia.Engine.Routines;
+
+namespace Ondavia.Engine.Audio;
 
 /// <summary>
 /// Loads an audio clip from a "file://" address without blocking the frame: <see cref="SendWebRequest"/>

@@ -1,4 +1,6 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+
+namespace Ondavia.Engine.Audio;
 
 /// <summary>
 /// Plays an <see cref="AudioClip"/> through the world's <see cref="IAudioBackend"/>: play, pause and

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Audio;
 
 /// <summary>The encoding of an audio file to load.</summary>
 public enum AudioType

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Audio;
 
 /// <summary>The sound device of a world: loads clips from files and plays them through voices.</summary>
 public interface IAudioBackend

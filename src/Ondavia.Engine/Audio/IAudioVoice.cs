@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Audio;
 
 /// <summary>One playing position of one audio source.</summary>
 public interface IAudioVoice : IDisposable

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Audio;
 
 /// <summary>
 /// The capture device behind a world's <see cref="Microphone"/>: the default capture device of the

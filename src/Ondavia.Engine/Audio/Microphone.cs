@@ -1,4 +1,7 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+using Ondavia.Engine.Platform;
+
+namespace Ondavia.Engine.Audio;
 
 /// <summary>
 /// The microphone of a world: capture from the default device into a clip of one channel, written as

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Audio;
 
 /// <summary>The channels, rate and length of an Ogg Vorbis file, read from its headers and last page.</summary>
 public readonly record struct OggVorbisInfo(int Channels, int Frequency, long Samples)

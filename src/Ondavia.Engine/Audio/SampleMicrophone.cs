@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Audio;
 
 /// <summary>
 /// A microphone that plays chosen samples as if they were spoken: from each capture start it hands over

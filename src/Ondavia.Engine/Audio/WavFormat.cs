@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Audio;
 
 /// <summary>What the header of a WAV file says about its sound: the sample encoding, channels, rate, and
 /// where and how long the sample data is.</summary>

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Audio;
 
 /// <summary>
 /// Reads RIFF/WAVE files of integer PCM (8, 16, 24 or 32 bits) or IEEE float (32 or 64 bits), any number

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Audio;
 
 /// <summary>
 /// Writes a clip as a RIFF/WAVE file of 16-bit PCM: a 44-byte header, then every sample as a signed

@@ -1,4 +1,6 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Platform;
+
+namespace Ondavia.Engine.Core;
 
 /// <summary>Application-wide settings and actions: frame rate, screen sleep, version, data folder, quitting.</summary>
 public sealed class Application

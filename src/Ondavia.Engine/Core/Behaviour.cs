@@ -1,6 +1,7 @@
 using System.Collections;
+using Ondavia.Engine.Routines;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Core;
 
 /// <summary>
 /// A component that takes part in the frame. Its life, in order:

@@ -1,4 +1,6 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Logging;
+
+namespace Ondavia.Engine.Core;
 
 /// <summary>
 /// Something attached to a <see cref="GameObject"/>. Plain components hold data; behaviours

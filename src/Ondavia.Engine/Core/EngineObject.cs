@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Core;
 
 /// <summary>
 /// Base of everything that lives in a <see cref="World"/>: game objects and their components.

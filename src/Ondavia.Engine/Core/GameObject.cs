@@ -1,4 +1,6 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Scenes;
+
+namespace Ondavia.Engine.Core;
 
 /// <summary>
 /// A node of the scene: a name, a tag, a layer, an active flag, a <see cref="Transform"/> that

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Core;
 
 /// <summary>An axis-aligned rectangle: X and Y of its lower-left corner, then width and height.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

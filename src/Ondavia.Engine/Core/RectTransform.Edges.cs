@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Core;
 
 /// <summary>An edge of a parent rectangle that a child is placed from.</summary>
 public enum RectEdge { Left = 0, Right = 1, Top = 2, Bottom = 3 }

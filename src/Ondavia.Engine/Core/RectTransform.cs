@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Core;
 
 /// <summary>
 /// The transform of a UI element: a rectangle placed by anchors (fractions of the parent's

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Core;
 
 /// <summary>The world's clock. Game time runs at <see cref="TimeScale"/>; unscaled time does not.</summary>
 public sealed class Time

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent. Axes: +X right, +Y up,

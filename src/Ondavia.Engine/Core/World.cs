@@ -1,6 +1,13 @@
 using System.Collections.Concurrent;
+using Ondavia.Engine.Audio;
+using Ondavia.Engine.Logging;
+using Ondavia.Engine.Platform;
+using Ondavia.Engine.Rendering;
+using Ondavia.Engine.Routines;
+using Ondavia.Engine.Scenes;
+using Ondavia.Engine.Video;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Core;
 
 /// <summary>What a world needs to start: where its data lives and which version it reports.</summary>
 public sealed record WorldOptions(string PersistentDataPath, string Version = "0.1.0");

@@ -1,3 +1,8 @@
+using Ondavia.Engine.Audio;
+using Ondavia.Engine.Core;
+using Ondavia.Engine.Logging;
+using Ondavia.Engine.Platform;
+
 namespace Ondavia.Engine.Hosting;
 
 /// <summary>

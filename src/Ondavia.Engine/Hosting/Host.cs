@@ -1,3 +1,7 @@
+using Ondavia.Engine.Audio;
+using Ondavia.Engine.Core;
+using Ondavia.Engine.Video;
+
 namespace Ondavia.Engine.Hosting;
 
 /// <summary>
@@ -40,7 +44,6 @@ public abstract class Host : IDisposable
     {
         var w = World;
         w.BeginFrame(deltaSeconds);
-        PollInput();
         w.Services.TryGet<IAudioBackend>()?.Update(w.Time.UnscaledDeltaTime);
         w.Services.TryGet<IVideoBackend>()?.Update(w.Time.UnscaledDeltaTime);
         w.DrainPosted();
@@ -54,9 +57,6 @@ public abstract class Host : IDisposable
         w.EndFrame();
         Draw();
     }
-
-    /// <summary>Feeds this frame's input into the world's input model.</summary>
-    protected virtual void PollInput() { }
 
     /// <summary>Draws the frame.</summary>
     protected virtual void Draw() { }

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Logging;
 
 /// <summary>Writes lines to standard error, warnings and errors marked.</summary>
 public sealed class ConsoleLogSink : ILogSink

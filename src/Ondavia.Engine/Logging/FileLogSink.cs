@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Logging;
 
 /// <summary>Appends lines to a log file, with the time and level. The file is opened once and
 /// flushed after every line so nothing is lost if the program ends abruptly.</summary>

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Logging;
 
 /// <summary>Keeps every line in memory, for tests to assert exact texts on.</summary>
 public sealed class MemoryLogSink : ILogSink

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Networking;
 
 /// <summary>
 /// Where the body of a web request's answer goes. The body methods run on the transfer's background

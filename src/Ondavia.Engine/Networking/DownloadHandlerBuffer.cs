@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Networking;
 
 /// <summary>Keeps the body of the answer in memory, for small answers (JSON, short texts). The body of an
 /// error answer is kept too, so that it can be logged. Bodies larger than

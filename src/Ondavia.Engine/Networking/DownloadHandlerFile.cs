@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Networking;
 
 /// <summary>
 /// Writes the body of a 2xx answer straight into a file, creating missing folders and replacing a

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Networking;
 
 /// <summary>
 /// Reads only the response headers: the body is never fetched, the transfer is cut as soon as the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Networking;
 
 /// <summary>
 /// Writes the body of a 2xx answer into a file that may already hold the start of it. A 206 answer whose

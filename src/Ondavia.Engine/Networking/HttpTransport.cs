@@ -1,4 +1,6 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+
+namespace Ondavia.Engine.Networking;
 
 /// <summary>
 /// The one HTTP client of a world, shared by all its web requests so that connections are reused.

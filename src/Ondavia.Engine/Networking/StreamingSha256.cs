@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Networking;
 
 /// <summary>
 /// A SHA-256 computed on a thread of its own while the bytes stream past, so that hashing a download

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Networking;
 
 /// <summary>Where the body of a request comes from.</summary>
 public abstract class UploadHandler

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Networking;
 
 /// <summary>A body streamed from a file as it lies on disk, never loaded whole into memory.</summary>
 public sealed class UploadHandlerFile : UploadHandler

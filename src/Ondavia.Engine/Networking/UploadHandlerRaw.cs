@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Networking;
 
 /// <summary>A body held in memory: bytes, or a text sent as UTF-8.</summary>
 public sealed class UploadHandlerRaw : UploadHandler

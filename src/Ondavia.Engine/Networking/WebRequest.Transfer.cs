@@ -1,7 +1,8 @@
 using System.Buffers;
 using System.Net.Http.Headers;
+using Ondavia.Engine.Core;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Networking;
 
 // The background side: everything here runs off the main thread and reaches the public state only
 // through World.Post.

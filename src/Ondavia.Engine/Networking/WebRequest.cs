@@ -1,4 +1,6 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+
+namespace Ondavia.Engine.Networking;
 
 /// <summary>
 /// One HTTP request of a world. Build it (URL, method, handlers, headers), send it with

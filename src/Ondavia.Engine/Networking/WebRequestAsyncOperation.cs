@@ -1,4 +1,6 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Routines;
+
+namespace Ondavia.Engine.Networking;
 
 /// <summary>What <see cref="WebRequest.SendWebRequest"/> returns: a step routine can yield it to wait
 /// until the request is done; others can watch <see cref="Completed"/>.</summary>

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Networking;
 
 /// <summary>Raised inside a transfer when the answer cannot be stored or the upload cannot be read;
 /// it ends the request with <see cref="WebRequestResult.DataProcessingError"/>.</summary>

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Networking;
 
 /// <summary>How a web request ended.</summary>
 public enum WebRequestResult

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Physics;
 
 /// <summary>An axis-aligned box: its centre and full size.</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Size)

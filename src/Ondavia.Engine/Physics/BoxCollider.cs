@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Physics;
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in the object's space.</summary>
 public sealed class BoxCollider : Collider

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ondavia.Engine.Core;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Physics;
 
 /// <summary>
 /// A shape that physics rays can hit. A disabled collider, or one on an inactive object, is never hit.

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Physics;
 
 /// <summary>Told when another collider starts or stops overlapping a trigger collider. Handlers on the
 /// collider's own object hear it; when there are none there, those on its nearest ancestor that has any.</summary>

@@ -1,14 +1,14 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Physics;
 
 /// <summary>A set of object layers (bit n = layer n), as ray casts take them.</summary>
 public readonly record struct LayerMask(int Value)
 {
-    public const int Default = 0;
-    public const int IgnoreRaycast = 2;
+    public const int DEFAULT = 0;
+    public const int IGNORE_RAYCAST = 2;
     public const int UI = 5;
 
     /// <summary>Every layer but "Ignore Raycast".</summary>
-    public static readonly LayerMask DefaultRaycastLayers = new(~(1 << IgnoreRaycast));
+    public static readonly LayerMask DefaultRaycastLayers = new(~(1 << IGNORE_RAYCAST));
 
     public static readonly LayerMask Everything = new(~0);
 

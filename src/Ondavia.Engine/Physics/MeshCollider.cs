@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Physics;
 
 /// <summary>
 /// The collider of a mesh, taken as the mesh's bounding box in the object's space. A flat mesh (a quad:

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ondavia.Engine.Core;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Physics;
 
 /// <summary>Ray casts against the colliders of the running world.</summary>
 public static class Physics
@@ -8,12 +9,12 @@ public static class Physics
     /// <summary>The nearest enabled collider on <paramref name="layerMask"/> that the ray meets within
     /// <paramref name="maxDistance"/>. Triggers count unless <paramref name="includeTriggers"/> is false.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = ~(1 << LayerMask.IgnoreRaycast), bool includeTriggers = true) =>
+        int layerMask = ~(1 << LayerMask.IGNORE_RAYCAST), bool includeTriggers = true) =>
         Raycast(World.Current, origin, direction, out hit, maxDistance, layerMask, includeTriggers);
 
     /// <summary>As <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/>, in <paramref name="world"/>.</summary>
     public static bool Raycast(World world, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = ~(1 << LayerMask.IgnoreRaycast), bool includeTriggers = true)
+        int layerMask = ~(1 << LayerMask.IGNORE_RAYCAST), bool includeTriggers = true)
     {
         var all = s_hits ??= new List<RaycastHit>();
         RaycastAll(world, all, origin, direction, maxDistance, layerMask, includeTriggers);
@@ -25,7 +26,7 @@ public static class Physics
 
     /// <summary>Every collider the ray meets, nearest first.</summary>
     public static List<RaycastHit> RaycastAll(World world, Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = ~(1 << LayerMask.IgnoreRaycast), bool includeTriggers = true)
+        int layerMask = ~(1 << LayerMask.IGNORE_RAYCAST), bool includeTriggers = true)
     {
         var hits = new List<RaycastHit>();
         RaycastAll(world, hits, origin, direction, maxDistance, layerMask, includeTriggers);
@@ -35,7 +36,7 @@ public static class Physics
     /// <summary>As <see cref="RaycastAll(World, Vector3, Vector3, float, int, bool)"/>, into <paramref name="hits"/>
     /// (cleared first): for rays cast every frame.</summary>
     public static void RaycastAll(World world, List<RaycastHit> hits, Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = ~(1 << LayerMask.IgnoreRaycast), bool includeTriggers = true)
+        int layerMask = ~(1 << LayerMask.IGNORE_RAYCAST), bool includeTriggers = true)
     {
         hits.Clear();
         if (direction.LengthSquared() < 1e-12f || maxDistance < 0) return;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ondavia.Engine.Core;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Physics;
 
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; its world radius uses the largest scale axis.</summary>
 public sealed class SphereCollider : Collider

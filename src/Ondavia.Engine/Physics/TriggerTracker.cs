@@ -1,4 +1,7 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+using Ondavia.Engine.Platform;
+
+namespace Ondavia.Engine.Physics;
 
 /// <summary>
 /// Finds, at every fixed step, which colliders overlap trigger colliders (by their world boxes) and tells

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Platform;
 
 /// <summary>Free and total space of the storage that holds the data folder, in megabytes.</summary>
 public interface IDiskSpace

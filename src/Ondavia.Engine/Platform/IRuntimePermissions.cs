@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Platform;
 
 /// <summary>Runtime permissions of the platform, such as the microphone ("android.permission.RECORD_AUDIO").</summary>
 public interface IRuntimePermissions

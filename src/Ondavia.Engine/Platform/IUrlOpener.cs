@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Platform;
 
 /// <summary>Opens a web address outside the application (the system browser on the desktop).</summary>
 public interface IUrlOpener

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Platform;
 
 /// <summary>
 /// The platform backends of a world, one per interface type: the disk-space query, the URL opener,

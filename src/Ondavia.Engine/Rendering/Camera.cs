@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ondavia.Engine.Core;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>
 /// A view into the world from its object's transform: forward is the transform's +Z, up its +Y.
@@ -35,7 +36,7 @@ public sealed class Camera : Behaviour
     /// lower-left corner, 1,1 the upper-right), for a view of <paramref name="aspect"/> width over height.</summary>
     public Vector3 ViewportPointToDirection(Vector2 viewport, float aspect)
     {
-        float tanHalf = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
+        float tanHalf = MathF.Tan(FieldOfView * 0.5f * MathX.DEG_TO_RAD);
         var local = new Vector3((viewport.X * 2f - 1f) * tanHalf * aspect, (viewport.Y * 2f - 1f) * tanHalf, 1f);
         return Vector3.Normalize(Transform.TransformDirection(local));
     }
@@ -47,7 +48,7 @@ public sealed class Camera : Behaviour
     {
         var local = Transform.InverseTransformPoint(world);
         if (local.Z <= 1e-6f) return new Vector3(0.5f, 0.5f, local.Z);
-        float tanHalf = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
+        float tanHalf = MathF.Tan(FieldOfView * 0.5f * MathX.DEG_TO_RAD);
         return new Vector3(0.5f + local.X / (local.Z * tanHalf * aspect) * 0.5f, 0.5f + local.Y / (local.Z * tanHalf) * 0.5f, local.Z);
     }
 }

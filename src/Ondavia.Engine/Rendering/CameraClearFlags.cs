@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>What a camera paints before anything else.</summary>
 public enum CameraClearFlags

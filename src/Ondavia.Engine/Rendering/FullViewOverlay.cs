@@ -1,4 +1,6 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>
 /// A colour laid over the whole view after everything else, such as the fade to black between

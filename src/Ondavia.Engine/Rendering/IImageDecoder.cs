@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>Turns PNG (and other image) bytes into RGBA pixels. Decoders are called from worker threads
 /// (<see cref="PictureLoader"/>) as well as from the main thread, so they keep no state between calls.</summary>

@@ -1,4 +1,7 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+using Ondavia.Engine.Platform;
+
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>
 /// Loads small pictures used again and again (thumbnails, icons) from files: each file is read and decoded

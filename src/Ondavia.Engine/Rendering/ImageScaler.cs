@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>Resizes RGBA pictures by taking the nearest source pixel: quick and exact for the engine's own
 /// decoder, whose pictures are small fixtures; the desktop host's decoder scales with filtering.</summary>

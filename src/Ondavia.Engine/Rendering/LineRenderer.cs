@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ondavia.Engine.Core;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>
 /// A line through a list of points, drawn as a flat strip facing the viewer. Points are in world space, or in

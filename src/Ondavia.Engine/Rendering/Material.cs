@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>
 /// How a surface looks: a colour, a main texture (multiplied by the colour), whether it blends with

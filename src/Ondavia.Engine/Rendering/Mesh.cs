@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>
 /// Triangles in an object's own space. Each triangle (three indices into <see cref="Vertices"/>) faces

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>Builds the vertex data of the built-in shapes. Every triangle is oriented towards its
 /// face's outside (or inside, for the sky), whatever order the corners are listed in.</summary>
@@ -130,16 +130,16 @@ internal sealed class MeshShapes
     public static Mesh Cylinder(int columns)
     {
         var s = new MeshShapes();
-        const float r = 0.5f;
+        const float R = 0.5f;
         for (int j = 0; j < columns; j++)
         {
             float u0 = j / (float)columns, u1 = (j + 1) / (float)columns;
             var d0 = Direction(u0, 0.5f);
             var d1 = Direction(u1, 0.5f);
-            int a = s.Add(d0 * r + Vector3.UnitY, d0, new Vector2(u0, 1));
-            int b = s.Add(d1 * r + Vector3.UnitY, d1, new Vector2(u1, 1));
-            int c = s.Add(d1 * r - Vector3.UnitY, d1, new Vector2(u1, 0));
-            int d = s.Add(d0 * r - Vector3.UnitY, d0, new Vector2(u0, 0));
+            int a = s.Add(d0 * R + Vector3.UnitY, d0, new Vector2(u0, 1));
+            int b = s.Add(d1 * R + Vector3.UnitY, d1, new Vector2(u1, 1));
+            int c = s.Add(d1 * R - Vector3.UnitY, d1, new Vector2(u1, 0));
+            int d = s.Add(d0 * R - Vector3.UnitY, d0, new Vector2(u0, 0));
             var facing = Direction((u0 + u1) / 2f, 0.5f);
             s.Triangle(a, b, c, facing);
             s.Triangle(a, c, d, facing);
@@ -152,8 +152,8 @@ internal sealed class MeshShapes
             {
                 var d0 = Direction(j / (float)columns, 0.5f);
                 var d1 = Direction((j + 1) / (float)columns, 0.5f);
-                int a = s.Add(d0 * r + n, n, new Vector2(0.5f + d0.X * 0.5f, 0.5f + d0.Z * 0.5f));
-                int b = s.Add(d1 * r + n, n, new Vector2(0.5f + d1.X * 0.5f, 0.5f + d1.Z * 0.5f));
+                int a = s.Add(d0 * R + n, n, new Vector2(0.5f + d0.X * 0.5f, 0.5f + d0.Z * 0.5f));
+                int b = s.Add(d1 * R + n, n, new Vector2(0.5f + d1.X * 0.5f, 0.5f + d1.Z * 0.5f));
                 s.Triangle(centre, a, b, n);
             }
         }

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>One picture being decoded by a <see cref="PictureLoader"/>: done between frames, then applied to a
 /// texture once, or disposed to let its pixels go back to the loader.</summary>

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Ondavia.Engine.Core;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>
 /// Reads and decodes picture files (PNG, JPEG: whatever the world's <see cref="IImageDecoder"/> reads) into

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>
 /// The size a PNG or JPEG file declares in its header, read without decoding. A small file can declare a huge

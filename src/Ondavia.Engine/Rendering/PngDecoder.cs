@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>
 /// Decodes PNG files of 8-bit grey, grey with alpha, RGB or RGBA pixels, without interlacing, into RGBA.
@@ -34,7 +34,7 @@ public sealed class PngDecoder : IImageDecoder
     private static bool Decode(byte[] data, ref int width, ref int height, ref byte[] rgba)
     {
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature)) return false;
-        int pos = 8, colourType = -1, channels = 0;
+        int pos = 8, channels = 0;
         using var idat = new MemoryStream();
         while (pos + 8 <= data.Length)
         {
@@ -48,7 +48,7 @@ public sealed class PngDecoder : IImageDecoder
                     width = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(body));
                     height = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(body + 4));
                     int depth = data[body + 8];
-                    colourType = data[body + 9];
+                    int colourType = data[body + 9];
                     int interlace = data[body + 12];
                     channels = colourType switch { 0 => 1, 2 => 3, 4 => 2, 6 => 4, _ => 0 };
                     if (depth != 8 || channels == 0 || interlace != 0 || width <= 0 || height <= 0 || (long)width * height > MAX_PIXELS)

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>The built-in mesh shapes.</summary>
 public enum PrimitiveType

@@ -1,4 +1,6 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>Creates objects that show a built-in shape.</summary>
 public static class Primitives

@@ -1,4 +1,7 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+using Ondavia.Engine.Scenes;
+
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>
 /// The drawing settings of the active scene: the sky material, whose main texture is shown all around

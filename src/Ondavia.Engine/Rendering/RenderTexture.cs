@@ -1,4 +1,6 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Video;
+
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>
 /// A drawing target of a fixed size that a video player (or a camera) draws into. It holds either RGBA

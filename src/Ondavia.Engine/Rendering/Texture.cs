@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>
 /// Something that can be drawn as an image: a picture, a render target, a video frame. The drawing

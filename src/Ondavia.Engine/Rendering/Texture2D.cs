@@ -1,4 +1,6 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>
 /// A picture held in memory as 8-bit RGBA pixels, rows from the top. Pixels are set directly or

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Rendering;
 
 /// <summary>How texture coordinates outside 0..1 are drawn.</summary>
 public enum TextureWrapMode

@@ -1,6 +1,7 @@
 using System.Collections;
+using Ondavia.Engine.Core;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Routines;
 
 /// <summary>The handle of a running step routine. Yield it from another routine to wait for it to finish.</summary>
 public sealed class Coroutine : YieldInstruction

@@ -1,6 +1,7 @@
 using System.Collections;
+using Ondavia.Engine.Core;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Routines;
 
 /// <summary>
 /// Runs the step routines of a world. A routine's first step runs inside <see cref="Start"/>;

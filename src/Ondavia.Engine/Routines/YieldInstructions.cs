@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Routines;
 
 /// <summary>Something a step routine can wait for. A routine may also yield null (the next frame),
 /// another routine's <see cref="System.Collections.IEnumerator"/> (run it nested and wait for it) or a
@@ -33,10 +33,4 @@ public abstract class CustomYieldInstruction : YieldInstruction
 public sealed class WaitUntil(Func<bool> condition) : CustomYieldInstruction
 {
     public override bool KeepWaiting => !condition();
-}
-
-/// <summary>Waits while the condition holds.</summary>
-public sealed class WaitWhile(Func<bool> condition) : CustomYieldInstruction
-{
-    public override bool KeepWaiting => condition();
 }

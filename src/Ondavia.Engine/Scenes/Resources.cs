@@ -1,4 +1,8 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+using Ondavia.Engine.Rendering;
+using Ondavia.Engine.Video;
+
+namespace Ondavia.Engine.Scenes;
 
 /// <summary>
 /// Templates and assets registered by name, standing in for the resources a scene author ships:

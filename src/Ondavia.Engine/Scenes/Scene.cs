@@ -1,4 +1,6 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+
+namespace Ondavia.Engine.Scenes;
 
 /// <summary>A loaded scene: its name and its root objects.</summary>
 public sealed class Scene

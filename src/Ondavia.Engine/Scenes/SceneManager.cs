@@ -1,4 +1,6 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+
+namespace Ondavia.Engine.Scenes;
 
 /// <summary>
 /// Scenes registered by name with a builder. Loading one replaces the active scene at the end of

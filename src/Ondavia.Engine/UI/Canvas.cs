@@ -1,4 +1,6 @@
 using System.Numerics;
+using Ondavia.Engine.Core;
+using Ondavia.Engine.Rendering;
 
 namespace Ondavia.Engine.UI;
 
@@ -41,6 +43,11 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Render-texture pixels per canvas unit (1 by default).</summary>
     public float RenderScale { get; set; } = 1f;
+
+    /// <summary>Whether the canvas's texture keeps smaller copies of itself for being seen from afar (true by default).
+    /// Made again at every paint, they hold the paint up on a software renderer: a canvas that changes often and is
+    /// seen near the size it is painted at goes without. Read when the texture is made.</summary>
+    public bool Mipmapped { get; set; } = true;
 
     /// <summary>The canvas element's rectangle transform.</summary>
     public RectTransform RectTransform => GameObject.RectTransform ?? GameObject.UseRectTransform();

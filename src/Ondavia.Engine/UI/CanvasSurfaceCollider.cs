@@ -1,4 +1,6 @@
 using System.Numerics;
+using Ondavia.Engine.Core;
+using Ondavia.Engine.Physics;
 
 namespace Ondavia.Engine.UI;
 

@@ -1,3 +1,5 @@
+using Ondavia.Engine.Rendering;
+
 namespace Ondavia.Engine.UI;
 
 /// <summary>The colours a control's target graphic takes in its states, multiplied by <see cref="ColorMultiplier"/>.</summary>

@@ -1,3 +1,6 @@
+using Ondavia.Engine.Core;
+using Ondavia.Engine.Rendering;
+
 namespace Ondavia.Engine.UI;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ondavia.Engine.Core;
 using Ondavia.Engine.Input;
 using Ondavia.Engine.XR;
 

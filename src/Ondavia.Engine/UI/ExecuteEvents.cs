@@ -1,3 +1,5 @@
+using Ondavia.Engine.Core;
+
 namespace Ondavia.Engine.UI;
 
 /// <summary>Delivers a UI notification to the components of an object that handle it.</summary>

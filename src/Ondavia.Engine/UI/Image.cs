@@ -1,3 +1,5 @@
+using Ondavia.Engine.Rendering;
+
 namespace Ondavia.Engine.UI;
 
 /// <summary>How an image shows: whole, or cut to its fill amount.</summary>

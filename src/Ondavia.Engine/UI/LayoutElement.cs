@@ -1,3 +1,5 @@
+using Ondavia.Engine.Core;
+
 namespace Ondavia.Engine.UI;
 
 /// <summary>Overrides an element's sizes for layout; a value below 0 leaves that size to the element's

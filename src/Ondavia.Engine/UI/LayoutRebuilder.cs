@@ -1,3 +1,5 @@
+using Ondavia.Engine.Core;
+
 namespace Ondavia.Engine.UI;
 
 /// <summary>

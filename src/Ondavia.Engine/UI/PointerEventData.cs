@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ondavia.Engine.Core;
 
 namespace Ondavia.Engine.UI;
 

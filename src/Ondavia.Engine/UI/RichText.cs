@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ondavia.Engine.Rendering;
 
 namespace Ondavia.Engine.UI;
 

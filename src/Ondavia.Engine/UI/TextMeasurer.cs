@@ -1,3 +1,5 @@
+using Ondavia.Engine.Core;
+
 namespace Ondavia.Engine.UI;
 
 /// <summary>Measures text in a font; the drawing backend registers one with the real font's metrics in

@@ -1,3 +1,5 @@
+using Ondavia.Engine.Core;
+
 namespace Ondavia.Engine.UI;
 
 /// <summary>Where a text element's wrapped lines stand in its rectangle, by its alignment and line spacing:

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Video;
 
 /// <summary>
 /// Video without a decoder: sessions keep time with the frames the host runs, so a test moves a clip's

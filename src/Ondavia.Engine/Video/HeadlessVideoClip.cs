@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Video;
 
 /// <summary>What the headless video backend pretends a URL holds: its length, picture rate, size and audio
 /// tracks, or the error that opening it reports.</summary>

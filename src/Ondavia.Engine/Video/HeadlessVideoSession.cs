@@ -1,4 +1,6 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Rendering;
+
+namespace Ondavia.Engine.Video;
 
 /// <summary>
 /// One clip of the <see cref="HeadlessVideoBackend"/>. While playing, its clock moves with the real frame

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Video;
 
 /// <summary>
 /// The video decoder of a world. Each <see cref="VideoPlayer"/> opens one session; the host calls

@@ -1,4 +1,6 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Rendering;
+
+namespace Ondavia.Engine.Video;
 
 /// <summary>One opened clip of a video backend. Every member is called on the main thread and returns at
 /// once; the work it asks for is done later and reported through the session's events.</summary>

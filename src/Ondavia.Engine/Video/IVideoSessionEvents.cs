@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Video;
 
 /// <summary>What a <see cref="IVideoSession"/> reports, always from inside <see cref="IVideoBackend.Update"/>.</summary>
 public interface IVideoSessionEvents

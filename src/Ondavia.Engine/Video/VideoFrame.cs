@@ -1,4 +1,6 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Rendering;
+
+namespace Ondavia.Engine.Video;
 
 /// <summary>
 /// One decoded picture in planar YUV 4:2:0 (I420): a full-size luma plane and two chroma planes of half the

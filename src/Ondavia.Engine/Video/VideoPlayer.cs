@@ -1,4 +1,7 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+using Ondavia.Engine.Rendering;
+
+namespace Ondavia.Engine.Video;
 
 /// <summary>
 /// Plays a video clip from a URL into its <see cref="TargetTexture"/> through the world's

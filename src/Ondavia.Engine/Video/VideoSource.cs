@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Video;
 
 /// <summary>Where a <see cref="VideoPlayer"/> takes its clip from.</summary>
 public enum VideoSource

@@ -1,3 +1,4 @@
+using Ondavia.Engine.Core;
 using Ondavia.Engine.Input;
 
 namespace Ondavia.Engine.XR;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Ondavia.Engine.Core;
 using Ondavia.Engine.Input;
+using Ondavia.Engine.Platform;
 
 namespace Ondavia.Engine.XR;
 
@@ -210,7 +212,7 @@ public sealed class HeadsetRuntime : IRuntimePermissions
     {
         _world.Post(() =>
         {
-            bool granted = permission != Permission.Microphone || MicrophoneAvailable;
+            bool granted = permission != Permission.MICROPHONE || MicrophoneAvailable;
             if (granted) _granted.Add(permission);
             PermissionAnswered?.Invoke(permission, granted);
         });

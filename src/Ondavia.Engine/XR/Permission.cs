@@ -4,7 +4,7 @@ namespace Ondavia.Engine.XR;
 public static class Permission
 {
     /// <summary>Recording audio.</summary>
-    public const string Microphone = "android.permission.RECORD_AUDIO";
+    public const string MICROPHONE = "android.permission.RECORD_AUDIO";
 
     public static bool HasUserAuthorizedPermission(string permission) => HeadsetRuntime.Current.HasUserAuthorizedPermission(permission);
 

@@ -22,6 +22,10 @@ public sealed class CatalogueCache
     /// <summary>The folder the copy lives in.</summary>
     public string Folder { get; }
 
+    /// <summary>The installation's speech provider gives text only: the copy, and a catalogue fetched for it,
+    /// must give every voice moment its Spanish phrase.</summary>
+    public bool MomentsJudgedByText { get; init; }
+
     /// <summary>The copy's catalogue file.</summary>
     public string CataloguePath => Path.Combine(Folder, FILE_NAME);
 
@@ -55,7 +59,8 @@ public sealed class CatalogueCache
         }
         try
         {
-            return CatalogueLoader.Load(CataloguePath, defaultBaseUrl: Uri.TryCreate(source.ResolvedUrl, UriKind.Absolute, out var resolved) ? resolved : url);
+            return CatalogueLoader.Load(CataloguePath, defaultBaseUrl: Uri.TryCreate(source.ResolvedUrl, UriKind.Absolute, out var resolved) ? resolved : url,
+                momentsJudgedByText: MomentsJudgedByText);
         }
         catch (CatalogueException e)
         {

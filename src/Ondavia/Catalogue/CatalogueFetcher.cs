@@ -77,7 +77,7 @@ public sealed class CatalogueFetcher
             await FetchPicturesAsync(answer.Body, answer.Url, staging, cancel).ConfigureAwait(false);
             try
             {
-                CatalogueLoader.Parse(DecodeText(answer.Body), url.AbsoluteUri, staging, defaultBaseUrl: answer.Url);
+                CatalogueLoader.Parse(DecodeText(answer.Body), url.AbsoluteUri, staging, defaultBaseUrl: answer.Url, momentsJudgedByText: _cache.MomentsJudgedByText);
             }
             catch (CatalogueException e)
             {
@@ -86,7 +86,7 @@ public sealed class CatalogueFetcher
 
             _cache.Commit(staging, source);
             staging = null;
-            var catalogue = CatalogueLoader.Load(_cache.CataloguePath, defaultBaseUrl: answer.Url);
+            var catalogue = CatalogueLoader.Load(_cache.CataloguePath, defaultBaseUrl: answer.Url, momentsJudgedByText: _cache.MomentsJudgedByText);
             return new CatalogueFetchOutcome(CatalogueFetchResult.Updated, catalogue, $"A new catalogue from {url} has been checked and kept.");
         }
         catch (FetchException e)

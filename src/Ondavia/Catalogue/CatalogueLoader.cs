@@ -38,10 +38,12 @@ public static class CatalogueLoader
 
     /// <summary>Loads the catalogue at <paramref name="file"/>. Relative media URLs resolve against
     /// <paramref name="baseUrlOverride"/> when one is given (the content server's address, say), else
-    /// against the catalogue's own "BaseUrl". Image paths are relative to the catalogue's folder.</summary>
+    /// against the catalogue's own "BaseUrl". Image paths are relative to the catalogue's folder.
+    /// With <paramref name="momentsJudgedByText"/> (a speech provider that gives text only) every voice moment
+    /// needs its Spanish phrase.</summary>
     /// <exception cref="CatalogueException">The file is missing, unreadable, not valid JSON of a catalogue,
     /// or breaks a rule; the message lists every problem.</exception>
-    public static ContentCatalogue Load(string file, Uri? baseUrlOverride = null, Uri? defaultBaseUrl = null)
+    public static ContentCatalogue Load(string file, Uri? baseUrlOverride = null, Uri? defaultBaseUrl = null, bool momentsJudgedByText = false)
     {
         string text;
         try
@@ -53,13 +55,14 @@ public static class CatalogueLoader
             throw new CatalogueException([new CatalogueProblem(file, "$", "cannot be read: " + e.Message)]);
         }
         var folder = Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".";
-        return Parse(text, file, folder, baseUrlOverride, defaultBaseUrl);
+        return Parse(text, file, folder, baseUrlOverride, defaultBaseUrl, momentsJudgedByText);
     }
 
     /// <summary>Loads a catalogue from its text. <paramref name="fileName"/> names it in problems;
     /// <paramref name="assetFolder"/> is where its image paths start; relative media URLs of a catalogue without
     /// a "BaseUrl" resolve against <paramref name="defaultBaseUrl"/> when one is given.</summary>
-    public static ContentCatalogue Parse(string json, string fileName, string assetFolder, Uri? baseUrlOverride = null, Uri? defaultBaseUrl = null)
+    public static ContentCatalogue Parse(string json, string fileName, string assetFolder, Uri? baseUrlOverride = null, Uri? defaultBaseUrl = null,
+        bool momentsJudgedByText = false)
     {
         CatalogueDocument? document;
         try
@@ -73,7 +76,7 @@ public static class CatalogueLoader
         if (document is null)
             throw new CatalogueException([new CatalogueProblem(fileName, "$", "holds no catalogue object")]);
 
-        var validator = new CatalogueValidator(fileName, assetFolder, baseUrlOverride, defaultBaseUrl);
+        var validator = new CatalogueValidator(fileName, assetFolder, baseUrlOverride, defaultBaseUrl) { MomentsJudgedByText = momentsJudgedByText };
         var catalogue = validator.Check(document);
         if (validator.Problems.Count > 0) throw new CatalogueException(validator.Problems);
         return catalogue;
@@ -82,10 +85,10 @@ public static class CatalogueLoader
     // "The JSON value could not be converted to Ondavia.Shell.TripsData+TripType." names the type it wanted.
     private static Type? EnumNamed(string message)
     {
-        const string marker = "could not be converted to ";
-        int at = message.IndexOf(marker, StringComparison.Ordinal);
+        const string MARKER = "could not be converted to ";
+        int at = message.IndexOf(MARKER, StringComparison.Ordinal);
         if (at < 0) return null;
-        var name = message[(at + marker.Length)..].TrimEnd('.', ' ');
+        var name = message[(at + MARKER.Length)..].TrimEnd('.', ' ');
         return typeof(ContentData).Assembly.GetType(name) is { IsEnum: true } type ? type : null;
     }
 

@@ -44,6 +44,9 @@ internal sealed partial class CatalogueValidator
 
     public IReadOnlyList<CatalogueProblem> Problems => _problems;
 
+    /// <summary>The installation's speech provider gives text only: a moment is judged by its Spanish phrase.</summary>
+    public bool MomentsJudgedByText { get; init; }
+
     public ContentCatalogue Check(CatalogueDocument document)
     {
         if (!string.IsNullOrWhiteSpace(document.BaseUrl))
@@ -266,6 +269,8 @@ internal sealed partial class CatalogueValidator
     {
         if (moment.UseEntity && string.IsNullOrWhiteSpace(moment.Entity)) Report(path + ".Entity", "is blank although UseEntity is set");
         if (moment.UseTrait && string.IsNullOrWhiteSpace(moment.Trait)) Report(path + ".Trait", "is blank although UseTrait is set");
+        if (MomentsJudgedByText && string.IsNullOrWhiteSpace(moment.SpanishPhrase))
+            Report(path + ".SpanishPhrase", "is blank; with the transcription speech provider a moment is judged by its Spanish phrase");
         if (moment.RecordingTime < 3 || moment.RecordingTime > 15)
             Report(path + ".RecordingTime", $"is {moment.RecordingTime} s; a recording lasts from 3 to 15 seconds");
         CheckTime(moment.PauseStartTime, path + ".PauseStartTime", videoLength);
@@ -389,13 +394,12 @@ internal sealed partial class CatalogueValidator
                 continue;
             }
             if (string.IsNullOrWhiteSpace(entry.English)) Report(at + ".English", "is blank");
-            var words = Lines.Glossary.Words(entry.Spanish ?? "");
-            if (words.Count == 0)
+            var phrase = Lines.Glossary.Key(entry.Spanish ?? "");
+            if (phrase.Length == 0)
             {
                 Report(at + ".Spanish", "is blank");
                 continue;
             }
-            var phrase = string.Join(' ', words.Select(w => Lines.Glossary.Fold(entry.Spanish.AsSpan(w.Start, w.Length))));
             if (seen.TryGetValue(phrase, out int first)) Report(at + ".Spanish", $"\"{entry.Spanish}\" repeats {path}[{first}]");
             else seen[phrase] = i;
         }

@@ -3,11 +3,12 @@ using System.Text.Json;
 namespace Ondavia.Common;
 
 /// <summary>
-/// The service values of one installation: the speech endpoint and its access token, the mailing-list
-/// key, list and data centre. They come from the environment (<c>ONDAVIA_SPEECH_URL</c>,
-/// <c>ONDAVIA_SPEECH_TOKEN</c>, <c>ONDAVIA_MAILCHIMP_KEY</c>, <c>ONDAVIA_MAILCHIMP_LIST</c>,
+/// The service values of one installation: the speech provider, its endpoint and access token, the mailing-list
+/// key, list and data centre. They come from the environment (<c>ONDAVIA_SPEECH_PROVIDER</c>, <c>ONDAVIA_SPEECH_URL</c>,
+/// <c>ONDAVIA_SPEECH_TOKEN</c>, <c>ONDAVIA_TRANSCRIPTION_URL</c>, <c>ONDAVIA_TRANSCRIPTION_TOKEN</c>,
+/// <c>ONDAVIA_TRANSCRIPTION_MODEL</c>, <c>ONDAVIA_MAILCHIMP_KEY</c>, <c>ONDAVIA_MAILCHIMP_LIST</c>,
 /// <c>ONDAVIA_MAILCHIMP_DC</c>, <c>ONDAVIA_MAILCHIMP_URL</c>, <c>ONDAVIA_CATALOGUE_URL</c>) or from <c>installation.json</c> in the
-/// user's configuration folder; the environment wins. The token and the key are secrets: nothing here
+/// user's configuration folder; the environment wins. The tokens and the key are secrets: nothing here
 /// writes them anywhere, and <see cref="ToString"/> leaves them out.
 /// </summary>
 public sealed record InstallationSettings
@@ -17,8 +18,29 @@ public sealed record InstallationSettings
     /// <summary>The speech service's public endpoint, used when none is set.</summary>
     public const string DEFAULT_SPEECH_URL = "https://api.wit.ai/speech";
 
+    /// <summary>The speech provider that recognises entities and traits (the default).</summary>
+    public const string WIT_PROVIDER = "wit";
+
+    /// <summary>The speech provider that transcribes only, judged by the phrase.</summary>
+    public const string TRANSCRIPTION_PROVIDER = "transcription";
+
+    /// <summary>The model asked of a transcription server when none is set.</summary>
+    public const string DEFAULT_TRANSCRIPTION_MODEL = "whisper-1";
+
+    /// <summary>Which speech provider recognises the recordings, as written: <see cref="WIT_PROVIDER"/> or
+    /// <see cref="TRANSCRIPTION_PROVIDER"/> (any letter case).</summary>
+    public string SpeechProvider { get; init; } = WIT_PROVIDER;
+
     public string SpeechUrl { get; init; } = DEFAULT_SPEECH_URL;
     public string? SpeechToken { get; init; }
+
+    /// <summary>The transcription server's address, without its "/v1/…" path.</summary>
+    public string? TranscriptionUrl { get; init; }
+
+    /// <summary>The transcription server's bearer token; a server of one's own may need none.</summary>
+    public string? TranscriptionToken { get; init; }
+
+    public string TranscriptionModel { get; init; } = DEFAULT_TRANSCRIPTION_MODEL;
     public string? MailchimpKey { get; init; }
     public string? MailchimpList { get; init; }
     public string? MailchimpDataCentre { get; init; }
@@ -65,8 +87,12 @@ public sealed record InstallationSettings
                 string? Read(string name) => root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString()) ? v.GetString()!.Trim() : null;
                 settings = settings with
                 {
+                    SpeechProvider = Read("SpeechProvider") ?? WIT_PROVIDER,
                     SpeechUrl = Read("SpeechUrl") ?? DEFAULT_SPEECH_URL,
                     SpeechToken = Read("SpeechToken"),
+                    TranscriptionUrl = Read("TranscriptionUrl"),
+                    TranscriptionToken = Read("TranscriptionToken"),
+                    TranscriptionModel = Read("TranscriptionModel") ?? DEFAULT_TRANSCRIPTION_MODEL,
                     MailchimpKey = Read("MailchimpKey"),
                     MailchimpList = Read("MailchimpList"),
                     MailchimpDataCentre = Read("MailchimpDataCentre"),
@@ -83,8 +109,12 @@ public sealed record InstallationSettings
         string? Env(string name) => environment(name) is { } v && !string.IsNullOrWhiteSpace(v) ? v.Trim() : null;
         return settings with
         {
+            SpeechProvider = Env("ONDAVIA_SPEECH_PROVIDER") ?? settings.SpeechProvider,
             SpeechUrl = Env("ONDAVIA_SPEECH_URL") ?? settings.SpeechUrl,
             SpeechToken = Env("ONDAVIA_SPEECH_TOKEN") ?? settings.SpeechToken,
+            TranscriptionUrl = Env("ONDAVIA_TRANSCRIPTION_URL") ?? settings.TranscriptionUrl,
+            TranscriptionToken = Env("ONDAVIA_TRANSCRIPTION_TOKEN") ?? settings.TranscriptionToken,
+            TranscriptionModel = Env("ONDAVIA_TRANSCRIPTION_MODEL") ?? settings.TranscriptionModel,
             MailchimpKey = Env("ONDAVIA_MAILCHIMP_KEY") ?? settings.MailchimpKey,
             MailchimpList = Env("ONDAVIA_MAILCHIMP_LIST") ?? settings.MailchimpList,
             MailchimpDataCentre = Env("ONDAVIA_MAILCHIMP_DC") ?? settings.MailchimpDataCentre,
@@ -97,6 +127,9 @@ public sealed record InstallationSettings
     public static bool MaySendSecretTo(Uri uri) =>
         uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback);
 
+    /// <summary>Whether the transcription provider is chosen: voice moments are then judged by their phrase.</summary>
+    public bool JudgesSpeechByText => string.Equals(SpeechProvider, TRANSCRIPTION_PROVIDER, StringComparison.OrdinalIgnoreCase);
+
     public override string ToString() =>
-        $"InstallationSettings {{ SpeechUrl = {SpeechUrl}, SpeechToken = {(SpeechToken is null ? "none" : "set")}, MailchimpKey = {(MailchimpKey is null ? "none" : "set")}, MailchimpList = {MailchimpList}, MailchimpDataCentre = {MailchimpDataCentre}, CatalogueUrl = {CatalogueUrl} }}";
+        $"InstallationSettings {{ SpeechProvider = {SpeechProvider}, SpeechUrl = {SpeechUrl}, SpeechToken = {(SpeechToken is null ? "none" : "set")}, TranscriptionUrl = {TranscriptionUrl}, TranscriptionToken = {(TranscriptionToken is null ? "none" : "set")}, TranscriptionModel = {TranscriptionModel}, MailchimpKey = {(MailchimpKey is null ? "none" : "set")}, MailchimpList = {MailchimpList}, MailchimpDataCentre = {MailchimpDataCentre}, CatalogueUrl = {CatalogueUrl} }}";
 }

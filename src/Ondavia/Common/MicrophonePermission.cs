@@ -10,6 +10,6 @@ public static class MicrophonePermission
     public static bool IsGranted(World world)
     {
         IRuntimePermissions permissions = world.Services.TryGet<IRuntimePermissions>() ?? HeadsetRuntime.Of(world);
-        return permissions.HasUserAuthorizedPermission(Permission.Microphone);
+        return permissions.HasUserAuthorizedPermission(Permission.MICROPHONE);
     }
 }

@@ -134,8 +134,7 @@ public sealed partial class DownloadManager
 
     public void DeleteAllSubtitles()
     {
-        CancelSubtitleDownload(Language.English);
-        CancelSubtitleDownload(Language.Spanish);
+        CancelAllSubtitleDownloads();
         DeleteFolderIfPresent(Path.Combine(DataFolder, SUBTITLE_FOLDER));
         OnSubtitleDeleteFinished?.Invoke();
     }

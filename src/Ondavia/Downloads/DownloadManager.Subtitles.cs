@@ -112,9 +112,9 @@ public sealed partial class DownloadManager
         OnSubtitleDownloadFinished?.Invoke();
     }
 
+    /// <summary>Cancels the subtitle transfer of every language, in the order of the languages.</summary>
     public void CancelAllSubtitleDownloads()
     {
-        CancelSubtitleDownload(Language.English);
-        CancelSubtitleDownload(Language.Spanish);
+        foreach (var language in GetAllLanguages()) CancelSubtitleDownload(language);
     }
 }

@@ -173,20 +173,4 @@ public sealed partial class DownloadManager
         else
             progress(fraction);
     }
-
-    /// <summary>Moves a finished partial file to its final name (replacing an older file); false with the
-    /// reason logged when the file system refuses.</summary>
-    private bool TryRename(string from, string to)
-    {
-        try
-        {
-            File.Move(from, to, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The downloaded file could not be moved to [{to}]: {e.Message}");
-            return false;
-        }
-    }
 }

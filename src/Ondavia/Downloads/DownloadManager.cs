@@ -131,8 +131,7 @@ public sealed partial class DownloadManager : SceneSingleton<DownloadManager>
         if (!IsRegisteredInstance) return;
         // Not the learner's cancel: a video partial that can be resumed stays for the next download.
         SuspendVideoDownload();
-        CancelSubtitleDownload(Language.English);
-        CancelSubtitleDownload(Language.Spanish);
+        CancelAllSubtitleDownloads();
         StopUntrackedTransfers();
     }
 }

@@ -38,9 +38,6 @@ public sealed class AudioStreamer : Behaviour
     /// <summary>The address last asked for, or null (none yet, or its load failed).</summary>
     public string? CurrentURI => _currentURI;
 
-    /// <summary>A load started here has not finished.</summary>
-    public bool IsLoading => _audioLoading;
-
     protected override void Awake()
     {
         _paused = false;

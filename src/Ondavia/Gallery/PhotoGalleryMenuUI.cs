@@ -78,6 +78,7 @@ public sealed partial class PhotoGalleryMenuUI : Behaviour
     private Collider? _myMeshCollider;
     private int _currentPhotoIndex;
     private EmptySpaceMenuToggle _menuToggle;
+    private Lines.WordGlosses? _glosses;
     private bool _wasPlaying;
     private bool _isSlowAudio;
 
@@ -179,6 +180,7 @@ public sealed partial class PhotoGalleryMenuUI : Behaviour
 
     protected override void Start()
     {
+        _glosses = World.FindObjectOfType<Lines.WordGlosses>();
         var settings = UserSettings.Reference!;
         settings.OnMuteGalleryMusicChanged += OnMusicMuteSettingChanged;
         settings.OnVolumeSettingChanged += OnVolumeChanged;
@@ -251,7 +253,9 @@ public sealed partial class PhotoGalleryMenuUI : Behaviour
 
     private void HandleTriggers()
     {
-        bool shown = _menuToggle.Next(HeadsetRuntime.Of(World), PointerLaser is { AimingAtCanvas: true }, ShowControls);
+        // A click on a glossed word of the info text saves the word: it is no click in empty space.
+        bool aiming = PointerLaser is { AimingAtCanvas: true } || (_glosses?.IsAimingAtWord ?? false);
+        bool shown = _menuToggle.Next(HeadsetRuntime.Of(World), aiming, ShowControls);
         if (shown != ShowControls) ShowControls = shown;
     }
 

@@ -45,9 +45,6 @@ public sealed class PhotoGalleryPOI : Behaviour
     private bool _initialized;
     private bool _showBorder;
 
-    /// <summary><see cref="Initialize"/> has run.</summary>
-    public bool Initialized => _initialized;
-
     protected override void Awake()
     {
         InfoButton?.OnClick.AddListener(InfoButtonClicked);

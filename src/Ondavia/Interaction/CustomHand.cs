@@ -50,15 +50,6 @@ public sealed class CustomHand : Behaviour
     /// <summary>Whether the solid colliders are switched on.</summary>
     public bool CollisionEnabled => m_collisionEnabled;
 
-    /// <summary>The current scale of the colliders while they grow.</summary>
-    public float CollisionScale => m_collisionScaleCurrent;
-
-    /// <summary>The smoothed pointing weight, 0 to 1.</summary>
-    public float PointBlend => m_pointBlend;
-
-    /// <summary>The smoothed thumbs-up weight, 0 to 1.</summary>
-    public float ThumbsUpBlend => m_thumbsUpBlend;
-
     /// <summary>The hand's solid colliders.</summary>
     public IReadOnlyList<Collider> Colliders => m_colliders;
 

@@ -49,6 +49,7 @@ public sealed class CustomOVRGrabbable : Behaviour
         if (m_grabbedBy != null) m_grabbedBy!.ForceRelease(this);
     }
 
+    // Kept though nothing calls it: part of this type's agreed interface.
     /// <summary>Taken by <paramref name="hand"/> at <paramref name="grabPoint"/>.</summary>
     public void GrabBegin(CustomOVRGrabber hand, Collider grabPoint)
     {

@@ -34,6 +34,7 @@ public sealed class CustomOVRGrabber : Behaviour, ITriggerHandler
     public Transform? m_parentTransform;
 
     private CustomOVRGrabbable? m_grabbedObj;
+    // Recorded as a grabber does, though nothing reads them: this system's hands never grab.
     private Vector3 m_anchorOffsetPosition;
     private Quaternion m_anchorOffsetRotation = Quaternion.Identity;
     private Vector3 m_lastPos;

@@ -17,7 +17,7 @@ public sealed class InteractionRig
     public const int HAND_LAYER = 8;
 
     /// <summary>The layers the pointer's ray meets: ordinary objects and the UI canvases.</summary>
-    public static readonly LayerMask PointerLayers = LayerMask.Of(LayerMask.Default, LayerMask.UI);
+    public static readonly LayerMask PointerLayers = LayerMask.Of(LayerMask.DEFAULT, LayerMask.UI);
 
     /// <summary>Width of the beam where it leaves the controller and at its far end, in metres.</summary>
     public const float BEAM_START_WIDTH = 0.006f;
@@ -102,11 +102,11 @@ public sealed class InteractionRig
 
     private void BuildPointer(World world)
     {
-        var pointer = new GameObject(world, "LaserPointer") { Layer = LayerMask.IgnoreRaycast };
+        var pointer = new GameObject(world, "LaserPointer") { Layer = LayerMask.IGNORE_RAYCAST };
         pointer.Transform.SetParent(Rig.RightHandAnchor, false);
         pointer.Transform.LocalPosition = new Vector3(0, 0, PointerHandSwitcher.POINTER_FORWARD_OFFSET);
 
-        var beam = new GameObject(world, "LaserBeam") { Layer = LayerMask.IgnoreRaycast };
+        var beam = new GameObject(world, "LaserBeam") { Layer = LayerMask.IGNORE_RAYCAST };
         beam.Transform.SetParent(pointer.Transform, false);
         Beam = beam.AddComponent<LineRenderer>(line =>
         {
@@ -134,9 +134,9 @@ public sealed class InteractionRig
     /// own that rays pass through, made inactive (the beam shows it while it aims at a canvas).</summary>
     public static GameObject PointerMarker(World world, string name, Texture2D picture, float size, Color color)
     {
-        var marker = new GameObject(world, name) { Layer = LayerMask.IgnoreRaycast };
+        var marker = new GameObject(world, name) { Layer = LayerMask.IGNORE_RAYCAST };
         var canvasObject = GameObject.CreateUI(name + "Canvas", marker.Transform);
-        canvasObject.Layer = LayerMask.IgnoreRaycast;
+        canvasObject.Layer = LayerMask.IGNORE_RAYCAST;
         canvasObject.AddComponent<Canvas>();
         var rect = canvasObject.RectTransform!;
         rect.SizeDelta = new Vector2(picture.Width, picture.Height);

@@ -38,6 +38,12 @@ public sealed class PointerBeam : Behaviour
     /// <summary>True while the ray ends on a visible element of a curved canvas.</summary>
     public bool AimingAtCanvas { get; private set; }
 
+    /// <summary>How far from the pointer the ray ends, in metres (<see cref="MAX_LENGTH"/> when it hits nothing).</summary>
+    public float Length { get; private set; } = MAX_LENGTH;
+
+    /// <summary>What the ray ends on while <see cref="AimingAtCanvas"/>: the collider's object of that canvas, else null.</summary>
+    public GameObject? AimedCanvasObject { get; private set; }
+
     protected override void Start()
     {
         _cameraRig = World.FindObjectOfType<CameraRig>();
@@ -51,7 +57,11 @@ public sealed class PointerBeam : Behaviour
         if (_cameraRig == null) UpdateBeam(null);
     }
 
-    protected override void OnDisable() => AimingAtCanvas = false;
+    protected override void OnDisable()
+    {
+        AimingAtCanvas = false;
+        AimedCanvasObject = null;
+    }
 
     protected override void OnDestroy()
     {
@@ -82,6 +92,7 @@ public sealed class PointerBeam : Behaviour
 
         float length = MAX_LENGTH;
         bool aiming = false;
+        GameObject? aimed = null;
         // The beam ends on what the learner sees: a canvas with nothing drawn under the pointer (a transparent
         // part, a hidden panel) lets it through to whatever lies behind.
         Physics.RaycastAll(World, _hits, origin, direction, MAX_LENGTH, CollisionLayers);
@@ -94,9 +105,12 @@ public sealed class PointerBeam : Behaviour
             LaserBeamDot.Position = hit.Point + hit.Normal * DOT_OFFSET;
             LaserBeamDot.LookAt(hit.Point, LaserBeamTransform.Up);
             aiming = settings is not null;
+            if (aiming) aimed = hit.GameObject;
             break;
         }
         AimingAtCanvas = aiming;
+        Length = length;
+        AimedCanvasObject = aimed;
         LaserBeamDot.GameObject.SetActive(aiming);
         var scale = LaserBeamTransform.LocalScale;
         LaserBeamTransform.LocalScale = new Vector3(scale.X, scale.Y, length);

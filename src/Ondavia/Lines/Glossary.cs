@@ -11,7 +11,7 @@ namespace Ondavia.Lines;
 /// </summary>
 public sealed class Glossary
 {
-    private readonly Dictionary<string, string> _byPhrase = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string Spanish, string English)> _byPhrase = new(StringComparer.Ordinal);
     private readonly int _longest;
 
     public Glossary(IEnumerable<GlossaryEntry>? entries)
@@ -19,11 +19,11 @@ public sealed class Glossary
         foreach (var entry in entries ?? [])
         {
             if (entry is null || string.IsNullOrWhiteSpace(entry.English)) continue;
-            var words = Words(entry.Spanish).Select(w => Fold(entry.Spanish.AsSpan(w.Start, w.Length))).ToArray();
-            if (words.Length == 0) continue;
+            var key = Key(entry.Spanish);
+            if (key.Length == 0) continue;
             // The first entry of a phrase wins; the catalogue check reports the repeats.
-            _byPhrase.TryAdd(string.Join(' ', words), entry.English.Trim());
-            _longest = Math.Max(_longest, words.Length);
+            _byPhrase.TryAdd(key, (entry.Spanish.Trim(), entry.English.Trim()));
+            _longest = Math.Max(_longest, key.Count(c => c == ' ') + 1);
         }
     }
 
@@ -43,22 +43,19 @@ public sealed class Glossary
         while (i < words.Count)
         {
             int taken = 0;
-            string? english = null;
-            for (int n = Math.Min(_longest, words.Count - i); n >= 1 && english is null; n--)
+            (string Spanish, string English)? entry = null;
+            for (int n = Math.Min(_longest, words.Count - i); n >= 1 && entry is null; n--)
             {
-                if (Lookup(folded, i, n) is { } found)
-                {
-                    english = found;
-                    taken = n;
-                }
+                entry = Lookup(folded, i, n);
+                taken = n;
             }
-            if (english is null)
+            if (entry is not var (spanish, english))
             {
                 i++;
                 continue;
             }
             var last = words[i + taken - 1];
-            spans.Add(new GlossedSpan(words[i].Start, last.Start + last.Length, english));
+            spans.Add(new GlossedSpan(words[i].Start, last.Start + last.Length, english, spanish));
             i += taken;
         }
         return spans;
@@ -66,14 +63,34 @@ public sealed class Glossary
 
     /// <summary>The meaning of the <paramref name="count"/> words from <paramref name="first"/>, trying the last
     /// word as written and then without a plural ending.</summary>
-    private string? Lookup(string[] folded, int first, int count)
+    private (string Spanish, string English)? Lookup(string[] folded, int first, int count)
     {
-        var head = count == 1 ? "" : string.Join(' ', folded, first, count - 1) + " ";
-        var last = folded[first + count - 1];
-        if (_byPhrase.TryGetValue(head + last, out var english)) return english;
-        if (last.Length > 3 && last.EndsWith("es", StringComparison.Ordinal) && _byPhrase.TryGetValue(head + last[..^2], out english)) return english;
-        if (last.Length > 2 && last.EndsWith('s') && _byPhrase.TryGetValue(head + last[..^1], out english)) return english;
+        foreach (var form in Singulars(string.Join(' ', folded, first, count)))
+            if (_byPhrase.TryGetValue(form, out var entry)) return entry;
         return null;
+    }
+
+    /// <summary>A folded phrase as written, then with its last word without a plural ending (-es, then -s).</summary>
+    private static IEnumerable<string> Singulars(string phrase)
+    {
+        yield return phrase;
+        int lastLength = phrase.Length - phrase.LastIndexOf(' ') - 1;
+        if (lastLength > 3 && phrase.EndsWith("es", StringComparison.Ordinal)) yield return phrase[..^2];
+        if (lastLength > 2 && phrase.EndsWith('s')) yield return phrase[..^1];
+    }
+
+    /// <summary>The words of <paramref name="spanish"/> folded and joined by single spaces: the form in which a
+    /// glossary compares a text with its entries ("¿Por  favor?" and "por favor" give the same key).</summary>
+    public static string Key(string spanish) =>
+        string.Join(' ', Words(spanish).Select(w => Fold(spanish.AsSpan(w.Start, w.Length))));
+
+    /// <summary>True when a glossary would take the two texts for the same entry: the same words regardless of case
+    /// and accents, the last one of either also in its plural form ("Museos" and "museo").</summary>
+    public static bool SameWords(string a, string b)
+    {
+        string keyA = Key(a), keyB = Key(b);
+        if (keyA.Length == 0 || keyB.Length == 0) return false;
+        return Singulars(keyA).Contains(keyB, StringComparer.Ordinal) || Singulars(keyB).Contains(keyA, StringComparer.Ordinal);
     }
 
     /// <summary>The words of <paramref name="text"/>: runs of letters and digits, with an apostrophe
@@ -110,5 +127,6 @@ public sealed class Glossary
     }
 }
 
-/// <summary>A stretch of a line that has a gloss: characters <see cref="Start"/> to <see cref="End"/> (exclusive).</summary>
-public readonly record struct GlossedSpan(int Start, int End, string English);
+/// <summary>A stretch of a line that has a gloss: characters <see cref="Start"/> to <see cref="End"/> (exclusive), its
+/// English meaning, and the Spanish of the glossary entry it matched (as the catalogue writes it, e.g. the singular).</summary>
+public readonly record struct GlossedSpan(int Start, int End, string English, string Spanish);

@@ -39,6 +39,9 @@ public sealed class FlatVideoPlayer : Behaviour, UI.ITrailerPlayer
     /// <summary>Shown over the cover while the video could not be played.</summary>
     public Text? ErrorText;
 
+    /// <summary>What <see cref="ErrorText"/> says then.</summary>
+    public string PlaybackErrorMessage = PLAYBACK_ERROR_MESSAGE;
+
     private bool _cachedPlayState;
 
     /// <summary>The address the player was last given.</summary>
@@ -160,7 +163,7 @@ public sealed class FlatVideoPlayer : Behaviour, UI.ITrailerPlayer
         BlockingPanel?.SetActive(true);
         OnPauseButtonPressed();
         if (ErrorText is null) return;
-        ErrorText.Content = PLAYBACK_ERROR_MESSAGE;
+        ErrorText.Content = PlaybackErrorMessage;
         ErrorText.GameObject.SetActive(true);
     }
 

@@ -40,9 +40,6 @@ public sealed class SubtitleController : Behaviour
     private readonly List<int> _displayedSubtitles = new();
     private MeshCollider? _myMeshCollider;
 
-    /// <summary>The order numbers of the cues shown now, in the order they were shown.</summary>
-    public IReadOnlyList<int> DisplayedSubtitles => _displayedSubtitles;
-
     private MeshCollider? MyMeshCollider => _myMeshCollider ??= GetComponent<MeshCollider>();
 
     protected override void Awake() => HideSubtitle(-1);

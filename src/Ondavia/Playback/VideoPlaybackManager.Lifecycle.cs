@@ -33,6 +33,7 @@ public sealed partial class VideoPlaybackManager
         else Log.Warning(MISSING_PLAYER_WARNING);
     }
 
+    // Kept though nothing calls it: part of this type's agreed interface.
     public void RemoveOnVideoEndFunctionCall(Action<VideoPlayer> handler)
     {
         if (Player is { } player) player.EndReached -= handler;

@@ -82,7 +82,8 @@ public sealed partial class VideoPlaybackMenuUI
     private void HandleTriggers()
     {
         var runtime = HeadsetRuntime.Of(World);
-        bool aiming = PointerLaser?.AimingAtCanvas ?? false;
+        // A click on a glossed word of the line saves the word: it is no click in empty space.
+        bool aiming = (PointerLaser?.AimingAtCanvas ?? false) || (_glosses?.IsAimingAtWord ?? false);
         // While the video is held at the end of a line, a click in empty space plays on instead of opening the menu.
         if (!_showControls && !aiming && _linePauser is { IsHolding: true } pauser && EmptySpaceMenuToggle.TriggerPressed(runtime))
         {
@@ -93,28 +94,33 @@ public sealed partial class VideoPlaybackMenuUI
         if (shown != _showControls) ShowControls = shown;
     }
 
-    /// <summary>English takes the primary height unless it is off or missing while Spanish is on and there.</summary>
+    /// <summary>The lines whose language is switched on and in the video take the heights from the primary one
+    /// down, in the order of the languages; the others follow in that order. With English and Spanish: English takes
+    /// the primary height unless it is off or missing while Spanish is on and there.</summary>
     private void ArrangeSubtitles()
     {
-        if (EnglishSubtitleController is not { } english || SpanishSubtitleController is not { } spanish) return;
+        if (SubtitleControllers.Length == 0) return;
         var settings = UserSettings.Reference!;
         var has = VideoPlaybackManager.ReferenceExists ? VideoPlaybackManager.Reference!.VideoHasSubtitles : null;
-        bool Has(Language l) => has?.GetValueOrDefault(l) ?? false;
-        bool englishFirst = (settings.GetLanguageSubtitlesEnabled(Language.English) && Has(Language.English))
-            || !settings.GetLanguageSubtitlesEnabled(Language.Spanish) || !Has(Language.Spanish);
-        var (primary, secondary) = englishFirst ? (english, spanish) : (spanish, english);
-        if (UnderFlatScreen() is { } under)
+        bool Shown(Language l) => settings.GetLanguageSubtitlesEnabled(l) && (has?.GetValueOrDefault(l) ?? false);
+        var languages = GetAllLanguages();
+        _subtitleStack.Clear();
+        foreach (bool shown in (ReadOnlySpan<bool>)[true, false])
+            foreach (var language in languages)
+                if (Shown(language) == shown)
+                    foreach (var line in SubtitleControllers)
+                        if (line is not null && line.MySubtitleLanguage == language) _subtitleStack.Add(line);
+        float step = PrimarySubtitleVerticleOffset - SecondarySubtitleVerticleOffset;
+        var under = UnderFlatScreen();
+        float first = under ?? PrimarySubtitleVerticleOffset;
+        float second = under is { } u ? u - step : SecondarySubtitleVerticleOffset;
+        int position = 0;
+        foreach (var line in _subtitleStack)
         {
-            Place(primary, under);
-            Place(secondary, under - (PrimarySubtitleVerticleOffset - SecondarySubtitleVerticleOffset));
+            Place(line, position == 0 ? first : second - (position - 1) * step);
+            line.DistanceFromCamera = SubtitleDistanceFromCamera;
+            position++;
         }
-        else
-        {
-            Place(primary, PrimarySubtitleVerticleOffset);
-            Place(secondary, SecondarySubtitleVerticleOffset);
-        }
-        english.DistanceFromCamera = SubtitleDistanceFromCamera;
-        spanish.DistanceFromCamera = SubtitleDistanceFromCamera;
     }
 
     /// <summary>On a flat video, the height below the eye of the first subtitle line that puts its top just under the

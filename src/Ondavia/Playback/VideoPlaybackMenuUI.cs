@@ -11,7 +11,7 @@ namespace Ondavia.Playback;
 /// <summary>
 /// The in-video menu: opened by an index-trigger click aimed at empty space, in front of the view; offers
 /// the way home, chapters, play and pause, 15-second steps, the progress with its times, the volume, the
-/// subtitle toggles and the voice-recognition switch. It also arranges the two subtitle lines, shows player
+/// subtitle toggles and the voice-recognition switch. It also stacks the subtitle lines, shows player
 /// errors on its error panel, decides when the visible pointer shows, and once the video's frames move it
 /// unlocks its controls and fades the view in.
 /// </summary>
@@ -42,10 +42,11 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
     public Button? CloseMenuButton;
     public PointerBeam? PointerLaser;
     public GameObject? VisiblePointerLaser;
-    public SubtitleController? EnglishSubtitleController;
-    public SubtitleController? SpanishSubtitleController;
+    /// <summary>The subtitle line of each language, stacked by the menu from the primary height downwards.</summary>
+    public SubtitleController[] SubtitleControllers = [];
     public float SubtitleDistanceFromCamera;
     public float PrimarySubtitleVerticleOffset;
+    /// <summary>The second line's height; each further line stands as far below the one before.</summary>
     public float SecondarySubtitleVerticleOffset;
     /// <summary>A subtitle line's height in metres: on a flat video the lines stand just under the screen's lower
     /// edge as the eye sees it, so that they cover none of the picture.</summary>
@@ -66,6 +67,9 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
     private MeshCollider? _myMeshCollider;
     private IVoiceRecognitionMoments? _voice;
     private Lines.LinePauser? _linePauser;
+    private Lines.WordGlosses? _glosses;
+    // The subtitle lines from the primary height down, refilled every frame.
+    private readonly List<SubtitleController> _subtitleStack = new();
 
     private FadingPanel? MyFadingPanel => _myFadingPanel ??= GetComponent<FadingPanel>();
 
@@ -86,6 +90,7 @@ public sealed partial class VideoPlaybackMenuUI : SceneSingleton<VideoPlaybackMe
     {
         _voice = World.FindObjectOfType<IVoiceRecognitionMoments>();
         _linePauser = World.FindObjectOfType<Lines.LinePauser>();
+        _glosses = World.FindObjectOfType<Lines.WordGlosses>();
         if (_voice is not null)
         {
             _voice.OnVoiceRecStarted += OnVoiceRecStarted;

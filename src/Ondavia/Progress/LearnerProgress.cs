@@ -38,7 +38,7 @@ public sealed class LearnerProgress : SceneSingleton<LearnerProgress>
     /// <summary>True while a write runs in the background.</summary>
     public bool IsWriting => _writing is { IsCompleted: false };
 
-    /// <summary>Raised on the main thread whenever the progress changed (records, review or reset).</summary>
+    /// <summary>Raised on the main thread whenever the progress changed (records, review, saved words or reset).</summary>
     public event Action? OnProgressChanged;
 
     public string FilePath => Path.Combine(World.Application.PersistentDataPath, ProgressStore.FOLDER, ProgressStore.FILE_NAME);
@@ -78,6 +78,23 @@ public sealed class LearnerProgress : SceneSingleton<LearnerProgress>
 
     /// <summary>A review answer for one phrase.</summary>
     public void ReviewAnswered(string stem, int momentIndex, bool right) => Change(() => Store.ReviewAnswered(stem, momentIndex, right));
+
+    /// <summary>Saves a word the learner chose, with its English and the stem of the trip it came from; false when it was
+    /// saved already (<see cref="OnProgressChanged"/> is raised only for a change). Written with the rest of the progress.</summary>
+    public bool SaveWord(string spanish, string english, string? stem = null)
+    {
+        bool saved = false;
+        Change(() => saved = Store.SaveWord(spanish, english, stem));
+        return saved;
+    }
+
+    /// <summary>Removes a saved word; false when it was not saved.</summary>
+    public bool RemoveWord(string spanish)
+    {
+        bool removed = false;
+        Change(() => removed = Store.RemoveWord(spanish));
+        return removed;
+    }
 
     /// <summary>Forgets all progress and writes the empty file at once.</summary>
     public void ResetProgress()

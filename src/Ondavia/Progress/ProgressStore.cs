@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ondavia.Engine;
@@ -18,12 +18,12 @@ public enum MomentOutcome
 /// <summary>
 /// The learner's progress, as the document of "Progress/progress.json": per trip or lesson (keyed by the
 /// catalogue's file-name stem) the furthest point watched, whether the end was reached, each voice moment's
-/// outcome, the gallery photos seen and the last visit; per missed phrase its review schedule. The document
+/// outcome, the gallery photos seen and the last visit; per missed phrase its review schedule; the saved words. The document
 /// is kept as a JSON tree, so members this version does not know (written by a later one) survive a save.
 /// Records of stems the catalogue no longer has are kept, unused. Not thread-safe: the main thread owns it;
 /// <see cref="Snapshot"/> gives the bytes a background write may take away.
 /// </summary>
-public sealed class ProgressStore
+public sealed partial class ProgressStore
 {
     public const string FOLDER = "Progress";
     public const string FILE_NAME = "progress.json";
@@ -43,6 +43,7 @@ public sealed class ProgressStore
     private readonly Log _log;
     private readonly Func<DateTime> _clock;
     private JsonObject _root = new();
+    private int _lastSnapshotBytes;
 
     /// <summary>The store for the file at <paramref name="path"/>; nothing is read until <see cref="Load"/>.</summary>
     public ProgressStore(string path, Log log, Func<DateTime>? clock = null)
@@ -59,14 +60,15 @@ public sealed class ProgressStore
 
     // ---- reading -------------------------------------------------------------------------------
 
-    /// <summary>Reads the file when there is one. A file that is not a JSON object, is cut short or is too large is
-    /// moved aside as "progress.json.broken" with a log line, and progress starts afresh; records of the wrong
-    /// shape inside a good file are skipped where they are read, and kept as they stand.</summary>
+    /// <summary>Reads the file when there is one. A file that is not a JSON object, is cut short, is too large or cannot
+    /// be read at all is moved aside as "progress.json.broken" with a log line, and progress starts afresh (so the next
+    /// write cannot put anything over it); records of the wrong shape inside a good file are skipped where they are read,
+    /// and kept as they stand. A member named twice in one object keeps its last value, as a hand-edited file means.</summary>
     public void Load()
     {
         _root = new JsonObject();
         if (!File.Exists(FilePath)) return;
-        string? problem;
+        string problem;
         try
         {
             var size = new FileInfo(FilePath).Length;
@@ -76,26 +78,56 @@ public sealed class ProgressStore
             }
             else
             {
-                var node = JsonNode.Parse(File.ReadAllBytes(FilePath), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true });
-                if (node is JsonObject obj)
+                // An editor may have put a byte-order mark in front; the JSON reader takes none.
+                var bytes = File.ReadAllBytes(FilePath);
+                var text = bytes.AsMemory(bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0);
+                var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true });
+                if (document.RootElement.ValueKind == JsonValueKind.Object)
                 {
-                    _root = obj;
+                    _root = (JsonObject)Tree(document.RootElement)!;
                     return;
                 }
                 problem = "the file holds no JSON object";
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: text that is not UTF-8, found as the tree is built.
             problem = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Unreadable but present: keep what is in memory empty and leave the file for a later run.
-            _log.Error("The learner's progress could not be read: " + e.Message);
-            return;
+            problem = "it could not be read: " + e.Message;
         }
         SetBrokenFileAside(problem);
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>The whole tree, built at once: a misshapen file fails here, while it can still be set aside, and never
+    /// later in a frame. Numbers stay as the file wrote them; strings are read now, so bad UTF-8 shows now.</summary>
+    private static JsonNode? Tree(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var obj = new JsonObject();
+                foreach (var member in element.EnumerateObject()) obj[member.Name] = Tree(member.Value);
+                return obj;
+            case JsonValueKind.Array:
+                var array = new JsonArray();
+                foreach (var item in element.EnumerateArray()) array.Add(Tree(item));
+                return array;
+            case JsonValueKind.String:
+                return JsonValue.Create(element.GetString());
+            case JsonValueKind.True:
+            case JsonValueKind.False:
+                return JsonValue.Create(element.GetBoolean());
+            case JsonValueKind.Number:
+                return JsonValue.Create(element);
+            default:
+                return null;
+        }
     }
 
     private void SetBrokenFileAside(string problem)
@@ -232,8 +264,8 @@ public sealed class ProgressStore
         Section(REVIEW, create: false)?[ReviewKey(stem, index)] is JsonObject o && o["mastered"] is JsonValue m && m.TryGetValue(out bool b) && b;
 
     /// <summary>A review answer (or the moment answered in the trip itself). Wrong or skipped: due today, from the start
-    /// of the schedule. Right: due 1, 3, 7, then 21 days on; right again after the 21 days: mastered, out of the list.
-    /// A right answer for a phrase never missed changes nothing.</summary>
+    /// of the schedule. Right on or after its due day: due 1, 3, 7, then 21 days on; right again after the 21 days:
+    /// mastered, out of the list. A right answer for a phrase never missed, or not yet due, changes nothing.</summary>
     public void ReviewAnswered(string stem, int index, bool right)
     {
         var today = Today;
@@ -248,6 +280,9 @@ public sealed class ProgressStore
         if (right)
         {
             if (o["mastered"] is JsonValue m && m.TryGetValue(out bool mastered) && mastered) return;
+            // Said right again before it is due: the phrase is where it should be, and saying it twice in one
+            // sitting must not master it in a minute.
+            if (Day(o["due"]) is { } due && due > today) return;
             int step = (int)Math.Clamp(Number(o, "step"), 0, ReviewIntervalsDays.Length);
             if (step >= ReviewIntervalsDays.Length) o["mastered"] = true;
             else
@@ -277,9 +312,17 @@ public sealed class ProgressStore
 
     // ---- writing -----------------------------------------------------------------------------------
 
-    /// <summary>The file's bytes as the store stands now (UTF-8, indented), with the version they hold.</summary>
-    public (byte[] Bytes, long Version) Snapshot() =>
-        (Encoding.UTF8.GetBytes(_root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })), Version);
+    /// <summary>The file's bytes as the store stands now (UTF-8, indented), with the version they hold. This runs on the
+    /// main thread, which owns the tree, so it writes the UTF-8 straight from the tree: no text in between to encode
+    /// again, and no serializer options, whose set-up costs more than the writing.</summary>
+    public (ReadOnlyMemory<byte> Bytes, long Version) Snapshot()
+    {
+        var buffer = new ArrayBufferWriter<byte>(_lastSnapshotBytes + 1024);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            _root.WriteTo(writer);
+        _lastSnapshotBytes = buffer.WrittenCount;
+        return (buffer.WrittenMemory, Version);
+    }
 
     // ---- helpers -------------------------------------------------------------------------------------
 

@@ -16,7 +16,7 @@ public sealed class ProgressWriter
 
     /// <summary>Writes <paramref name="bytes"/> (the store's state at <paramref name="version"/>). Returns null when the
     /// file holds that state or a later one, else why the write failed (the partial file is removed).</summary>
-    public string? Write(byte[] bytes, long version)
+    public string? Write(ReadOnlyMemory<byte> bytes, long version)
     {
         lock (_gate)
         {
@@ -25,7 +25,7 @@ public sealed class ProgressWriter
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                File.WriteAllBytes(partial, bytes);
+                File.WriteAllBytes(partial, bytes.Span);
                 File.Move(partial, FilePath, overwrite: true);
                 _writtenVersion = version;
                 return null;

@@ -31,11 +31,11 @@ public static class ConfirmationCanvasTemplate
         });
         // A light edge: the question stands out from the dark page behind it.
         var edge = new Color(0.45f, 0.55f, 0.75f);
-        float W = s_size.X, H = s_size.Y, E = 4;
+        float w = s_size.X, h = s_size.Y, e = 4;
         foreach (var (size, at) in new[]
         {
-            (new Vector2(W, E), new Vector2(0, H / 2 - E / 2)), (new Vector2(W, E), new Vector2(0, -H / 2 + E / 2)),
-            (new Vector2(E, H), new Vector2(-W / 2 + E / 2, 0)), (new Vector2(E, H), new Vector2(W / 2 - E / 2, 0)),
+            (new Vector2(w, e), new Vector2(0, h / 2 - e / 2)), (new Vector2(w, e), new Vector2(0, -h / 2 + e / 2)),
+            (new Vector2(e, h), new Vector2(-w / 2 + e / 2, 0)), (new Vector2(e, h), new Vector2(w / 2 - e / 2, 0)),
         })
             UiFactory.Image(world, "ConfirmationEdge", panel.Transform, edge, size, at).RaycastTarget = false;
         var group = panel.GetComponent<Engine.UI.CanvasGroup>()!;

@@ -16,6 +16,7 @@ public static class MainMenuScene
         var layout = MainMenuLayout.Build(world);
         AddHardDiskWarning(world);
         var trips = TripsMenuBuilder.Build(world, layout.Trips, parts, catalogue);
+        ReviewPanelBuilder.Build(world, trips.MapPanel!.Transform.Parent!, trips, catalogue?.AllContent ?? []);
         MenuShellBuilder.Build(world, layout);
         LinksBuilder.Build(world, layout.Links);
         LessonsMenuBuilder.Build(world, layout.Lessons, catalogue?.Lessons ?? []);

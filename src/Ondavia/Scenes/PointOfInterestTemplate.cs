@@ -73,7 +73,7 @@ public static class PointOfInterestTemplate
     {
         var panel = UiFactory.Panel(world, "POIBorder", canvas, new Color(1f, 1f, 1f, 0.08f));
         panel.GetComponent<Image>()!.RaycastTarget = false;
-        const float thickness = 6;
+        const float THICKNESS = 6;
         foreach (var (name, min, max) in new[]
                  {
                      ("Top", new Vector2(0, 1), new Vector2(1, 1)), ("Bottom", new Vector2(0, 0), new Vector2(1, 0)),
@@ -84,7 +84,7 @@ public static class PointOfInterestTemplate
             var rect = UiFactory.Stretch(edge, panel.Transform);
             rect.AnchorMin = min;
             rect.AnchorMax = max;
-            rect.SizeDelta = new Vector2(min.X == max.X ? thickness : 0, min.Y == max.Y ? thickness : 0);
+            rect.SizeDelta = new Vector2(min.X == max.X ? THICKNESS : 0, min.Y == max.Y ? THICKNESS : 0);
             var image = edge.AddComponent<Image>();
             image.Color = new Color(1f, 0.85f, 0.4f);
             image.RaycastTarget = false;

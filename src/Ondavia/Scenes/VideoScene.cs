@@ -9,7 +9,7 @@ namespace Ondavia.Scenes;
 
 /// <summary>
 /// Builds the video scene: the rig (which turns with the thumbsticks and tilts for laying down), the playback
-/// manager with its video player, the flat screen, the Spanish and English subtitle lines, the playback menu
+/// manager with its video player, the flat screen, a subtitle line per language, the playback menu
 /// and its error panel. The view stays dark until the playback menu sees the frames move.
 /// </summary>
 public static class VideoScene
@@ -41,13 +41,14 @@ public static class VideoScene
         var eye = parts.Camera.Transform;
 
         var (flatPanel, flatScreen) = FlatScreen(world);
-        var english = VideoSceneSubtitles.Line(world, Language.English, eye);
-        var spanish = VideoSceneSubtitles.Line(world, Language.Spanish, eye);
+        var lines = GetAllLanguages().Select(language => VideoSceneSubtitles.Line(world, language, eye)).ToArray();
+        // The line controls and the glosses work on the language learned.
+        var spanish = lines.Single(line => line.MySubtitleLanguage == Language.Spanish);
 
         var managerObject = new GameObject(world, "VideoPlaybackManager");
         managerObject.AddComponent<VideoPlaybackManager>(m =>
         {
-            m.SubtitleControllers = [english, spanish];
+            m.SubtitleControllers = [.. lines];
             m.FlatVideoScreen = flatScreen;
             m.FlatVideoFadingPanel = flatPanel;
         });
@@ -56,7 +57,7 @@ public static class VideoScene
 
         VideoSceneVoice.Build(world);
         VideoSceneLines.Build(world, spanish);
-        var menu = VideoSceneMenu.Build(world, parts, english, spanish);
+        var menu = VideoSceneMenu.Build(world, parts, lines);
         VideoSceneBuffering.Build(world, eye, menu);
     }
 

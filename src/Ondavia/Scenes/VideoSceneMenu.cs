@@ -12,7 +12,7 @@ internal static class VideoSceneMenu
 {
     private static readonly Vector2 s_size = new(1100, 700);
 
-    public static VideoPlaybackMenuUI Build(World world, SceneKit.Parts parts, SubtitleController english, SubtitleController spanish)
+    public static VideoPlaybackMenuUI Build(World world, SceneKit.Parts parts, SubtitleController[] lines)
     {
         var canvas = SceneKit.Pointable(UiFactory.WorldCanvas(world, "PlaybackMenuCanvas", null, s_size, 0.0015f,
             new Vector3(0, SceneKit.EYE_HEIGHT + VideoScene.MENU_OFFSET, VideoScene.MENU_DISTANCE)));
@@ -77,8 +77,7 @@ internal static class VideoSceneMenu
             m.CloseMenuButton = close;
             m.PointerLaser = parts.Interaction.Pointer;
             m.VisiblePointerLaser = parts.Interaction.Beam.GameObject;
-            m.EnglishSubtitleController = english;
-            m.SpanishSubtitleController = spanish;
+            m.SubtitleControllers = lines;
             m.SubtitleDistanceFromCamera = VideoScene.SUBTITLE_DISTANCE;
             m.PrimarySubtitleVerticleOffset = VideoScene.PRIMARY_SUBTITLE_OFFSET;
             m.SecondarySubtitleVerticleOffset = VideoScene.SECONDARY_SUBTITLE_OFFSET;
@@ -96,20 +95,17 @@ internal static class VideoSceneMenu
 
     private static (VideoPlaybackSubtitleToggle, LanguageSpecificSubtitleToggle[]) SubtitleToggles(World world, Transform t)
     {
-        var size = new Vector2(300, 74);
-        var row = -260f;
-        var globalToggle = PlaybackWidgets.Toggle(world, "SubtitlesToggle", t, "Subtitles", size, new Vector2(-340, row));
-        var off = UiFactory.Text(world, "NoSubtitlesIcon", globalToggle.Transform, "off", 24, new Vector2(70, 40), new Vector2(105, 0));
+        var all = GetAllLanguages();
+        var row = new ToggleRow(all.Count);
+        var globalToggle = PlaybackWidgets.Toggle(world, "SubtitlesToggle", t, "Subtitles", row.GlobalSize, row.GlobalOffset);
+        var badge = new Vector2(105, 0);
+        var off = UiFactory.Text(world, "NoSubtitlesIcon", globalToggle.Transform, "off", 24, new Vector2(70, 40), badge);
         off.Color = new Color(1f, 0.55f, 0.5f);
-        var on = UiFactory.Text(world, "SubtitlesOnBadge", globalToggle.Transform, "on", 24, new Vector2(70, 40), new Vector2(105, 0));
+        var on = UiFactory.Text(world, "SubtitlesOnBadge", globalToggle.Transform, "on", 24, new Vector2(70, 40), badge);
         on.Color = new Color(0.6f, 0.9f, 0.6f);
-        var englishToggle = PlaybackWidgets.Toggle(world, "EnglishSubtitlesToggle", t, "English", size, new Vector2(0, row));
-        var spanishToggle = PlaybackWidgets.Toggle(world, "SpanishSubtitlesToggle", t, "Español", size, new Vector2(340, row));
-        var languages = new[]
-        {
-            englishToggle.GameObject.AddComponent<LanguageSpecificSubtitleToggle>(l => Colours(l, Language.English)),
-            spanishToggle.GameObject.AddComponent<LanguageSpecificSubtitleToggle>(l => Colours(l, Language.Spanish)),
-        };
+        var languages = all.Select((language, i) =>
+            PlaybackWidgets.Toggle(world, language + "SubtitlesToggle", t, GetLanguageOwnName(language), row.LanguageSize, row.LanguageOffset(i))
+                .GameObject.AddComponent<LanguageSpecificSubtitleToggle>(l => Colours(l, language))).ToArray();
         var global = globalToggle.GameObject.AddComponent<VideoPlaybackSubtitleToggle>(g =>
         {
             g.SubsEnabledColour = PlaybackWidgets.Face;
@@ -119,6 +115,24 @@ internal static class VideoSceneMenu
             g.LanguageSpecificToggles = languages.ToList();
         });
         return (global, languages);
+    }
+
+    /// <summary>The bottom row of the menu, centred: the global toggle at its full width, then one toggle per
+    /// language. Two languages take the full width too; more share what is left of the row.</summary>
+    private sealed class ToggleRow(int languages)
+    {
+        private const float ROW_WIDTH = 1020, GAP = 40, Y = -260;
+
+        public Vector2 GlobalSize { get; } = new(300, 74);
+
+        public Vector2 LanguageSize { get; } = new(Math.Min(300, (ROW_WIDTH - 300 - languages * GAP) / languages), 74);
+
+        private float Left => -(GlobalSize.X + languages * (LanguageSize.X + GAP)) / 2;
+
+        public Vector2 GlobalOffset => new(Left + GlobalSize.X / 2, Y);
+
+        public Vector2 LanguageOffset(int index) =>
+            new(Left + GlobalSize.X + GAP + index * (LanguageSize.X + GAP) + LanguageSize.X / 2, Y);
     }
 
     private static void Colours(LanguageSpecificSubtitleToggle toggle, Language language)

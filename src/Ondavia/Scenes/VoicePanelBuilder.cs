@@ -64,11 +64,11 @@ public static class VoicePanelBuilder
         UiFactory.Image(world, "ScratchPadBackground", t, PanelColour, l.Size, Vector2.Zero);
         UiFactory.Text(world, "ScratchPadTitle", t, "Speak Spanish: what did the parrot hear?", 28, l.TitleSize, l.Title, l.TitleAlignment);
         // The parrot rests where the widget shows it, so the panel is never empty between recordings.
-        const float scale = 0.42f;
-        var resting = UiFactory.Image(world, "RestingParrot", t, Color.White, VoiceRecWidget.ParrotSize * scale, l.Widget + VoiceRecWidget.ParrotOffset * scale);
+        const float SCALE = 0.42f;
+        var resting = UiFactory.Image(world, "RestingParrot", t, Color.White, VoiceRecWidget.ParrotSize * SCALE, l.Widget + VoiceRecWidget.ParrotOffset * SCALE);
         resting.Texture = ParrotArt.Closed;
         resting.RaycastTarget = false;
-        var parrot = VoiceRecWidget.Build(world, t, l.Widget, scale);
+        var parrot = VoiceRecWidget.Build(world, t, l.Widget, SCALE);
         UiFactory.Image(world, "ScratchTextBackground", t, PadColour, l.PadSize, l.Pad).RaycastTarget = false;
         var scratch = UiFactory.Text(world, "ScratchText", t, ScratchPad.CLEARED, 26, l.PadSize - new Vector2(24, 16), l.Pad, TextAnchor.UpperLeft);
         scratch.VerticalOverflow = VerticalWrapMode.Truncate;

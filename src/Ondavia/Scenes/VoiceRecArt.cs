@@ -82,10 +82,10 @@ public static class VoiceRecArt
     {
         p.Capsule(new(0.5f, 0.3f), new(0.5f, 0.5f), 0.11f, Color.White);
         var centre = new Vector2(0.5f, 0.5f);
-        const int pieces = 12;
-        for (int i = 0; i < pieces; i++)
+        const int PIECES = 12;
+        for (int i = 0; i < PIECES; i++)
         {
-            float a0 = MathF.PI * i / pieces, a1 = MathF.PI * (i + 1) / pieces;
+            float a0 = MathF.PI * i / PIECES, a1 = MathF.PI * (i + 1) / PIECES;
             p.Capsule(centre + 0.18f * new Vector2(MathF.Cos(a0), MathF.Sin(a0)), centre + 0.18f * new Vector2(MathF.Cos(a1), MathF.Sin(a1)), 0.025f, Color.White);
         }
         p.Capsule(new(0.32f, 0.42f), new(0.32f, 0.5f), 0.025f, Color.White);

@@ -23,8 +23,8 @@ public static class VoiceRecSounds
 
     private static AudioClip TwoTones(string name, double first, double second)
     {
-        const double toneSeconds = 0.11, gapSeconds = 0.03;
-        int tone = (int)(toneSeconds * RATE), gap = (int)(gapSeconds * RATE);
+        const double TONE_SECONDS = 0.11, GAP_SECONDS = 0.03;
+        int tone = (int)(TONE_SECONDS * RATE), gap = (int)(GAP_SECONDS * RATE);
         var samples = new float[tone * 2 + gap];
         Tone(samples, 0, tone, first);
         Tone(samples, tone + gap, tone, second);

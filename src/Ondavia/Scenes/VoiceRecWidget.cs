@@ -39,9 +39,10 @@ public static class VoiceRecWidget
     /// <summary>Builds the widget centred at <paramref name="offset"/> in <paramref name="parent"/>, scaled by
     /// <paramref name="scale"/>. With <paramref name="messages"/>, the bubble and the feedback go on that transform
     /// instead, for a widget centred at <paramref name="messagesOffset"/> there: the caller keeps the card's canvas
-    /// over the card's place on it.</summary>
+    /// over the card's place on it. Without <paramref name="withMessages"/> the widget has no bubble and no feedback
+    /// text of its own (its caller says what there is to say).</summary>
     public static VoiceRecUI Build(World world, Transform parent, Vector2 offset, float scale = 1f, Transform? messages = null,
-        Vector2? messagesOffset = null)
+        Vector2? messagesOffset = null, bool withMessages = true)
     {
         var around = messages is null ? offset : messagesOffset ?? offset;
         var card = HiddenPanel(world, "VoiceRecUI", parent, CardSize, offset + CardOffset * scale);
@@ -80,8 +81,8 @@ public static class VoiceRecWidget
         var failure = Icon("FailureSprite", VoiceRecArt.Failure);
         foreach (var other in new[] { waiting, issue, success, failure }) other.SetActive(false);
 
-        var (bubble, bubbleText) = Bubble(world, messages ?? parent, around + BubbleOffset * scale, scale);
-        var (feedback, feedbackText) = Feedback(world, messages ?? parent, around + FeedbackOffset * scale, scale);
+        var (bubble, bubbleText) = withMessages ? Bubble(world, messages ?? parent, around + BubbleOffset * scale, scale) : default;
+        var (feedback, feedbackText) = withMessages ? Feedback(world, messages ?? parent, around + FeedbackOffset * scale, scale) : default;
         var sfx = root.AddComponent<AudioSource>();
 
         return root.AddComponent<VoiceRecUI>(w =>

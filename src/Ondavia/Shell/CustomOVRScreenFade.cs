@@ -70,6 +70,7 @@ public sealed class CustomOVRScreenFade : Behaviour
     /// <summary>Fades to clear, from the current level (or from full colour).</summary>
     public void FadeIn(bool ignoreCurrentFade) => StartCoroutine(Fade(ignoreCurrentFade ? 1 : currentAlpha, 0));
 
+    // Kept though nothing calls it: part of this type's agreed interface.
     public void SetFadeLevel(float level)
     {
         currentAlpha = level;

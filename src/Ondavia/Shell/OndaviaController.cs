@@ -54,13 +54,13 @@ public sealed class OndaviaController : SceneSingleton<OndaviaController>
 
     protected override void Start()
     {
-        Application.SleepTimeout = Engine.Application.NEVER_SLEEP;
+        Application.SleepTimeout = Engine.Core.Application.NEVER_SLEEP;
         var settings = UserSettings.Reference!;
         SetHeadsetRenderSettings(settings.GetBatterySaverEnabled());
         settings.OnBatterySavingSettingChanged += SetHeadsetRenderSettings;
         var runtime = HeadsetRuntime.Of(World);
-        if (!runtime.HasUserAuthorizedPermission(Permission.Microphone) && settings.GetVoiceRecEnabled())
-            runtime.RequestUserPermission(Permission.Microphone);
+        if (!runtime.HasUserAuthorizedPermission(Permission.MICROPHONE) && settings.GetVoiceRecEnabled())
+            runtime.RequestUserPermission(Permission.MICROPHONE);
     }
 
     protected override void OnDestroy()

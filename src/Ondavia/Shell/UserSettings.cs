@@ -328,8 +328,8 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
     private bool MicrophoneAllows(bool value)
     {
         IRuntimePermissions permissions = World.Services.TryGet<IRuntimePermissions>() ?? HeadsetRuntime.Of(World);
-        bool granted = permissions.HasUserAuthorizedPermission(Permission.Microphone);
-        if (value && !granted) permissions.RequestUserPermission(Permission.Microphone);
+        bool granted = permissions.HasUserAuthorizedPermission(Permission.MICROPHONE);
+        if (value && !granted) permissions.RequestUserPermission(Permission.MICROPHONE);
         return value && granted;
     }
 

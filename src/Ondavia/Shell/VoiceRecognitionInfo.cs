@@ -3,7 +3,7 @@ namespace Ondavia.Shell;
 /// <summary>One voice-recognition moment of a video: where it pauses, what answer counts, where it goes next.</summary>
 public sealed class VoiceRecognitionInfo
 {
-    /// <summary>The expected Spanish phrase; for information only.</summary>
+    /// <summary>The expected Spanish phrase: shown after a miss, and what is judged with a speech provider that gives text only.</summary>
     public string SpanishPhrase { get; set; } = "";
 
     /// <summary>Its English translation; for information only.</summary>

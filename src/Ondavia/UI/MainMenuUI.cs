@@ -39,9 +39,6 @@ public sealed class MainMenuUI : Behaviour
     /// <summary>True while a turn runs.</summary>
     public bool Rotating => _rotating;
 
-    /// <summary>The rotation the menu rests at, or is turning towards.</summary>
-    public Quaternion TargetRotation => _targetRotation;
-
     protected override void Awake()
     {
         _targetRotation = Transform.Rotation;

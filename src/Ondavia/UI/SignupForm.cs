@@ -47,6 +47,7 @@ public sealed class SignupForm : Behaviour
     private MailchimpClient? _client;
     private readonly List<WebRequest> _running = new();
 
+    // Kept though nothing calls it: part of this type's agreed interface.
     /// <summary>The data centre of the mailing-list service (null when not set up, or when a loopback fake stands in).</summary>
     public string? MAILCHIMP_SERVER => _client?.DataCentre;
 

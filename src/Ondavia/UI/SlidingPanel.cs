@@ -11,6 +11,7 @@ public enum HomePosition
     Behind = 3,
 }
 
+// Kept though nothing reads it: authored data saying where a panel rests.
 /// <summary>Records the side of the menu a panel lives on.</summary>
 public sealed class SlidingPanel : Behaviour
 {

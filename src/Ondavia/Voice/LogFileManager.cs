@@ -17,6 +17,7 @@ public sealed class LogFileManager : PersistentSingleton<LogFileManager>
     private string? m_LogFilePath;
     private readonly object m_FileLockHandle = new();
 
+    // Kept though nothing calls it: part of this type's agreed interface.
     /// <summary>The log file's name, used when its path is chosen before the first frame.</summary>
     public string LogFileBaseName
     {

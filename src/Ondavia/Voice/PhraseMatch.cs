@@ -42,8 +42,8 @@ public sealed class PhraseMatch
     {
         phrase ??= "";
         heard ??= "";
-        var wanted = Words(phrase).Select(w => Fold(phrase.Substring(w.Start, w.Length))).ToArray();
-        var said = Words(heard).Select(w => Fold(heard.Substring(w.Start, w.Length))).ToArray();
+        var wanted = FoldedWords(phrase);
+        var said = FoldedWords(heard);
         var phraseSaid = new bool[wanted.Length];
         var heardInPhrase = new bool[said.Length];
         for (int h = 0; h < said.Length; h++)
@@ -55,6 +55,19 @@ public sealed class PhraseMatch
             heardInPhrase[h] = true;
         }
         return new PhraseMatch(phrase, heard, phraseSaid, heardInPhrase);
+    }
+
+    /// <summary>Whether the words of <paramref name="phrase"/> were all heard in their order, compared as
+    /// <see cref="Compare"/> does; other words may come before, between and after them. A phrase without
+    /// words is never said.</summary>
+    public static bool SaidInOrder(string? phrase, string? heard)
+    {
+        var wanted = FoldedWords(phrase ?? "");
+        if (wanted.Length == 0) return false;
+        int next = 0;
+        foreach (var word in FoldedWords(heard ?? ""))
+            if (next < wanted.Length && word == wanted[next]) next++;
+        return next == wanted.Length;
     }
 
     /// <summary>The phrase as written, its words said in green and those left out in orange (rich text).</summary>
@@ -94,6 +107,8 @@ public sealed class PhraseMatch
             if (i > start) yield return (start, i - start);
         }
     }
+
+    private static string[] FoldedWords(string text) => Words(text).Select(w => Fold(text.Substring(w.Start, w.Length))).ToArray();
 
     private static bool IsInnerApostrophe(string text, int i) =>
         text[i] is '\'' or '’' && i + 1 < text.Length && char.IsLetterOrDigit(text[i + 1]);

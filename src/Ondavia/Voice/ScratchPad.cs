@@ -28,13 +28,11 @@ public static class ScratchPad
         if (pad is not null) pad.Content = CLEARED;
     }
 
-    /// <summary>The line for a speech answer: without one, that speech recognition is not set up when
-    /// <paramref name="setUp"/> is false and the connection problem otherwise; the unclear line when it holds
-    /// no text, else what was heard.</summary>
-    public static string LineFor(string? jsonResponse, bool setUp = true)
+    /// <summary>The line for what the recogniser made of a recording: for a failure, that speech recognition is
+    /// not set up or the connection problem; the unclear line when nothing was heard, else what was heard.</summary>
+    public static string LineFor(SpeechResult result)
     {
-        if (string.IsNullOrWhiteSpace(jsonResponse)) return setUp ? CONNECTION_PROBLEM_LINE : NOT_SET_UP_LINE;
-        var heard = WitAISpeechToText.GetUserSpeechToTextDirect(jsonResponse);
-        return string.IsNullOrWhiteSpace(heard) ? NOT_CLEAR_LINE : string.Format(HEARD_FORMAT, heard);
+        if (!result.Succeeded) return result.Failure == SpeechFailure.NotSetUp ? NOT_SET_UP_LINE : CONNECTION_PROBLEM_LINE;
+        return string.IsNullOrWhiteSpace(result.Text) ? NOT_CLEAR_LINE : string.Format(HEARD_FORMAT, result.Text);
     }
 }

@@ -48,15 +48,14 @@ public sealed class ScratchPadRecording(Behaviour owner, Func<VoiceRecUI?> widge
         if (maxClipLoudness > MIN_MAX_LOUDNESS_THRESHOLD)
         {
             widget()?.ShowWaiting();
-            WitAISpeechToText.Reference!.SendWitAIRequest(WitResponseReceived);
+            SpeechRecognition.For(owner.World).Recognise(SpeechReceived);
             return;
         }
         widget()?.ShowMicIssue();
         Finish(ScratchPad.TOO_QUIET_LINE);
     }
 
-    private void WitResponseReceived(string? jsonResponse) =>
-        Finish(ScratchPad.LineFor(jsonResponse, setUp: !WitAISpeechToText.ReferenceExists || WitAISpeechToText.Reference!.IsSetUp));
+    private void SpeechReceived(SpeechResult result) => Finish(ScratchPad.LineFor(result));
 
     private void Finish(string line)
     {

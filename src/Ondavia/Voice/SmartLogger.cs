@@ -1,5 +1,6 @@
 namespace Ondavia.Voice;
 
+// Kept though most of it is never called: the diagnostics façade stays whole and silent.
 /// <summary>
 /// The diagnostics façade of the audio utilities, each message tagged with a <see cref="DebugFlag"/>. It is
 /// silent in this build: every operation accepts its arguments and discards them. What the learner or a

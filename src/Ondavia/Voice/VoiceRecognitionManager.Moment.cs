@@ -1,12 +1,11 @@
 using System.Collections;
-using System.Globalization;
 using Ondavia.Playback;
 using Ondavia.Progress;
 using Ondavia.Shell;
 
 namespace Ondavia.Voice;
 
-// One voice moment: the recording, the two answers (the loudness, then the speech service's), repeat and skip.
+// One voice moment: the recording, the two answers (the loudness, then the speech recogniser's), repeat and skip.
 public sealed partial class VoiceRecognitionManager
 {
     public const string TOO_QUIET_FEEDBACK = "Sorry, we can't seem to hear you. Make sure your microphone\nis working and you're speaking confidently and clearly.";
@@ -15,6 +14,7 @@ public sealed partial class VoiceRecognitionManager
     public const string OTHER_WORDS_FEEDBACK_FORMAT = "We heard \"{0}\".\nTry saying: \"{1}\"";
     public const string NO_WORDS_FEEDBACK_FORMAT = "We couldn't make out any words.\nTry saying: \"{0}\"";
     public const string NOT_SET_UP_FEEDBACK = "Speech recognition is not set up on this installation.\nIt needs the speech service's token (ONDAVIA_SPEECH_TOKEN).";
+    public const string NOT_SET_UP_ELSEWHERE_FEEDBACK = "Speech recognition is not set up on this installation.\nThe program's log says what its speech settings lack.";
 
     /// <summary>Seconds of playback past the resolved moment before another may start.</summary>
     public const float GUARD_SECONDS = 3f;
@@ -29,47 +29,20 @@ public sealed partial class VoiceRecognitionManager
         UIElement?.ShowMic();
         if (string.IsNullOrWhiteSpace(moment.SpecialText)) UIElement?.HideMessage();
         else UIElement?.ShowMessage(moment.SpecialText);
-        yield return TimedRecording.Run(World, UIElement, moment.RecordingTime, loudness => AudioSaved(attempt, loudness));
+        yield return MomentAttempt.Run(this, UIElement, moment, () => IsAnswerFor(attempt), Judged);
         _recording = null;
     }
 
     private bool IsAnswerFor(int attempt) => attempt == _attempt && _momentOpen && UserSettings.Reference!.GetVoiceRecEnabled();
 
-    private void AudioSaved(int attempt, float maxClipLoudness)
+    private void Judged(AttemptOutcome judgement)
     {
-        if (!IsAnswerFor(attempt)) return;
-        if (maxClipLoudness >= MIN_MAX_LOUDNESS_THRESHOLD)
-        {
-            UIElement?.ShowWaiting();
-            WitAISpeechToText.Reference!.SendWitAIRequest(json => WitResponseReceived(attempt, json));
-            return;
-        }
-        UIElement?.ShowMicIssue();
-        Log.Warning("Recorded voice volume too low. Max loudness: " + maxClipLoudness.ToString(CultureInfo.InvariantCulture));
-        OfferRepeatAndSkip(TOO_QUIET_FEEDBACK, heard: null);
-    }
-
-    private void WitResponseReceived(int attempt, string? jsonString)
-    {
-        if (!IsAnswerFor(attempt)) return;
         var moment = _currentVoiceRec!;
-        if (string.IsNullOrWhiteSpace(jsonString))
+        if (judgement.Verdict != MomentVerdict.Right)
         {
-            Log.Error("Failed - error.");
-            UIElement?.ShowFailure();
-            OfferRepeatAndSkip(WitAISpeechToText.Reference!.IsSetUp ? FAILED_FEEDBACK : NOT_SET_UP_FEEDBACK, heard: null);
+            OfferRepeatAndSkip(judgement.Feedback, judgement.Heard);
             return;
         }
-        bool wrong = (moment.UseEntity && !WitAISpeechToText.TestWitResponseEntity(jsonString, moment.Entity))
-            || (moment.UseTrait && !WitAISpeechToText.TestWitResponseTrait(jsonString, moment.Trait));
-        if (wrong)
-        {
-            var heard = WitAISpeechToText.GetUserSpeechToTextDirect(jsonString);
-            UIElement?.ShowFailure();
-            OfferRepeatAndSkip(WrongAnswerFeedback(moment, heard), heard);
-            return;
-        }
-        UIElement?.ShowSuccess();
         UIElement?.MyFadingPanel?.FadeOut(0.5f, 2);
         ReportRight(moment);
         Resume(moment.CorrectResumeTime);

@@ -4,11 +4,14 @@ using Ondavia.Engine;
 
 namespace Ondavia.Voice;
 
-// The readers of an answer: what the service heard, and whether an entity or a trait was recognised.
+// The readers of an answer: what the service heard, and whether an entity or a trait was recognised. Each reads
+// the answer into a SpeechResult, as the client does once for every answer it gets.
 public sealed partial class WitAISpeechToText
 {
     /// <summary>The lowest confidence that counts as recognised (compared in single precision).</summary>
-    public const float MIN_CONFIDENCE = 0.75f;
+    public const float MIN_CONFIDENCE = SpeechResult.MIN_CONFIDENCE;
+
+    private const string NO_TEXT_ERROR = "No text json object was parsed from that string.";
 
     /// <summary>What the service heard: the answer's "text", or null (logged) when there is none. A "text" of
     /// JSON null is no text.</summary>
@@ -19,47 +22,57 @@ public sealed partial class WitAISpeechToText
             CurrentLog()?.Error("Speech text cannot be parsed from null or empty JSON.");
             return null;
         }
-        if (LastObject(jsonString) is { } answer && answer.TryGetProperty("text", out var text))
-            return text.ValueKind switch
-            {
-                JsonValueKind.String => text.GetString(),
-                JsonValueKind.Null => null,
-                _ => text.GetRawText(),
-            };
-        CurrentLog()?.Error("No text json object was parsed from that string.");
-        return null;
+        var answer = ReadAnswer(jsonString, out bool hasText);
+        if (!hasText) CurrentLog()?.Error(NO_TEXT_ERROR);
+        return answer.Text;
     }
 
     /// <summary>Whether <paramref name="entity"/> was recognised (under the key "entity:entity") with a
     /// confidence of at least <see cref="MIN_CONFIDENCE"/>.</summary>
     public static bool TestWitResponseEntity(string? jsonString, string entity) =>
-        Test(jsonString, "entities", string.Format("{0}:{0}", entity), "Failure. Entity not found.");
+        ReadAnswer(jsonString ?? "", out _).RecognisesEntity(entity, CurrentLog());
 
     /// <summary>Whether <paramref name="trait"/> was recognised with a confidence of at least <see cref="MIN_CONFIDENCE"/>.</summary>
     public static bool TestWitResponseTrait(string? jsonString, string trait) =>
-        Test(jsonString, "traits", trait, "Failure. Trait not found.");
+        ReadAnswer(jsonString ?? "", out _).RecognisesTrait(trait, CurrentLog());
 
-    private static bool Test(string? jsonString, string member, string key, string notFound)
+    /// <summary>The answer as a result: its last complete object's "text" (a string's characters, JSON null as
+    /// no text, any other value as written), and its entities and traits whose value is an array of at least one
+    /// match. Text that is not JSON reads as an answer in which nothing was heard or recognised;
+    /// <paramref name="hasText"/> tells whether there was a "text" member at all.</summary>
+    internal static SpeechResult ReadAnswer(string json, out bool hasText)
     {
-        var log = CurrentLog();
-        if (jsonString is null || LastObject(jsonString) is not { } answer
-            || !answer.TryGetProperty(member, out var group) || group.ValueKind != JsonValueKind.Object
-            || !group.TryGetProperty(key, out var matches) || matches.ValueKind != JsonValueKind.Array || matches.GetArrayLength() == 0)
+        hasText = false;
+        if (LastObject(json) is not { } answer) return new SpeechResult();
+        string? text = null;
+        if (answer.TryGetProperty("text", out var t))
         {
-            log?.Info(notFound);
-            return false;
+            hasText = true;
+            text = t.ValueKind switch
+            {
+                JsonValueKind.String => t.GetString(),
+                JsonValueKind.Null => null,
+                _ => t.GetRawText(),
+            };
         }
-        // Only the first match is judged.
-        var first = matches[0];
-        if (first.ValueKind == JsonValueKind.Object && first.TryGetProperty("confidence", out var c)
-            && c.ValueKind == JsonValueKind.Number && c.TryGetSingle(out float confidence) && confidence >= MIN_CONFIDENCE)
-        {
-            log?.Info("Success!");
-            return true;
-        }
-        log?.Info("Failure. Confidence too low.");
-        return false;
+        return new SpeechResult { Text = text, Entities = Matches(answer, "entities"), Traits = Matches(answer, "traits") };
     }
+
+    private static Dictionary<string, IReadOnlyList<SpeechMatch>> Matches(JsonElement answer, string member)
+    {
+        var found = new Dictionary<string, IReadOnlyList<SpeechMatch>>();
+        if (!answer.TryGetProperty(member, out var group) || group.ValueKind != JsonValueKind.Object) return found;
+        foreach (var entry in group.EnumerateObject())
+        {
+            if (entry.Value.ValueKind != JsonValueKind.Array || entry.Value.GetArrayLength() == 0) continue;
+            found[entry.Name] = entry.Value.EnumerateArray().Select(Match).ToArray();
+        }
+        return found;
+    }
+
+    private static SpeechMatch Match(JsonElement match) =>
+        new(match.ValueKind == JsonValueKind.Object && match.TryGetProperty("confidence", out var c)
+            && c.ValueKind == JsonValueKind.Number && c.TryGetSingle(out float confidence) ? confidence : null);
 
     /// <summary>The last complete JSON object of an answer. The service may send several objects one after
     /// another (partial results first); text that is not JSON, or no complete object, gives null.</summary>

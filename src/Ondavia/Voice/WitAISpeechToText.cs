@@ -5,14 +5,15 @@ using Ondavia.Engine;
 namespace Ondavia.Voice;
 
 /// <summary>
-/// The client of the speech-recognition service. <see cref="SendWitAIRequest"/> uploads the temporary
+/// The client of the speech-recognition service that recognises entities and traits. It uploads the temporary
 /// recording (streamed from its file), hands the answer to the callback once, on the main thread, and then
-/// deletes the recording whatever the outcome. The endpoint and the access token come from the
-/// installation settings; without a token nothing is sent. The readers of an answer are in the other part
-/// of this class.
+/// deletes the recording whatever the outcome: the answer's body through <see cref="SendWitAIRequest"/>, or the
+/// answer read once into a <see cref="SpeechResult"/> through <see cref="Recognise"/>. The endpoint and the
+/// access token come from the installation settings; without a token nothing is sent. The readers of an
+/// answer are in the other part of this class.
 /// </summary>
 [Singleton(SingletonKind.CreatedOnFirstUse, ObjectName = "WitAISpeechToText")]
-public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText>
+public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText>, ISpeechRecogniser
 {
     /// <summary>The API version date sent as the query parameter "v"; it fixes the answer's format.</summary>
     public const string WIT_AI_VERSION = "20200521";
@@ -22,6 +23,7 @@ public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText
 
     private readonly List<WebRequest> _inFlight = new();
 
+    // Kept though nothing calls it: part of this type's agreed interface.
     /// <summary>The endpoint recordings are sent to (from the installation settings).</summary>
     public string WIT_AI_REQUEST_URL => Settings.SpeechUrl;
 
@@ -35,23 +37,32 @@ public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText
 
     /// <summary>Starts a request with the temporary recording and returns at once; <paramref name="callback"/>
     /// runs once, later, with the answer's body after a status-200 answer and with null otherwise.</summary>
-    public void SendWitAIRequest(WitResponseDelegate? callback) => StartCoroutine(Request(callback));
+    public void SendWitAIRequest(WitResponseDelegate? callback) =>
+        StartCoroutine(Request((body, _) => callback?.Invoke(body), default));
 
-    private IEnumerator Request(WitResponseDelegate? callback)
+    /// <inheritdoc/>
+    public void Recognise(SpeechResultDelegate callback, CancellationToken cancellation = default) =>
+        StartCoroutine(Request((body, failure) => callback(failure ?? Read(body!)), cancellation));
+
+    /// <summary>Why the settings let nothing be sent, or null when a request may go.</summary>
+    internal static string? SetUpProblem(InstallationSettings settings) => Refusal(settings);
+
+    /// <summary>The request; <paramref name="answer"/> gets the status-200 body, or null and the failure.</summary>
+    private IEnumerator Request(Action<string?, SpeechResult?> answer, CancellationToken cancellation)
     {
         var log = World.Log;
         if (!TempVoiceRecorder.HaveValidRecording())
         {
-            log.Error("There was no temporary audio to send to Wit.AI. Aborting request.");
-            callback?.Invoke(null);
+            const string NO_RECORDING = "There was no temporary audio to send to Wit.AI. Aborting request.";
+            log.Error(NO_RECORDING);
+            answer(null, SpeechResult.Failed(SpeechFailure.NoRecording, NO_RECORDING));
             yield break;
         }
 
         var settings = Settings;
         if (Refusal(settings) is { } refusal)
         {
-            log.Error(refusal);
-            Answer(callback, null);
+            Answer(answer, null, SpeechRequest.Refused(log, refusal));
             yield break;
         }
 
@@ -60,10 +71,16 @@ public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText
         request.SetRequestHeader("Authorization", string.Format("Bearer {0}", settings.SpeechToken));
         request.Timeout = RequestTimeout;
         _inFlight.Add(request);
-        yield return request.SendWebRequest();
+        yield return SpeechRequest.Send(request, cancellation);
         _inFlight.Remove(request);
 
-        Answer(callback, Classify(request));
+        if (cancellation.IsCancellationRequested)
+        {
+            Answer(answer, null, SpeechRequest.Cancelled(log));
+            yield break;
+        }
+        var (body, failure) = Classify(request);
+        Answer(answer, body, failure);
     }
 
     /// <summary>Why nothing may be sent with these settings, or null when the request may go.</summary>
@@ -71,16 +88,12 @@ public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText
     {
         if (string.IsNullOrWhiteSpace(settings.SpeechToken))
             return "Speech recognition is not set up: no access token is configured (ONDAVIA_SPEECH_TOKEN, or SpeechToken in "
-                + InstallationSettings.FILE_NAME + "). Nothing was sent.";
-        if (!Uri.TryCreate(settings.SpeechUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-            return $"Speech recognition is not set up: the speech address \"{settings.SpeechUrl}\" is not an http or https address. Nothing was sent.";
-        if (!InstallationSettings.MaySendSecretTo(uri))
-            return $"Speech recognition is not set up: the access token goes only over https (or to this machine), not to {uri.GetLeftPart(UriPartial.Path)}. Nothing was sent.";
-        return null;
+                + InstallationSettings.FILE_NAME + ").";
+        return SpeechRequest.AddressRefusal(settings.SpeechUrl, "the speech address", "the access token");
     }
 
-    /// <summary>Logs the outcome as the service's statuses call for and returns what the callback gets.</summary>
-    private string? Classify(WebRequest request)
+    /// <summary>Logs the outcome as the service's statuses call for: the body of a status-200 answer, or the failure.</summary>
+    private (string? Body, SpeechResult? Failure) Classify(WebRequest request)
     {
         var log = World.Log;
         switch (request.Result)
@@ -88,17 +101,28 @@ public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText
             case WebRequestResult.Success when request.ResponseCode == 200:
                 var body = request.Text ?? "";
                 log.Info(string.Format("Full Wit.AI response:\n{0}", LoggedBody.Of(body)));
-                return body;
+                return (body, null);
             case WebRequestResult.ProtocolError when request.ResponseCode >= 400:
-                log.Error(request.Error ?? $"HTTP {request.ResponseCode}");
+                var error = request.Error ?? $"HTTP {request.ResponseCode}";
+                log.Error(error);
                 if (StatusMessage(request.ResponseCode) is { } message) log.Error(message);
-                return null;
+                return (null, SpeechResult.Failed(SpeechFailure.Status, StatusMessage(request.ResponseCode) ?? error));
             case WebRequestResult.ConnectionError or WebRequestResult.DataProcessingError:
-                log.Error(request.Error ?? "The speech request failed.");
-                return null;
+                var reason = request.Error ?? "The speech request failed.";
+                log.Error(reason);
+                return (null, SpeechResult.Failed(SpeechFailure.Connection, reason));
             default:
-                return null;
+                return (null, SpeechResult.Failed(SpeechFailure.Status, $"The speech service answered with status {request.ResponseCode} and no answer."));
         }
+    }
+
+    /// <summary>A status-200 body read once; an empty one is a failed request, and one without a "text" says so.</summary>
+    private SpeechResult Read(string body)
+    {
+        if (string.IsNullOrWhiteSpace(body)) return SpeechResult.Failed(SpeechFailure.BadAnswer, "The speech service's answer was empty.");
+        var result = ReadAnswer(body, out bool hasText);
+        if (!hasText) World.Log.Error(NO_TEXT_ERROR);
+        return result;
     }
 
     /// <summary>The service's own meaning of an error status, for the statuses it documents.</summary>
@@ -113,21 +137,8 @@ public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText
     };
 
     /// <summary>Calls back once, then deletes the recording, also when the callback throws.</summary>
-    private void Answer(WitResponseDelegate? callback, string? answer)
-    {
-        try
-        {
-            callback?.Invoke(answer);
-        }
-        catch (Exception e)
-        {
-            World.Log.Exception(e, "The speech answer's callback");
-        }
-        finally
-        {
-            TempVoiceRecorder.DeleteRecording();
-        }
-    }
+    private void Answer(Action<string?, SpeechResult?> answer, string? body, SpeechResult? failure) =>
+        SpeechRequest.AnswerThenDelete(World, () => answer(body, failure));
 
     protected override void OnDestroy()
     {

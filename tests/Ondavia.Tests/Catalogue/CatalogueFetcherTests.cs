@@ -11,7 +11,7 @@ namespace Ondavia.Tests.Catalogue;
 public sealed class CatalogueFetcherTests : IDisposable
 {
     // No BaseUrl: its media are beside it on the server.
-    private const string Published = """
+    private const string PUBLISHED = """
         {
           "Locations": [
             {
@@ -43,7 +43,7 @@ public sealed class CatalogueFetcherTests : IDisposable
 
     private static string WithTrip(string title)
     {
-        var root = JsonNode.Parse(Published)!;
+        var root = JsonNode.Parse(PUBLISHED)!;
         var trip = root["Locations"]![0]!["Trips"]![0]!.DeepClone();
         trip["ContentTitle"] = title;
         root["Locations"]![0]!["Trips"]!.AsArray().Add(trip);
@@ -63,7 +63,7 @@ public sealed class CatalogueFetcherTests : IDisposable
     [Fact]
     public async Task ACatalogueIsKeptWithItsPictureAndAskedForAgainOnlyWhenNewer()
     {
-        var site = PublishedFolder(Published);
+        var site = PublishedFolder(PUBLISHED);
         var requests = new List<string>();
         await using var server = await ContentServer.StartAsync(site, log: line => { lock (requests) requests.Add(line); });
         var url = new Uri(server.BaseAddress, "catalogue.json");
@@ -75,7 +75,7 @@ public sealed class CatalogueFetcherTests : IDisposable
         Assert.Equal(new Uri(server.BaseAddress, "media/norte.mp4").AbsoluteUri, trip.VideoInformation!.VideoURL1080p);
         Assert.Equal(Path.Combine(Cache.Folder, "images", "sky.png"), first.Catalogue.Locations[0].SkyboxTexture);
         Assert.Equal(s_sky, File.ReadAllBytes(first.Catalogue.Locations[0].SkyboxTexture!));
-        Assert.Equal(Published, File.ReadAllText(Cache.CataloguePath));
+        Assert.Equal(PUBLISHED, File.ReadAllText(Cache.CataloguePath));
         Assert.NotNull(Cache.ReadSource(url)?.ETag);
         Assert.Single(Directory.GetDirectories(Cache.Folder));
 
@@ -96,7 +96,7 @@ public sealed class CatalogueFetcherTests : IDisposable
     public async Task AServerThatSendsTheSameCatalogueWithoutValidatorsBringsNoNews()
     {
         using var server = TestServer.Start()
-            .Serve("/catalogue.json", TestResponse.Text(Published))
+            .Serve("/catalogue.json", TestResponse.Text(PUBLISHED))
             .Serve("/images/sky.png", s_sky);
         var url = new Uri(server.Url("/catalogue.json"));
         Assert.Equal(CatalogueFetchResult.Updated, (await Fetch(url, haveCopy: false)).Result);
@@ -122,15 +122,15 @@ public sealed class CatalogueFetcherTests : IDisposable
     private static TestServer FaultyServer(string fault)
     {
         var server = TestServer.Start();
-        var body = Encoding.UTF8.GetBytes(Published);
+        var body = Encoding.UTF8.GetBytes(PUBLISHED);
         TestResponse catalogue = fault switch
         {
             "500" => TestResponse.Text("down", 500),
-            "slow" => TestResponse.Text(Published) with { DelayBeforeHeaders = TimeSpan.FromSeconds(5) },
-            "cut body" => TestResponse.Text(Published) with { CutAfterBytes = body.Length / 2 },
-            "invalid JSON" => TestResponse.Text(Published[..^10]),
-            "a catalogue with problems" => TestResponse.Text(Published.Replace("\"VideoLength\": 30", "\"VideoLength\": { \"Hours\": 25 }")),
-            "a missing picture" => TestResponse.Text(Published),
+            "slow" => TestResponse.Text(PUBLISHED) with { DelayBeforeHeaders = TimeSpan.FromSeconds(5) },
+            "cut body" => TestResponse.Text(PUBLISHED) with { CutAfterBytes = body.Length / 2 },
+            "invalid JSON" => TestResponse.Text(PUBLISHED[..^10]),
+            "a catalogue with problems" => TestResponse.Text(PUBLISHED.Replace("\"VideoLength\": 30", "\"VideoLength\": { \"Hours\": 25 }")),
+            "a missing picture" => TestResponse.Text(PUBLISHED),
             "a redirect to plain http elsewhere" => new TestResponse { Status = 302, Headers = new Dictionary<string, string> { ["Location"] = "http://media.example/catalogue.json" } },
             "a redirect loop" => new TestResponse { Status = 301, Headers = new Dictionary<string, string> { ["Location"] = "/catalogue.json" } },
             "304 with no copy asked about" => new TestResponse { Status = 304 },
@@ -166,7 +166,7 @@ public sealed class CatalogueFetcherTests : IDisposable
     [InlineData("a catalogue with problems")]
     public async Task AFailureLeavesTheCopyOfAnEarlierStartAsItWas(string fault)
     {
-        var site = PublishedFolder(Published);
+        var site = PublishedFolder(PUBLISHED);
         await using (var good = await ContentServer.StartAsync(site))
             Assert.Equal(CatalogueFetchResult.Updated, (await Fetch(new Uri(good.BaseAddress, "catalogue.json"), haveCopy: false)).Result);
         using var server = FaultyServer(fault);
@@ -187,7 +187,7 @@ public sealed class CatalogueFetcherTests : IDisposable
     public async Task ARedirectToAnotherLoopbackHostIsFollowedAndMediaResolveWhereTheCatalogueWasFound()
     {
         using var target = TestServer.Start()
-            .Serve("/real/catalogue.json", TestResponse.Text(Published))
+            .Serve("/real/catalogue.json", TestResponse.Text(PUBLISHED))
             .Serve("/real/images/sky.png", s_sky);
         var elsewhere = new UriBuilder(target.Url("/real/catalogue.json")) { Host = "localhost" }.Uri;
         using var first = TestServer.Start().Serve("/catalogue.json",
@@ -207,7 +207,7 @@ public sealed class CatalogueFetcherTests : IDisposable
     [InlineData("corrupted")]
     public async Task ACopyDeletedOrCorruptedIsNoCopyAndIsFetchedAgain(string damage)
     {
-        var site = PublishedFolder(Published);
+        var site = PublishedFolder(PUBLISHED);
         await using var server = await ContentServer.StartAsync(site);
         var url = new Uri(server.BaseAddress, "catalogue.json");
         await Fetch(url, haveCopy: false);
@@ -225,16 +225,33 @@ public sealed class CatalogueFetcherTests : IDisposable
     [Fact]
     public async Task TwoInstancesFetchingIntoOneDataFolderLeaveOneWholeCopy()
     {
-        var site = PublishedFolder(Published);
+        var site = PublishedFolder(PUBLISHED);
         await using var server = await ContentServer.StartAsync(site);
         var url = new Uri(server.BaseAddress, "catalogue.json");
 
         var outcomes = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => Fetch(url, haveCopy: false))));
 
         Assert.All(outcomes, o => Assert.Equal(CatalogueFetchResult.Updated, o.Result));
-        Assert.Equal(Published, File.ReadAllText(Cache.CataloguePath));
+        Assert.Equal(PUBLISHED, File.ReadAllText(Cache.CataloguePath));
         Assert.NotNull(Cache.Load(url, out _));
         Assert.Equal(["images"], Directory.GetDirectories(Cache.Folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public async Task AMomentWithoutItsPhraseIsRefusedWhenMomentsAreJudgedByText()
+    {
+        var root = JsonNode.Parse(PUBLISHED)!;
+        var trip = root["Locations"]![0]!["Trips"]![0]!;
+        trip["HasVoiceRecognition"] = true;
+        trip["VoiceRecognitionMoments"] = JsonNode.Parse("""[ { "UseEntity": false, "Trait": "saludo", "PauseStartTime": 5, "IncorrectLoopTime": 2, "CorrectResumeTime": 5 } ]""");
+        await using var server = await ContentServer.StartAsync(PublishedFolder(root.ToJsonString()));
+        var url = new Uri(server.BaseAddress, "catalogue.json");
+
+        var byText = await new CatalogueFetcher(new CatalogueCache(DataFolder) { MomentsJudgedByText = true }).FetchAsync(url, haveCopy: false, CancellationToken.None);
+
+        Assert.Equal(CatalogueFetchResult.Failed, byText.Result);
+        Assert.Contains("VoiceRecognitionMoments[0].SpanishPhrase", byText.Message);
+        Assert.Equal(CatalogueFetchResult.Updated, (await Fetch(url, haveCopy: false)).Result);
     }
 
     [Fact]

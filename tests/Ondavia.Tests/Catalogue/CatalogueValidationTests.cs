@@ -6,7 +6,7 @@ namespace Ondavia.Tests.Catalogue;
 /// <summary>Each broken rule is reported with its file and JSON path, all of them in one message.</summary>
 public sealed class CatalogueValidationTests : IDisposable
 {
-    private const string Valid = """
+    private const string VALID = """
         {
           "BaseUrl": "https://media.example/trips/",
           "Locations": [
@@ -64,7 +64,7 @@ public sealed class CatalogueValidationTests : IDisposable
 
     private static string Mutate(Action<JsonNode> change)
     {
-        var root = JsonNode.Parse(Valid)!;
+        var root = JsonNode.Parse(VALID)!;
         change(root);
         return root.ToJsonString();
     }
@@ -77,7 +77,7 @@ public sealed class CatalogueValidationTests : IDisposable
     [Fact]
     public void TheFixtureItselfIsValidAndItsUrlsAndImagesAreResolved()
     {
-        var catalogue = Parse(Valid);
+        var catalogue = Parse(VALID);
 
         var north = catalogue.Locations[0].Trips[0];
         Assert.Equal("Valle_Norte", north.ContentFileName);
@@ -256,5 +256,19 @@ public sealed class CatalogueValidationTests : IDisposable
         var e = Assert.Throws<CatalogueException>(() => CatalogueLoader.Load(file));
         Assert.Equal((file, "$"), (e.Problems[0].File, e.Problems[0].JsonPath));
         Assert.StartsWith("cannot be read: ", e.Problems[0].Message);
+    }
+
+    [Fact]
+    public void AMomentWithoutItsPhraseIsAProblemOnlyWhenMomentsAreJudgedByText()
+    {
+        // The fixture's moment names a trait and no phrase: enough for a provider that recognises traits.
+        Parse(VALID);
+        var e = Assert.Throws<CatalogueException>(() => CatalogueLoader.Parse(VALID, "test.json", _folder, momentsJudgedByText: true));
+        var problem = Assert.Single(e.Problems);
+        Assert.Equal("$.Locations[0].Trips[0].VoiceRecognitionMoments[0].SpanishPhrase", problem.JsonPath);
+        Assert.Contains("judged by its Spanish phrase", problem.Message);
+
+        var withPhrase = Mutate(r => Trip(r, 0)["VoiceRecognitionMoments"]![0]!["SpanishPhrase"] = "Hola");
+        Assert.Single(CatalogueLoader.Parse(withPhrase, "test.json", _folder, momentsJudgedByText: true).Locations);
     }
 }

@@ -40,6 +40,24 @@ public sealed class InstallationSettingsTests : IDisposable
     }
 
     [Fact]
+    public void TheTranscriptionProviderHasItsOwnAddressTokenAndModelFromTheFileOrTheEnvironment()
+    {
+        var defaults = InstallationSettings.Load(_folder, Env());
+        Assert.Equal((InstallationSettings.WIT_PROVIDER, false, (string?)null, (string?)null, "whisper-1"),
+            (defaults.SpeechProvider, defaults.JudgesSpeechByText, defaults.TranscriptionUrl, defaults.TranscriptionToken, defaults.TranscriptionModel));
+
+        File.WriteAllText(Path.Combine(_folder, InstallationSettings.FILE_NAME), """
+            { "SpeechProvider": "Transcription", "TranscriptionUrl": "https://whisper.example", "TranscriptionToken": "file-secret", "TranscriptionModel": "large-v3" }
+            """);
+        var s = InstallationSettings.Load(_folder, Env(("ONDAVIA_TRANSCRIPTION_TOKEN", "env-secret"), ("ONDAVIA_TRANSCRIPTION_MODEL", " ")));
+
+        Assert.Equal(("Transcription", true, "https://whisper.example", "env-secret", "large-v3"),
+            (s.SpeechProvider, s.JudgesSpeechByText, s.TranscriptionUrl, s.TranscriptionToken, s.TranscriptionModel));
+        Assert.DoesNotContain("secret", s.ToString());
+        Assert.Equal("wit", InstallationSettings.Load(_folder, Env(("ONDAVIA_SPEECH_PROVIDER", "wit"))).SpeechProvider);
+    }
+
+    [Fact]
     public void TheShippedExampleFileIsReadableAndSetsEveryValueItNames()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -55,6 +73,7 @@ public sealed class InstallationSettingsTests : IDisposable
         Assert.NotNull(s.MailchimpList);
         Assert.Equal("us21", s.MailchimpDataCentre);
         Assert.Null(s.MailchimpBaseUrl);
+        Assert.Equal(InstallationSettings.WIT_PROVIDER, s.SpeechProvider);
     }
 
     [Theory]

@@ -6,7 +6,7 @@ namespace Ondavia.Tests.Common;
 /// <summary>What of a service's answer body reaches the log: its first 2 KB, its length, and no address.</summary>
 public sealed class LoggedBodyTests
 {
-    private const string Cut = "… [";
+    private const string CUT = "… [";
 
     public static TheoryData<string, string, string> Bodies => new()
     {
@@ -26,7 +26,7 @@ public sealed class LoggedBodyTests
     {
         var line = LoggedBody.Of(body);
         Assert.Equal(logged, line);
-        int kept = line.Contains(Cut) ? line.IndexOf(Cut, StringComparison.Ordinal) : line.Length;
+        int kept = line.Contains(CUT) ? line.IndexOf(CUT, StringComparison.Ordinal) : line.Length;
         Assert.True(Encoding.UTF8.GetByteCount(line.AsSpan(0, kept)) <= LoggedBody.MAX_LOGGED_BYTES, what);
     }
 

@@ -10,7 +10,7 @@ namespace Ondavia.Tests.Downloads;
 /// content records whose URLs point at the server.</summary>
 public sealed class DownloadFixture : IDisposable
 {
-    public const int MaxFrames = 3000;
+    public const int MAX_FRAMES = 3000;
 
     public DownloadFixture(string? dataFolder = null, TestServer? server = null)
     {
@@ -37,7 +37,7 @@ public sealed class DownloadFixture : IDisposable
     public DownloadManager Store { get; }
     public List<string> Events { get; } = new();
 
-    public bool StepUntil(Func<bool> condition) => Host.StepUntil(condition, MaxFrames, backgroundPauseMs: 2);
+    public bool StepUntil(Func<bool> condition) => Host.StepUntil(condition, MAX_FRAMES, backgroundPauseMs: 2);
 
     public int RequestsTo(string path) => Server.Requests.Count(r => r.Path == path);
 

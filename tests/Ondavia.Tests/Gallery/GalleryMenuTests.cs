@@ -24,7 +24,7 @@ public class GalleryMenuTests
         Assert.False(g.IsShown("StopAudioButton") || g.IsShown("StopSlowAudioButton"));
         Assert.False(g.IsShown("PhotoErrorText"));
         // The scene's own sky material is left as authored: the menu shows the photo through a copy.
-        var sky = Ondavia.Engine.RenderSettings.For(g.Host.World).SkyMaterial!;
+        var sky = Ondavia.Engine.Rendering.RenderSettings.For(g.Host.World).SkyMaterial!;
         Assert.Same(g.Menu.SkyTexture, sky.MainTexture);
         Assert.Equal((PhotoGalleryMenuUI.GALLERY_IMAGE_WIDTH, PhotoGalleryMenuUI.GALLERY_IMAGE_HEIGHT), (g.Menu.SkyTexture!.Width, g.Menu.SkyTexture.Height));
     }
@@ -96,9 +96,9 @@ public class GalleryMenuTests
     }
 
     /// <summary>Decodes like the engine's decoder, but holds the photo of one colour until released.</summary>
-    private sealed class HeldDecoder((byte R, byte G, byte B) held) : Ondavia.Engine.IImageDecoder
+    private sealed class HeldDecoder((byte R, byte G, byte B) held) : Ondavia.Engine.Rendering.IImageDecoder
     {
-        private readonly Ondavia.Engine.PngDecoder _png = new();
+        private readonly Ondavia.Engine.Rendering.PngDecoder _png = new();
 
         public ManualResetEventSlim Release { get; } = new();
 
@@ -115,7 +115,7 @@ public class GalleryMenuTests
     {
         using var g = new GalleryFixture(photos: 4, open: false);
         var decoder = new HeldDecoder(GalleryFixture.PhotoColour(2));
-        g.Host.World.Services.Set<Ondavia.Engine.IImageDecoder>(decoder);
+        g.Host.World.Services.Set<Ondavia.Engine.Rendering.IImageDecoder>(decoder);
         g.Open();
         g.Menu.SwapToPhoto(2);
         g.Host.StepSeconds(0.5f);
@@ -134,7 +134,7 @@ public class GalleryMenuTests
     {
         using var g = new GalleryFixture(photos: 2, open: false);
         var decoder = new HeldDecoder(GalleryFixture.PhotoColour(0));
-        g.Host.World.Services.Set<Ondavia.Engine.IImageDecoder>(decoder);
+        g.Host.World.Services.Set<Ondavia.Engine.Rendering.IImageDecoder>(decoder);
         g.StartOpening();
         // Well past the moment a scene usually fades in.
         g.Host.StepSeconds(6f);
@@ -276,7 +276,7 @@ public class GalleryMenuTests
         // Leaving withdrew the menu from the settings store: a later change reaches nothing that is gone.
         UserSettings.Reference!.SetVolume(0.3f);
         UserSettings.Reference.SetMuteGalleryMusicSetting(true);
-        Assert.DoesNotContain(g.Host.Log.Entries, e => e.Level == Ondavia.Engine.LogLevel.Error);
+        Assert.DoesNotContain(g.Host.Log.Entries, e => e.Level == Ondavia.Engine.Logging.LogLevel.Error);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public class PointerBeamTests
             Assert.True(Vector3.Distance(PointOf(target), drawn[1]) < 1e-3f, "the line ends on the hit");
             var dot = scene.Rig.Dot;
             Assert.Null(dot.Parent);
-            Assert.Equal(RigScene.CanvasDistance - PointerBeam.DOT_OFFSET, dot.Position.Z, 5);
+            Assert.Equal(RigScene.CANVAS_DISTANCE - PointerBeam.DOT_OFFSET, dot.Position.Z, 5);
             Assert.Equal(PointOf(target).X, dot.Position.X, 3);
             Assert.Equal(PointOf(target).Y, dot.Position.Y, 3);
             Assert.True(Vector3.Dot(dot.Forward, Vector3.UnitZ) > 0.999f, "the dot faces the canvas");
@@ -64,7 +64,7 @@ public class PointerBeamTests
         var canvas = cover.AddComponent<Canvas>();
         cover.RectTransform!.SizeDelta = new Vector2(400, 150);
         cover.RectTransform.LocalScale = new Vector3(0.01f);
-        cover.RectTransform.LocalPosition = new Vector3(0, RigScene.EyeHeight, RigScene.CanvasDistance - 0.5f);
+        cover.RectTransform.LocalPosition = new Vector3(0, RigScene.EyeHeight, RigScene.CANVAS_DISTANCE - 0.5f);
         InteractionRig.MakeCurvedCanvas(canvas);
         var panel = GameObject.CreateUI("CoverPanel", cover.RectTransform);
         panel.RectTransform!.AnchorMin = Vector2.Zero;
@@ -90,7 +90,7 @@ public class PointerBeamTests
         scene.Button.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
         scene.Host.Step();
         // Through the cover's right end, the ray passes beside the menu canvas.
-        var target = behind == "button" ? RigScene.ButtonPoint : new Vector3(2.5f, RigScene.EyeHeight, RigScene.CanvasDistance);
+        var target = behind == "button" ? RigScene.ButtonPoint : new Vector3(2.5f, RigScene.EyeHeight, RigScene.CANVAS_DISTANCE);
         scene.AimAndStep(Controller.RTouch, target);
 
         var pointer = scene.Rig.Pointer;
@@ -98,7 +98,7 @@ public class PointerBeamTests
         Assert.Equal(aiming, scene.Rig.Dot.GameObject.ActiveSelf);
         float expected = aiming ? Vector3.Distance(pointer.Transform.Position, target) : PointerBeam.MAX_LENGTH;
         Assert.Equal(expected, pointer.LaserBeamTransform!.LocalScale.Z, 3);
-        if (aiming) Assert.Equal(RigScene.CanvasDistance - PointerBeam.DOT_OFFSET, scene.Rig.Dot.Position.Z, 4);
+        if (aiming) Assert.Equal(RigScene.CANVAS_DISTANCE - PointerBeam.DOT_OFFSET, scene.Rig.Dot.Position.Z, 4);
 
         scene.Device(Controller.RTouch).Buttons |= ControllerButton.PrimaryIndexTrigger;
         scene.Host.Step();
@@ -185,7 +185,7 @@ public class PointerBeamTests
         Assert.Null(marker.Transform.Parent);
         Assert.True(marker.ActiveSelf);
         Assert.Equal(RigScene.ButtonPoint.X, marker.Transform.Position.X, 3);
-        Assert.Equal(RigScene.CanvasDistance - PointerBeam.DOT_OFFSET, marker.Transform.Position.Z, 5);
+        Assert.Equal(RigScene.CANVAS_DISTANCE - PointerBeam.DOT_OFFSET, marker.Transform.Position.Z, 5);
     }
 
     [Fact]

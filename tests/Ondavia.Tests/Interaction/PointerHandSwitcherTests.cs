@@ -8,7 +8,7 @@ namespace Ondavia.Tests.Interaction;
 
 public class PointerHandSwitcherTests
 {
-    private static void AssertInFrontOf(Ondavia.Engine.Transform anchor, RigScene scene)
+    private static void AssertInFrontOf(Ondavia.Engine.Core.Transform anchor, RigScene scene)
     {
         var pointer = scene.Rig.Pointer.Transform;
         Assert.Same(anchor, pointer.Parent);

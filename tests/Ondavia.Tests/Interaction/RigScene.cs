@@ -16,7 +16,7 @@ namespace Ondavia.Tests.Interaction;
 /// </summary>
 public sealed class RigScene : IDisposable
 {
-    public const float CanvasDistance = 2f;
+    public const float CANVAS_DISTANCE = 2f;
 
     public HeadlessHost Host { get; } = new();
     public ManualInputBackend Input { get; } = new();
@@ -36,7 +36,7 @@ public sealed class RigScene : IDisposable
         {
             new GameObject(world, "DashSupporter").AddComponent<DashSupporter>();
             Rig = InteractionRig.AddTo(world);
-            BuildCanvas(world);
+            BuildCanvas();
             extra?.Invoke(world);
         });
         Host.LoadScene("Rig");
@@ -48,9 +48,9 @@ public sealed class RigScene : IDisposable
     public static float EyeHeight => 1.36144f;
 
     /// <summary>World centre of the button and of the hidden panel, and a point on the canvas with nothing drawn.</summary>
-    public static Vector3 ButtonPoint => new(-0.5f, EyeHeight, CanvasDistance);
-    public static Vector3 HiddenPanelPoint => new(0.5f, EyeHeight, CanvasDistance);
-    public static Vector3 EmptyCanvasPoint => new(0f, EyeHeight + 0.4f, CanvasDistance);
+    public static Vector3 ButtonPoint => new(-0.5f, EyeHeight, CANVAS_DISTANCE);
+    public static Vector3 HiddenPanelPoint => new(0.5f, EyeHeight, CANVAS_DISTANCE);
+    public static Vector3 EmptyCanvasPoint => new(0f, EyeHeight + 0.4f, CANVAS_DISTANCE);
 
     public void Connect(Controller devices)
     {
@@ -73,7 +73,7 @@ public sealed class RigScene : IDisposable
         Host.Step();
     }
 
-    private void BuildCanvas(World world)
+    private void BuildCanvas()
     {
         var canvasObject = GameObject.CreateUI("Menu");
         Canvas = canvasObject.AddComponent<Canvas>();
@@ -81,7 +81,7 @@ public sealed class RigScene : IDisposable
         rect.SizeDelta = new Vector2(200, 100);
         rect.LocalScale = new Vector3(0.01f);
         rect.AnchoredPosition = new Vector2(0, EyeHeight);
-        rect.LocalPosition = new Vector3(0, EyeHeight, CanvasDistance);
+        rect.LocalPosition = new Vector3(0, EyeHeight, CANVAS_DISTANCE);
         InteractionRig.MakeCurvedCanvas(Canvas);
 
         Button = GameObject.CreateUI("Button", rect);

@@ -35,9 +35,11 @@ namespace Ondavia.Tests.Journeys;
 /// on a first start, in the small profile (<c>ONDAVIA_DEMO_PROFILE=small</c>) so that it takes seconds.
 /// <c>demo-making failing TOOL</c>: the same, with the tool TOOL (such as oggenc) failing on every file, so the
 /// files it makes are named on the preparation panel, which stays until it is closed.</item>
-/// <item><c>fake-speech [ANSWERS.json]</c>: the fake speech service runs in this process, answering the
+/// <item><c>fake-speech [transcription] [ANSWERS.json]</c>: the fake speech service runs in this process, answering the
 /// entries of the answers file (a path relative to the journey's folder; default: it heard "hola"), and the
-/// program reaches it through the speech URL and token of its installation settings (the environment).</item>
+/// program reaches it through the speech URL and token of its installation settings (the environment). With
+/// <c>transcription</c> the fake answers the transcription API and the program's speech provider is the
+/// transcription server.</item>
 /// <item><c>mic-file PHRASE</c>: the program's microphone is a WAV file of PHRASE said in Spanish by
 /// espeak-ng after a second of silence; <c>mic-file silence SECONDS</c> is a silent one.</item>
 /// <item><c>fake-mailing-list [member ADDRESS]... [expect ADDRESS [TAG=VALUE]...] [unconfigured]</c>: the fake
@@ -65,6 +67,10 @@ internal sealed class JourneyRun : IDisposable
         ["XDG_CONFIG_HOME"] = null,
         ["ONDAVIA_SPEECH_URL"] = null,
         ["ONDAVIA_SPEECH_TOKEN"] = null,
+        ["ONDAVIA_SPEECH_PROVIDER"] = null,
+        ["ONDAVIA_TRANSCRIPTION_URL"] = null,
+        ["ONDAVIA_TRANSCRIPTION_TOKEN"] = null,
+        ["ONDAVIA_TRANSCRIPTION_MODEL"] = null,
         ["ONDAVIA_MAILCHIMP_KEY"] = null,
         ["ONDAVIA_MAILCHIMP_LIST"] = null,
         ["ONDAVIA_MAILCHIMP_DC"] = null,
@@ -124,13 +130,7 @@ internal sealed class JourneyRun : IDisposable
                 if (need.Arguments is ["failing", var tool]) FailTool(tool);
                 break;
             case "fake-speech":
-                var answers = need.Arguments.Count > 0
-                    ? FakeSpeechAnswers.Read(Path.Combine(Path.GetDirectoryName(_journey.Path)!, need.Arguments[0]))
-                    : FakeSpeechAnswers.Default;
-                var speech = FakeSpeechService.StartAsync(JOURNEY_SPEECH_TOKEN, answers).GetAwaiter().GetResult();
-                _services.Add(speech);
-                _environment["ONDAVIA_SPEECH_URL"] = speech.SpeechUrl;
-                _environment["ONDAVIA_SPEECH_TOKEN"] = JOURNEY_SPEECH_TOKEN;
+                ProvideSpeech(need.Arguments);
                 break;
             case "mic-file":
                 var microphone = need.Arguments is ["silence", var seconds]
@@ -188,10 +188,33 @@ internal sealed class JourneyRun : IDisposable
         if (code != 0) throw new InvalidOperationException($"The journey {first.Name}, run first, exited {code}:\n{errors}");
     }
 
+    private void ProvideSpeech(IReadOnlyList<string> arguments)
+    {
+        var api = arguments.FirstOrDefault() == "transcription" ? FakeSpeechApi.Transcription : FakeSpeechApi.Wit;
+        var file = arguments.Skip(api == FakeSpeechApi.Transcription ? 1 : 0).FirstOrDefault();
+        var answers = file is not null
+            ? FakeSpeechAnswers.Read(Path.Combine(Path.GetDirectoryName(_journey.Path)!, file), api)
+            : FakeSpeechAnswers.DefaultFor(api);
+        var speech = FakeSpeechService.StartAsync(JOURNEY_SPEECH_TOKEN, answers, api: api).GetAwaiter().GetResult();
+        _services.Add(speech);
+        if (api == FakeSpeechApi.Wit)
+        {
+            _environment["ONDAVIA_SPEECH_URL"] = speech.SpeechUrl;
+            _environment["ONDAVIA_SPEECH_TOKEN"] = JOURNEY_SPEECH_TOKEN;
+            return;
+        }
+        _environment["ONDAVIA_SPEECH_PROVIDER"] = Ondavia.Common.InstallationSettings.TRANSCRIPTION_PROVIDER;
+        _environment["ONDAVIA_TRANSCRIPTION_URL"] = speech.SpeechUrl;
+        _environment["ONDAVIA_TRANSCRIPTION_TOKEN"] = JOURNEY_SPEECH_TOKEN;
+        // A wrong answer would leave the moment open: every upload must have been a well-formed request.
+        _checks.Add(() => speech.Uploads.FirstOrDefault(u => u.Status is 400 or 401 or 404) is { } bad
+            ? $"the fake transcription server refused a request with {bad.Status}" : null);
+    }
+
     private void ProvideMailingList(IReadOnlyList<string> arguments)
     {
-        const string key = "journey-key-us1", list = "journeylist";
-        var fake = FakeMailingList.StartAsync(key, list).GetAwaiter().GetResult();
+        const string KEY = "journey-key-us1", LIST = "journeylist";
+        var fake = FakeMailingList.StartAsync(KEY, LIST).GetAwaiter().GetResult();
         _services.Add(fake);
         _environment["ONDAVIA_MAILCHIMP_URL"] = fake.BaseAddress.ToString();
         bool configured = true;
@@ -224,8 +247,8 @@ internal sealed class JourneyRun : IDisposable
         }
         if (configured)
         {
-            _environment["ONDAVIA_MAILCHIMP_KEY"] = key;
-            _environment["ONDAVIA_MAILCHIMP_LIST"] = list;
+            _environment["ONDAVIA_MAILCHIMP_KEY"] = KEY;
+            _environment["ONDAVIA_MAILCHIMP_LIST"] = LIST;
         }
         _checks.Add(() => fake.Requests.FirstOrDefault(r => r.ClientFault) is { } bad
             ? $"the fake mailing list refused a malformed request: {bad.Status} {bad.Title} ({bad.Method} {bad.Path}, {bad.ContentType}): {bad.BodyText}"

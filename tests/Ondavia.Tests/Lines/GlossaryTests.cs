@@ -62,6 +62,12 @@ public sealed class GlossaryTests
     }
 
     [Fact]
+    public void AStretchCarriesItsEntrysSpanishAsTheCatalogueWritesIt()
+    {
+        Assert.Equal(["Ciudad", "por favor", "museo"], s_glossary.Segment("ciudades, POR FAVOR, museos").Select(s => s.Spanish));
+    }
+
+    [Fact]
     public void WithoutEntriesNothingIsGlossed()
     {
         Assert.True(new Glossary(null).IsEmpty);

@@ -13,18 +13,18 @@ namespace Ondavia.Tests.Lines;
 /// <summary>The line tools in the video scene: holding after a line, the line keys and buttons, the pace, the glosses.</summary>
 public sealed class LineByLineSceneTests
 {
-    private const string Spanish = """
+    private const string SPANISH = """
         1
         00:00:02,000 --> 00:00:05,000
         Hola, bienvenidos al museo.
 
         2
         00:00:06,000 --> 00:00:09,000
-        La ciudad está aquí.
+        Las ciudades están aquí.
 
         """;
 
-    private static VideoSceneRun Run(bool pauseAfterLines = false, bool spanish = true, FakeVoiceMoments[]? voice = null)
+    internal static VideoSceneRun Run(bool pauseAfterLines = false, bool spanish = true, FakeVoiceMoments[]? voice = null)
     {
         var run = new VideoSceneRun(addToScene: voice is null ? null : w =>
         {
@@ -32,7 +32,7 @@ public sealed class LineByLineSceneTests
             voice[0] = new GameObject(w, "FakeVoiceMoments").AddComponent<FakeVoiceMoments>();
         });
         run.Trip.Glossary = [new GlossaryEntry { Spanish = "museo", English = "museum" }, new GlossaryEntry { Spanish = "ciudad", English = "city" }];
-        if (spanish) run.Subtitle(Language.Spanish, Spanish);
+        if (spanish) run.Subtitle(Language.Spanish, SPANISH);
         run.Settings.SetSubtitlesEnabled(true);
         run.Settings.SetPauseAfterEachLine(pauseAfterLines);
         return run;
@@ -42,7 +42,7 @@ public sealed class LineByLineSceneTests
 
     private static LineControls Controls(VideoSceneRun run) => run.S.Host.World.FindObjectOfType<LineControls>()!;
 
-    private static SubtitleController SpanishLine(VideoSceneRun run) => run.Manager.SubtitleControllers.Single(c => c.MySubtitleLanguage == Language.Spanish);
+    internal static SubtitleController SpanishLine(VideoSceneRun run) => run.Manager.SubtitleControllers.Single(c => c.MySubtitleLanguage == Language.Spanish);
 
     private static void StepUntilHeld(VideoSceneRun run) => Assert.True(run.S.Host.StepUntil(() => Pauser(run).IsHolding, 600), "the video never held at a line's end");
 
@@ -245,7 +245,7 @@ public sealed class LineByLineSceneTests
         run.S.Host.Step();
         Sweep(run, out _);
         var box = glosses.GlossBackground!.RectTransform.Size;
-        Assert.True(box.Y <= glosses.GlossCanvas!.Size.Y, $"the gloss box of {box.Y} overflows its canvas");
+        Assert.True(box.Y <= glosses.MaxGlossSize.Y && box == glosses.GlossCanvas!.Size, $"the gloss box of {box} overflows its canvas or the largest gloss");
         var text = glosses.GlossText!;
         var lines = text.GetDrawnLines(text.RectTransform.Size.X, text.RectTransform.Size.Y);
         Assert.True(lines.Count >= 2);

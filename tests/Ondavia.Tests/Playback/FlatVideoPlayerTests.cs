@@ -96,9 +96,9 @@ public sealed class FlatVideoPlayerTests : IDisposable
     [Fact]
     public void AVideoThatCannotBePlayedSaysSoAndThePlayButtonTriesItAgain()
     {
-        const string url = "http://127.0.0.1:9/missing.mp4";
-        Videos.Clips[url] = new HeadlessVideoClip { OpenError = "The server answered 404 Not Found: " + url };
-        var player = Build(url: url);
+        const string URL = "http://127.0.0.1:9/missing.mp4";
+        Videos.Clips[URL] = new HeadlessVideoClip { OpenError = "The server answered 404 Not Found: " + URL };
+        var player = Build(url: URL);
         _s.Host.Step();
         Assert.False(player.ErrorText!.GameObject.ActiveSelf);
         player.OnPlayButtonPressed();
@@ -107,9 +107,9 @@ public sealed class FlatVideoPlayerTests : IDisposable
         Assert.True(ShowsPlay(player));
         Assert.True(player.ErrorText.GameObject.ActiveInHierarchy);
         Assert.Equal(FlatVideoPlayer.PLAYBACK_ERROR_MESSAGE, player.ErrorText.Content);
-        Assert.Contains(string.Format(FlatVideoPlayer.PLAYBACK_ERROR_WARNING, "The server answered 404 Not Found: " + url), _s.Host.Log.Warnings);
+        Assert.Contains(string.Format(FlatVideoPlayer.PLAYBACK_ERROR_WARNING, "The server answered 404 Not Found: " + URL), _s.Host.Log.Warnings);
 
-        Videos.Clips.Remove(url);
+        Videos.Clips.Remove(URL);
         player.OnPlayButtonPressed();
         Assert.False(player.ErrorText.GameObject.ActiveSelf);
         Assert.True(_s.Host.StepUntil(() => !Covered(player), 10));

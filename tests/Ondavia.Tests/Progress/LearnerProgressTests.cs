@@ -122,4 +122,24 @@ public sealed class LearnerProgressTests
         Assert.True(g.StepUntil(() => !keeper.IsWriting && FileRecord(g.Host.DataFolder, stem) is null, 600));
         Assert.False(keeper.Store.Get(stem).Exists);
     }
+
+    [Fact]
+    public void ASavedWordIsAnnouncedOnceAndWrittenWithTheRest()
+    {
+        using var g = new GalleryFixture(photos: 1);
+        var keeper = LearnerProgress.Reference!;
+        int changes = 0;
+        keeper.OnProgressChanged += () => changes++;
+
+        Assert.True(keeper.SaveWord("museo", "museum", g.Trip.ContentFileName));
+        Assert.False(keeper.SaveWord("Museos", "museums"));
+        Assert.Equal(1, changes);
+        var path = Path.Combine(g.Host.DataFolder, ProgressStore.FOLDER, ProgressStore.FILE_NAME);
+        Assert.True(g.StepUntil(() => File.Exists(path) && JsonNode.Parse(File.ReadAllText(path))!["savedWords"] is JsonArray { Count: 1 }, 600));
+
+        Assert.True(keeper.RemoveWord("museo"));
+        Assert.False(keeper.RemoveWord("museo"));
+        Assert.Equal(2, changes);
+        Assert.True(g.StepUntil(() => !keeper.IsWriting && JsonNode.Parse(File.ReadAllText(path))!["savedWords"] is JsonArray { Count: 0 }, 600));
+    }
 }

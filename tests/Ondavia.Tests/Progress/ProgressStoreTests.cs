@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
 using Ondavia.Engine.Hosting;
@@ -36,39 +37,114 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Null(new ProgressWriter(FilePath).Write(bytes, version));
     }
 
-    public static TheoryData<string, string> BrokenFiles => new()
+    public static TheoryData<string, byte[]> BrokenFiles => new()
     {
-        { "not JSON", "progress? no" },
-        { "cut short", "{\"content\":{\"Madrid\":{\"furthestSeconds\":12" },
-        { "an array", "[1,2,3]" },
-        { "empty", "" },
+        { "not JSON", "progress? no"u8.ToArray() },
+        { "cut short", "{\"content\":{\"Madrid\":{\"furthestSeconds\":12"u8.ToArray() },
+        { "an array", "[1,2,3]"u8.ToArray() },
+        { "empty", [] },
+        { "nested deeper than the reader goes", Encoding.UTF8.GetBytes("{\"x\":" + new string('[', 200) + new string(']', 200) + "}") },
+        { "a name that is not UTF-8", [.. "{\"content\":{\""u8, 0xFF, 0xFE, .. "\":{}}}"u8] },
+        { "a control character in a name", "{\"content\":{\"Ma\u0001drid\":{}}}"u8.ToArray() },
     };
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void ABrokenFileIsSetAsideWithALogLineAndProgressStartsAfresh(string why, string text)
+    public void ABrokenFileIsSetAsideWithALogLineAndProgressStartsAfresh(string why, byte[] bytes)
     {
-        WriteFile(text);
+        WriteFile(bytes);
         var store = Store();
 
         Assert.Empty(store.Stems);
         Assert.False(File.Exists(FilePath), why);
-        Assert.Equal(text, File.ReadAllText(FilePath + ".broken"));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".broken"));
         Assert.Contains(_host.Log.Warnings, w => w.Contains("progress.json.broken", StringComparison.Ordinal));
         Assert.Empty(_host.Log.Errors);
+        // What the learner does next is saved over nothing of the old file.
+        store.RecordWatched("Madrid", 10, 100);
+        Save(store);
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".broken"));
+    }
+
+    [Theory]
+    [InlineData(ProgressStore.MAX_FILE_BYTES + 1)]
+    [InlineData(100L * 1024 * 1024)]
+    public void AFileTooLargeToBeProgressIsSetAsideUnread(long size)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        using (var file = File.Create(FilePath))
+        {
+            file.WriteByte((byte)'{');
+            file.SetLength(size);
+        }
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var store = Store();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        Assert.Empty(store.Stems);
+        Assert.True(allocated < 1024 * 1024, $"reading allocated {allocated} bytes");
+        Assert.Equal(size, new FileInfo(FilePath + ".broken").Length);
+        Assert.Contains(_host.Log.Warnings, w => w.Contains("more than a progress file can be", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void AFileTooLargeToBeProgressIsSetAsideUnread()
+    public void AFileThatCannotBeReadIsSetAsideSoNoWriteReplacesIt()
     {
-        var huge = new byte[ProgressStore.MAX_FILE_BYTES + 1];
-        Array.Fill(huge, (byte)' ');
-        huge[0] = (byte)'{';
-        WriteFile(huge);
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        // A socket in the file's place: present, but no read succeeds, whoever runs the test (permissions do not stop root).
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        socket.Bind(new UnixDomainSocketEndPoint(FilePath));
+        var store = Store();
 
-        Assert.Empty(Store().Stems);
-        Assert.Equal(huge.Length, new FileInfo(FilePath + ".broken").Length);
-        Assert.Contains(_host.Log.Warnings, w => w.Contains("more than a progress file can be", StringComparison.Ordinal));
+        Assert.Empty(store.Stems);
+        Assert.True(File.Exists(FilePath + ".broken"));
+        Assert.Contains(_host.Log.Warnings, w => w.Contains("could not be read", StringComparison.Ordinal) && w.Contains(".broken", StringComparison.Ordinal));
+        store.RecordWatched("Madrid", 10, 100);
+        Save(store);
+        Assert.Equal(10, Store().Get("Madrid").PercentWatched);
+    }
+
+    // Hand-edited or misshapen files whose usable part is read; nothing of them is set aside. Each case: what Madrid's
+    // record shows (percent watched), the phrases in review and the saved words.
+    public static TheoryData<string, byte[], int, int, int> UsableFiles => new()
+    {
+        { "a byte-order mark in front", [0xEF, 0xBB, 0xBF, .. "{\"content\":{\"Madrid\":{\"furthestSeconds\":30,\"lengthSeconds\":60}}}"u8], 50, 0, 0 },
+        { "a record named twice: the last one counts",
+            "{\"content\":{\"Madrid\":{\"furthestSeconds\":6,\"lengthSeconds\":60},\"Madrid\":{\"furthestSeconds\":30,\"lengthSeconds\":60}}}"u8.ToArray(), 50, 0, 0 },
+        { "sections named twice", "{\"review\":{\"Madrid#0\":{}},\"review\":{\"Madrid#0\":{},\"Madrid#1\":{}},\"content\":{},\"content\":{}}"u8.ToArray(), 0, 2, 0 },
+        { "sections of the wrong shape", "{\"content\":[1,2],\"review\":\"soon\",\"savedWords\":{\"hola\":\"hello\"},\"latestDay\":20270110}"u8.ToArray(), 0, 0, 0 },
+        { "nulls everywhere", "{\"content\":{\"Madrid\":null},\"review\":{\"Madrid#0\":null},\"savedWords\":[null,{\"spanish\":null}],\"latestDay\":null}"u8.ToArray(), 0, 0, 0 },
+        { "numbers and dates out of range",
+            """
+            {"content":{"Madrid":{"furthestSeconds":1e400,"lengthSeconds":-5,"endReached":1,"moments":[0],"photosSeen":{"0":true},"lastVisit":"yesterday"}},
+             "review":{"Madrid#0":{"step":1e9,"due":"2027-02-30"},"Madrid#-1":{},"#0":{},"Madrid#99999999999":{}},
+             "savedWords":[{"spanish":"hola","english":"hello","saved":"now"}],"latestDay":"3000-01-01T00:00"}
+            """u8.ToArray(), 0, 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(UsableFiles))]
+    public void TheUsablePartOfAMisshapenFileIsReadAndTheRestNeverFailsLater(string why, byte[] bytes, int percent, int phrases, int words)
+    {
+        WriteFile(bytes);
+        var store = Store();
+
+        Assert.True(File.Exists(FilePath), why);
+        Assert.Empty(_host.Log.Warnings);
+        Assert.Equal((percent, phrases, words), (store.Get("Madrid").PercentWatched, store.ReviewItems().Count, store.SavedWords().Count));
+        Assert.Equal(DateOnly.FromDateTime(_now), store.Today);
+        // Every reader of a record and every change works on what was read.
+        var madrid = store.Get("Madrid");
+        _ = (madrid.EndReached, madrid.MomentOutcome(0), madrid.MomentsRight(2), madrid.PhotosSeen(3), madrid.LastVisit);
+        store.RecordWatched("Madrid", 90, 100);
+        store.RecordPhotoSeen("Madrid", 1);
+        store.RecordMoment("Madrid", 0, MomentOutcome.Failed);
+        store.SaveWord("gracias", "thank you");
+        Save(store);
+        var reread = Store();
+        Assert.Equal((90, 1), (reread.Get("Madrid").PercentWatched, reread.Get("Madrid").PhotosSeen(3)));
+        Assert.Contains(reread.ReviewItems(), i => i is { Stem: "Madrid", MomentIndex: 0, IsDue: true });
+        Assert.Contains(reread.SavedWords(), w => w.Spanish == "gracias");
     }
 
     [Fact]
@@ -145,6 +221,8 @@ public sealed class ProgressStoreTests : IDisposable
         { "wrong on the way: back today, from the start", [(0, false), (0, true), (1, true), (4, false)], "4:due" },
         { "wrong, then right again: a day later", [(0, false), (0, true), (1, true), (4, false), (4, true)], "5" },
         { "right for a phrase never missed: nothing", [(0, true)], null },
+        { "right again before it is due: it stays as it was", [(0, false), (0, true), (0, true), (0, true)], "1" },
+        { "right late: the next interval from the day it was said", [(0, false), (0, true), (9, true)], "12" },
     };
 
     [Theory]
@@ -185,6 +263,21 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Fact]
+    public void ARightAnswerWhileTheClockIsSetBackIsScheduledFromTheLatestDaySeen()
+    {
+        var store = Store();
+        store.ReviewAnswered("Madrid", 0, right: false);
+        _now = new DateTime(2026, 6, 1, 9, 0, 0);
+        store.ReviewAnswered("Madrid", 0, right: true);
+
+        // Scheduled from the clock, it would be due in the past and so due every day until the clock caught up.
+        var item = store.ReviewOf("Madrid", 0)!;
+        Assert.Equal((new DateOnly(2027, 1, 11), false), (item.Due, item.IsDue));
+        _now = new DateTime(2027, 1, 11, 0, 0, 1);
+        Assert.True(store.ReviewOf("Madrid", 0)!.IsDue);
+    }
+
+    [Fact]
     public void DueOnesComeFirstThenByDay()
     {
         var store = Store();
@@ -199,7 +292,7 @@ public sealed class ProgressStoreTests : IDisposable
     [Fact]
     public void ResetForgetsEverything()
     {
-        WriteFile("""{"content":{"Madrid":{"endReached":true}},"review":{"Madrid#0":{"due":"2027-01-10"}},"other":1}""");
+        WriteFile("""{"content":{"Madrid":{"endReached":true}},"review":{"Madrid#0":{"due":"2027-01-10"}},"savedWords":[{"spanish":"museo","english":"museum"}],"other":1}""");
         var store = Store();
         long before = store.Version;
         store.Reset();
@@ -208,6 +301,97 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.True(store.Version > before);
         Assert.Equal("{}", File.ReadAllText(FilePath));
         Assert.Empty(Store().ReviewItems());
+        Assert.Empty(Store().SavedWords());
+    }
+
+    // A word saved first, then another text offered: whether the store takes it as a second word.
+    public static TheoryData<string, string, bool> WordsOffered => new()
+    {
+        { "museo", "museo", false },
+        { "museo", "Museo", false },
+        { "tú", "TU", false },
+        { "museo", "museos", false },
+        { "ciudades", "ciudad", false },
+        { "por favor", "¿Por  favor?", false },
+        { "museo", "muse", true },
+        { "por favor", "favor", true },
+        { "sí", "si no", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(WordsOffered))]
+    public void ASavedWordIsNotSavedTwiceWhenAGlossaryWouldTakeItForTheSame(string first, string offered, bool isAnother)
+    {
+        var store = Store();
+        Assert.True(store.SaveWord(first, "meaning", "Madrid"));
+        long before = store.Version;
+        Assert.Equal(!isAnother, store.IsWordSaved(offered));
+
+        Assert.Equal(isAnother, store.SaveWord(offered, "other meaning"));
+        Assert.Equal(isAnother ? 2 : 1, store.SavedWords().Count);
+        Assert.Equal(isAnother, store.Version != before);
+    }
+
+    [Fact]
+    public void SavedWordsAreListedInTheOrderSavedAndRemovedByTheirWord()
+    {
+        var store = Store();
+        Assert.True(store.SaveWord(" museo ", "museum", "Madrid"));
+        Assert.True(store.SaveWord("plaza", "square"));
+        Assert.False(store.SaveWord("calle", " "));
+        Assert.False(store.SaveWord("¿?", "nothing"));
+        Assert.Equal(
+            [new SavedWord("museo", "museum", "Madrid", _now.ToUniversalTime()), new SavedWord("plaza", "square", null, _now.ToUniversalTime())],
+            store.SavedWords());
+
+        long before = store.Version;
+        Assert.True(store.RemoveWord("Museos"));
+        Assert.True(store.Version > before);
+        Assert.False(store.RemoveWord("museo"));
+        Assert.Equal(["plaza"], store.SavedWords().Select(w => w.Spanish));
+
+        Save(store);
+        Assert.Equal(["plaza"], Store().SavedWords().Select(w => w.Spanish));
+    }
+
+    [Fact]
+    public void SavedWordsOfTheWrongShapeAreLeftOutAndKeptAndTheirUnknownMembersSurvive()
+    {
+        WriteFile("""
+            {"savedWords": [
+              {"spanish": "museo", "english": "museum", "stem": "Madrid", "saved": "2027-01-09T08:00:00Z", "note": "kept"},
+              {"spanish": "", "english": "blank"},
+              {"spanish": "plaza"},
+              "not a word",
+              {"spanish": "playa", "english": "beach", "saved": "yesterday", "stem": 3}
+            ]}
+            """);
+        var store = Store();
+        Assert.Equal(
+            [new SavedWord("museo", "museum", "Madrid", new DateTime(2027, 1, 9, 8, 0, 0, DateTimeKind.Utc)), new SavedWord("playa", "beach", null, null)],
+            store.SavedWords());
+
+        Assert.True(store.SaveWord("plaza", "square"));
+        Save(store);
+        var words = (JsonArray)JsonNode.Parse(File.ReadAllText(FilePath))!["savedWords"]!;
+        Assert.Equal(6, words.Count);
+        Assert.Equal("kept", (string?)words[0]!["note"]);
+        Assert.Equal("not a word", (string?)words[3]);
+        Assert.Empty(_host.Log.Warnings);
+    }
+
+    [Fact]
+    public void ASavedWordsMemberOfTheWrongShapeIsReplacedOnlyWhenAWordIsSaved()
+    {
+        WriteFile("""{"savedWords": {"museo": "museum"}}""");
+        var store = Store();
+        Assert.Empty(store.SavedWords());
+        Assert.False(store.RemoveWord("museo"));
+        Save(store);
+        Assert.Equal("museum", (string?)JsonNode.Parse(File.ReadAllText(FilePath))!["savedWords"]!["museo"]);
+
+        Assert.True(store.SaveWord("museo", "museum"));
+        Assert.Equal(["museo"], store.SavedWords().Select(w => w.Spanish));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Progress;
 using Ondavia.Shell;
@@ -6,7 +8,7 @@ using Ondavia.UI;
 
 namespace Ondavia.Tests.Progress;
 
-/// <summary>The progress the main menu shows: the map's cards, the trip page and the settings' reset.</summary>
+/// <summary>The progress the main menu shows: the map's cards, the trip page, the review list, and the settings' reset and notice.</summary>
 public sealed class ProgressViewsTests : IDisposable
 {
     private readonly TripsMenuScene _scene = new();
@@ -52,5 +54,104 @@ public sealed class ProgressViewsTests : IDisposable
         _scene.Host.Step();
         Assert.False(LearnerProgress.Reference!.Store.Get(trip.ContentFileName).Exists);
         Assert.DoesNotContain("1 de 3 vistos", CardLines());
+    }
+
+    [Fact]
+    public void ALessonPlayedToItsEndGetsItsTickAndAResetTakesItAway()
+    {
+        using var lessons = new LessonMenu();
+        bool Ticked(LessonData lesson) =>
+            lessons.Tile(lesson).GameObject.GetComponentsInChildren<Text>(includeInactive: true)
+                .Single(t => t.GameObject.Name == "LessonCompletedTick").GameObject.ActiveSelf;
+        var keeper = LearnerProgress.Reference!;
+        Assert.False(Ticked(lessons.Saludos));
+
+        keeper.Store.RecordWatched(lessons.Plaza.ContentFileName, 20, 30);
+        keeper.Store.RecordEndReached(lessons.Saludos.ContentFileName);
+        // Any change the keeper announces makes the menu read the store again.
+        keeper.ReviewAnswered("elsewhere", 0, right: false);
+        lessons.Scene.Host.Step();
+        Assert.Equal((true, false, false), (Ticked(lessons.Saludos), Ticked(lessons.Plaza), Ticked(lessons.Pronto)));
+
+        keeper.ResetProgress();
+        lessons.Scene.Host.Step();
+        Assert.False(Ticked(lessons.Saludos));
+    }
+
+    private string FilePath => Path.Combine(_scene.Host.DataFolder, ProgressStore.FOLDER, ProgressStore.FILE_NAME);
+
+    [Fact]
+    public void RecordsOfTripsTheCatalogueLacksAreKeptUnusedAndSurviveASave()
+    {
+        var trip = _scene.Trip(TripsMenuScene.VIDEO_TRIP);
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, $$"""
+            {"content": {"Costa_El_viejo_muelle": {"endReached": true, "note": "kept"}, "{{trip.ContentFileName}}": {"endReached": true} },
+             "review": {"Costa_El_viejo_muelle#0": {"step": 0, "due": "2027-01-01"} } }
+            """);
+        _scene.Open();
+        Assert.Equal(["0 de 1 vistos", "1 de 3 vistos"], CardLines());
+
+        var keeper = LearnerProgress.Reference!;
+        keeper.ReviewAnswered(trip.ContentFileName, 0, right: false);
+        keeper.SaveNow();
+        Assert.True(_scene.StepUntil(() => !keeper.IsWriting && File.ReadAllText(FilePath).Contains(trip.ContentFileName + "#0", StringComparison.Ordinal)));
+        var saved = JsonNode.Parse(File.ReadAllText(FilePath))!;
+        Assert.Equal("kept", (string?)saved["content"]!["Costa_El_viejo_muelle"]!["note"]);
+        Assert.NotNull(saved["review"]!["Costa_El_viejo_muelle#0"]);
+        Assert.Empty(_scene.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void TheReviewListLeavesOutPhrasesOfTripsAndMomentsTheCatalogueLacksWhileTheStoreKeepsThem()
+    {
+        var trip = new TripsData
+        {
+            ContentTitle = TripsMenuScene.VIDEO_TRIP,
+            HasVoiceRecognition = true,
+            VoiceRecognitionMoments = [new VoiceRecognitionInfo { SpanishPhrase = "¿Dónde está el puerto?" }],
+        };
+        var store = new ProgressStore(FilePath, _scene.Host.World.Log);
+        foreach (var (stem, index) in new[] { (trip.ContentFileName, 0), (trip.ContentFileName, 3), ("Costa_El_viejo_muelle", 0) })
+            store.ReviewAnswered(stem, index, right: false);
+        var list = new ReviewList([trip]);
+        list.Refresh(store);
+
+        var entry = Assert.Single(list.Entries);
+        Assert.Equal((trip.ContentFileName, 0, 1), (entry.Stem, entry.MomentIndex, list.DueCount));
+        Assert.Equal(3, store.ReviewItems().Count);
+    }
+
+    [Fact]
+    public void AnUnwritableDataFolderKeepsProgressInMemoryAndTheSettingsSaySoUntilItCanSaveAgain()
+    {
+        // A file where the progress folder should be: nothing can be written there, whoever runs the test.
+        var folder = Path.GetDirectoryName(FilePath)!;
+        File.WriteAllText(folder, "in the way");
+        var trip = _scene.Trip(TripsMenuScene.VIDEO_TRIP);
+        _scene.Open();
+        var keeper = LearnerProgress.Reference!;
+        keeper.ReviewAnswered(trip.ContentFileName, 0, right: false);
+        keeper.SaveNow();
+        Assert.True(_scene.StepUntil(() => keeper.CannotSave));
+        _scene.World.FindObjectOfType<MainMenuSettingsUI>()!.ShowMenu();
+        _scene.Host.StepSeconds(0.5f);
+
+        var notice = _scene.World.FindObjectOfType<ProgressSettings>(includeInactive: true)!.ProgressNoticeText!;
+        Assert.Equal(ProgressTexts.CANNOT_SAVE, notice.Content);
+        Assert.True(notice.GameObject.ActiveInHierarchy);
+        Assert.NotNull(keeper.Store.ReviewOf(trip.ContentFileName, 0));
+        Assert.Single(_scene.Host.Log.Errors, e => e.StartsWith("Error saving the learner's progress", StringComparison.Ordinal));
+
+        // Once the folder can be written, the next change is saved with all that was kept, and the line goes.
+        File.Delete(folder);
+        keeper.ReviewAnswered(trip.ContentFileName, 0, right: true);
+        Assert.True(_scene.StepUntil(() => !keeper.CannotSave && !keeper.IsWriting));
+        _scene.Host.Step();
+        Assert.Equal("", notice.Content);
+        Assert.Contains("The learner's progress is saved again.", _scene.Host.Log.Infos);
+        var reread = new ProgressStore(FilePath, _scene.Host.World.Log);
+        reread.Load();
+        Assert.Equal(1, reread.ReviewOf(trip.ContentFileName, 0)!.Step);
     }
 }

@@ -9,7 +9,7 @@ namespace Ondavia.Tests.Scenes;
 /// <summary>Every text a screen shows reads at 4.5:1 or more against the panel under it.</summary>
 public class TextContrastTests
 {
-    private static void AssertReadable(Ondavia.Engine.World world, string screen)
+    private static void AssertReadable(Ondavia.Engine.Core.World world, string screen)
     {
         var low = TextContrast.TooLow(world);
         Assert.True(low.Count == 0, $"{screen}: texts under 4.5:1:\n" + string.Join("\n", low));

@@ -70,7 +70,7 @@ public class ApplicationControllerTests
         using var s = new SceneHost();
         s.Host.Step();
         var controller = OndaviaController.Reference!;
-        Assert.Equal(Ondavia.Engine.Application.NEVER_SLEEP, s.Host.World.Application.SleepTimeout);
+        Assert.Equal(Ondavia.Engine.Core.Application.NEVER_SLEEP, s.Host.World.Application.SleepTimeout);
         controller.StartGallery(new TripsData
         {
             ContentTitle = "G",
@@ -103,7 +103,7 @@ public class ApplicationControllerTests
         Directory.CreateDirectory(Path.GetDirectoryName(recording)!);
         File.WriteAllBytes(recording, new byte[44]);
         if (!voiceRec) UserSettings.Reference!.SetVoiceRecEnabled(false);
-        s.Runtime.SetPermission(Ondavia.Engine.XR.Permission.Microphone, granted);
+        s.Runtime.SetPermission(Ondavia.Engine.XR.Permission.MICROPHONE, granted);
         var requests = new List<string>();
         s.Runtime.PermissionAnswered += (permission, _) => requests.Add(permission);
 
@@ -207,8 +207,8 @@ public class ApplicationControllerTests
         Assert.Equal(index >= chapters, s.Host.Log.Warnings.Contains($"The video has no chapter {index}; it plays from the beginning."));
     }
 
-    private static Ondavia.Engine.HeadlessVideoBackend Videos(SceneHost s) =>
-        (Ondavia.Engine.HeadlessVideoBackend)s.Host.World.Services.Get<Ondavia.Engine.IVideoBackend>();
+    private static Ondavia.Engine.Video.HeadlessVideoBackend Videos(SceneHost s) =>
+        (Ondavia.Engine.Video.HeadlessVideoBackend)s.Host.World.Services.Get<Ondavia.Engine.Video.IVideoBackend>();
 
     [Fact]
     public void ButtonTwoAsksToExitOnlyWithFocusAndYesQuits()

@@ -9,9 +9,9 @@ namespace Ondavia.Tests.Shell;
 /// <summary>The settings file: first start, loading what is there, wiping what is broken, failing to write.</summary>
 public sealed class UserSettingsFileTests : IDisposable
 {
-    private const string LoadError = "Error loading settings, they have been wiped to default: ";
+    private const string LOAD_ERROR = "Error loading settings, they have been wiped to default: ";
 
-    internal const string FirstStartFile =
+    internal const string FIRST_START_FILE =
         "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n" +
         "<SettingsProperties xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xmlns:xsd=\"http://www.w3.org/2001/XMLSchema\">\n" +
         "  <LanguageSpecificSubtitleEnabled>\n" +
@@ -53,7 +53,7 @@ public sealed class UserSettingsFileTests : IDisposable
     {
         var settings = UserSettings.Reference!;
 
-        Assert.Equal(Encoding.UTF8.GetBytes(FirstStartFile), File.ReadAllBytes(SettingsFile));
+        Assert.Equal(Encoding.UTF8.GetBytes(FIRST_START_FILE), File.ReadAllBytes(SettingsFile));
         Assert.Equal("Ondavia_UserSettings", settings.GameObject.Name);
         Assert.True(settings.GetLanguageSubtitlesEnabled(Language.English));
         Assert.True(settings.GetLanguageSubtitlesEnabled(Language.Spanish));
@@ -64,7 +64,7 @@ public sealed class UserSettingsFileTests : IDisposable
     public void AFileMissingAnElementKeepsEveryStoredValueAndTheDefaultForTheRest()
     {
         // Out of order, with an unknown element and without MuteGalleryMusic.
-        const string file = """
+        const string FILE = """
             <?xml version="1.0" encoding="utf-8"?>
             <SettingsProperties xmlns:xsi="http://www.w3.org/2001/XMLSchema-instance">
               <Volume>0.75</Volume>
@@ -82,7 +82,7 @@ public sealed class UserSettingsFileTests : IDisposable
               <LayingDown>true</LayingDown>
             </SettingsProperties>
             """;
-        WriteSettingsFile(file);
+        WriteSettingsFile(FILE);
 
         var s = UserSettings.Reference!;
 
@@ -100,12 +100,12 @@ public sealed class UserSettingsFileTests : IDisposable
         Assert.False(s.Settings.GetLanguageSubtitleEnabled(Language.Spanish));
         Assert.Single(s.Settings.LanguageSpecificSubtitleEnabled);
         Assert.Empty(_host.Log.Errors);
-        Assert.Equal(file, File.ReadAllText(SettingsFile));
+        Assert.Equal(FILE, File.ReadAllText(SettingsFile));
     }
 
     public static TheoryData<string, string> BrokenFiles => new()
     {
-        { "truncated", FirstStartFile[..(FirstStartFile.Length / 2)] },
+        { "truncated", FIRST_START_FILE[..(FIRST_START_FILE.Length / 2)] },
         { "empty", "" },
         { "not XML", "VideoQuality=_4K" },
         { "another document", "<Preferences><Volume>1</Volume></Preferences>" },
@@ -122,10 +122,10 @@ public sealed class UserSettingsFileTests : IDisposable
         var s = UserSettings.Reference!;
 
         var error = Assert.Single(_host.Log.Errors);
-        Assert.StartsWith(LoadError, error);
-        Assert.True(error.Length > LoadError.Length, $"the error for {what} carries the reason");
+        Assert.StartsWith(LOAD_ERROR, error);
+        Assert.True(error.Length > LOAD_ERROR.Length, $"the error for {what} carries the reason");
         Assert.Equal(QualitySetting.Highest, s.GetVideoQuality());
-        Assert.Equal(FirstStartFile, File.ReadAllText(SettingsFile));
+        Assert.Equal(FIRST_START_FILE, File.ReadAllText(SettingsFile));
         Assert.Equal(content, File.ReadAllText(SettingsFile + UserSettings.BROKEN_EXTENSION));
     }
 
@@ -143,7 +143,7 @@ public sealed class UserSettingsFileTests : IDisposable
     [MemberData(nameof(VolumesOutOfRange))]
     public void AStoredVolumeOutsideTheRangeIsMendedLoggedAndSaved(string stored, float used)
     {
-        WriteSettingsFile(FirstStartFile.Replace("<Volume>1</Volume>", $"<Volume>{stored}</Volume>")
+        WriteSettingsFile(FIRST_START_FILE.Replace("<Volume>1</Volume>", $"<Volume>{stored}</Volume>")
             .Replace("<LayingDown>false</LayingDown>", "<LayingDown>true</LayingDown>"));
 
         var s = UserSettings.Reference!;
@@ -186,7 +186,7 @@ public sealed class UserSettingsFileTests : IDisposable
         s.SetVolume(0.5f);
 
         Assert.StartsWith("Error saving settings: ", Assert.Single(_host.Log.Errors));
-        Assert.Equal(FirstStartFile, File.ReadAllText(SettingsFile));
+        Assert.Equal(FIRST_START_FILE, File.ReadAllText(SettingsFile));
         Assert.False(File.Exists(partial) || new FileInfo(partial).LinkTarget is not null);
         Assert.True(s.SavePending);
 
@@ -213,7 +213,7 @@ public sealed class UserSettingsFileTests : IDisposable
     [MemberData(nameof(StoredSpeeds))]
     public void ThePlaybackSpeedIsReadFromTheFileAndAnImpossibleOneIsRefused(string? stored, float expected, string? error)
     {
-        var file = FirstStartFile.Replace("<Volume>1</Volume>", "<Volume>0.5</Volume>");
+        var file = FIRST_START_FILE.Replace("<Volume>1</Volume>", "<Volume>0.5</Volume>");
         if (stored is not null) file = file.Replace("</SettingsProperties>", $"  <PlaybackSpeed>{stored}</PlaybackSpeed>\n</SettingsProperties>");
         WriteSettingsFile(file);
 
@@ -223,7 +223,7 @@ public sealed class UserSettingsFileTests : IDisposable
         Assert.Equal(0.5f, s.GetVolumeSetting());
         Assert.Equal(error is null ? [] : [error], _host.Log.Errors);
         // A refused value is corrected in the file; the other values stay as they were.
-        if (error is not null) Assert.Equal(FirstStartFile.Replace("<Volume>1</Volume>", "<Volume>0.5</Volume>"), File.ReadAllText(SettingsFile));
+        if (error is not null) Assert.Equal(FIRST_START_FILE.Replace("<Volume>1</Volume>", "<Volume>0.5</Volume>"), File.ReadAllText(SettingsFile));
     }
 
     public static TheoryData<string> ImpossibleValues => new() { "quality", "language", "speed" };
@@ -248,7 +248,7 @@ public sealed class UserSettingsFileTests : IDisposable
         Assert.Equal(0, announced);
         Assert.Equal(QualitySetting.Highest, s.GetVideoQuality());
         Assert.Equal([Language.English, Language.Spanish], s.Settings.LanguageSpecificSubtitleEnabled.Select(e => e.Language));
-        Assert.Equal(FirstStartFile.Replace("<Volume>1</Volume>", "<Volume>0.5</Volume>"), File.ReadAllText(SettingsFile));
+        Assert.Equal(FIRST_START_FILE.Replace("<Volume>1</Volume>", "<Volume>0.5</Volume>"), File.ReadAllText(SettingsFile));
     }
 
     [Fact]
@@ -257,7 +257,7 @@ public sealed class UserSettingsFileTests : IDisposable
         var s = UserSettings.Reference!;
         s.SetVolume(0.5f);
         s.SetVolume(1f);
-        Assert.Equal(FirstStartFile, File.ReadAllText(SettingsFile));
+        Assert.Equal(FIRST_START_FILE, File.ReadAllText(SettingsFile));
         Assert.Equal(new[] { "UserPreferences.xml" }, Directory.GetFiles(Path.GetDirectoryName(SettingsFile)!).Select(Path.GetFileName));
     }
 }

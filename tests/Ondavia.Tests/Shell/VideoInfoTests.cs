@@ -9,8 +9,8 @@ namespace Ondavia.Tests.Shell;
 
 public sealed class VideoInfoTests : IDisposable
 {
-    private const string LowestError = "GetLowestAvailableQuality() found no valid video URLs. Returning QualitySetting.Lowest.";
-    private const string HighestError = "GetHighestAvailableQuality() found no valid video URLs. Returning QualitySetting.Highest.";
+    private const string LOWEST_ERROR = "GetLowestAvailableQuality() found no valid video URLs. Returning QualitySetting.Lowest.";
+    private const string HIGHEST_ERROR = "GetHighestAvailableQuality() found no valid video URLs. Returning QualitySetting.Highest.";
 
     private readonly HeadlessHost _host = new();
 
@@ -44,7 +44,7 @@ public sealed class VideoInfoTests : IDisposable
             Assert.Equal(QualitySetting.Lowest, lowest);
             Assert.Equal(QualitySetting.Highest, highest);
             Assert.Null(url);
-            Assert.Equal(new[] { LowestError, HighestError, HighestError }, _host.Log.Errors);
+            Assert.Equal(new[] { LOWEST_ERROR, HIGHEST_ERROR, HIGHEST_ERROR }, _host.Log.Errors);
         }
         else
         {
@@ -118,12 +118,12 @@ public sealed class VideoInfoTests : IDisposable
     [Fact]
     public void ImpossibleEnumerationValuesAreLoggedAndAnsweredWithErrorOrNone()
     {
-        const string impossible = "This should be impossible to reach. Have you added new enum values without modifying this function?";
+        const string IMPOSSIBLE = "This should be impossible to reach. Have you added new enum values without modifying this function?";
         Assert.Equal("ERROR", GetQualityString((QualitySetting)9));
         Assert.Equal("ERROR", TripsData.GetTripTypeString((TripsData.TripType)2));
         Assert.Equal("ERROR", TripsData.GetTripTypeStringWithFormatting((TripsData.TripType)2));
         Assert.Null(GetLanugageCode((Language)5));
-        Assert.Equal(new[] { impossible, impossible, impossible, "Trying to get language code from invalid language." }, _host.Log.Errors);
+        Assert.Equal(new[] { IMPOSSIBLE, IMPOSSIBLE, IMPOSSIBLE, "Trying to get language code from invalid language." }, _host.Log.Errors);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ondavia.Engine;
 using Ondavia.Engine.UI;
-using Color = Ondavia.Engine.Color;
+using Color = Ondavia.Engine.Rendering.Color;
 
 namespace Ondavia.Tests.Support;
 

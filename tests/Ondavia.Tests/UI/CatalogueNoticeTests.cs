@@ -34,7 +34,7 @@ public sealed class CatalogueNoticeTests : IDisposable
     /// <summary>The menu's catalogue with a third location, published with its media on the scene's server.</summary>
     private string Grown()
     {
-        var root = JsonNode.Parse(TripsMenuScene.DefaultCatalogue)!;
+        var root = JsonNode.Parse(TripsMenuScene.DEFAULT_CATALOGUE)!;
         root["BaseUrl"] = _scene.Server.BaseAddress.AbsoluteUri;
         var location = root["Locations"]![1]!.DeepClone();
         location["LocationTitle"] = "Llano";

@@ -94,7 +94,7 @@ public sealed class TripsMenuDownloadTests
     [Fact]
     public void AVideoWhoseHashDoesNotMatchTheCatalogueSaysTheDownloadWasDamaged()
     {
-        var catalogue = TripsMenuScene.DefaultCatalogue.Replace("\"VideoURL1080p\": \"video.mp4\"",
+        var catalogue = TripsMenuScene.DEFAULT_CATALOGUE.Replace("\"VideoURL1080p\": \"video.mp4\"",
             $"\"VideoURL1080p\": \"video.mp4\", \"VideoURL1080pSha256\": \"{new string('0', 64)}\"");
         using var s = new TripsMenuScene(catalogue, server => server.Serve("/video.mp4", TripsMenuScene.Video)).Open();
         s.GoTo("Costa");

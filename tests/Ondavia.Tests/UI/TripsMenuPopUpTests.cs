@@ -102,8 +102,8 @@ public sealed class TripsMenuPopUpTests : IDisposable
     [Fact]
     public void PopUpsWithoutTextsHaveNoButtons()
     {
-        const string bare = """{ "BaseUrl": "http://x.invalid/", "Locations": [ { "LocationTitle": "A", "Trips": [ { "ContentTitle": "Valencia: City of Arts and Sciences" } ] } ] }""";
-        using var s = new TripsMenuScene(catalogueJson: bare).Open();
+        const string BARE = """{ "BaseUrl": "http://x.invalid/", "Locations": [ { "LocationTitle": "A", "Trips": [ { "ContentTitle": "Valencia: City of Arts and Sciences" } ] } ] }""";
+        using var s = new TripsMenuScene(catalogueJson: BARE).Open();
         s.GoTo("A");
         Assert.False(s.Menu.InfoButton!.GameObject.ActiveInHierarchy);
         Assert.False(s.Menu.ItineraryButton!.GameObject.ActiveInHierarchy);

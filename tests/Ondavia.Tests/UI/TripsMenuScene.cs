@@ -40,7 +40,7 @@ public sealed class TripsMenuScene : IDisposable
         // With no headset the canvases follow the pointer the input driver aims, as the mouse does.
         HeadsetRuntime.Of(Host.World).HeadsetType = HeadsetType.None;
         var folder = Directory.CreateTempSubdirectory("ondavia-menu-").FullName;
-        Catalogue = CatalogueLoader.Parse(catalogueJson ?? DefaultCatalogue, "menu.json", folder, Server.BaseAddress);
+        Catalogue = CatalogueLoader.Parse(catalogueJson ?? DEFAULT_CATALOGUE, "menu.json", folder, Server.BaseAddress);
         OndaviaScenes.Register(Host.World, Catalogue);
         if (questions is not null)
             Host.World.Scenes.Register(OndaviaScenes.MAIN_MENU_SCENE_NAME, w =>
@@ -138,7 +138,7 @@ public sealed class TripsMenuScene : IDisposable
         Server.Dispose();
     }
 
-    public const string DefaultCatalogue = """
+    public const string DEFAULT_CATALOGUE = """
         {
           "BaseUrl": "http://unused.invalid/",
           "TripsMenu": {

@@ -10,7 +10,7 @@ namespace Ondavia.Tests.UI;
 /// pop-up's trailer frame, played through the pointer and rewound as the pop-ups close.</summary>
 public sealed class TripsMenuTrailerTests : IDisposable
 {
-    private readonly TripsMenuScene _s = new(TripsMenuScene.DefaultCatalogue.Replace("\"TripsMenu\": {", "\"TripsMenu\": { \"TrailerURL\": \"trailer.mp4\","));
+    private readonly TripsMenuScene _s = new(TripsMenuScene.DEFAULT_CATALOGUE.Replace("\"TripsMenu\": {", "\"TripsMenu\": { \"TrailerURL\": \"trailer.mp4\","));
 
     public void Dispose() => _s.Dispose();
 

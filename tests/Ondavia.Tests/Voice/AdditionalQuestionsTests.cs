@@ -23,10 +23,10 @@ public sealed class AdditionalQuestionsTests : IDisposable
 
     private AdditionalQuestionsTests(bool microphone)
     {
-        _menu = new TripsMenuScene(Catalogue);
+        _menu = new TripsMenuScene(CATALOGUE);
         var headset = HeadsetRuntime.Of(_menu.World);
         headset.MicrophoneAvailable = microphone;
-        headset.SetPermission(Permission.Microphone, microphone);
+        headset.SetPermission(Permission.MICROPHONE, microphone);
         _menu.World.Services.Set(new InstallationSettings { SpeechUrl = _fake.SpeechUrl, SpeechToken = TOKEN });
         _menu.Host.Microphone.Samples = VoiceHost.Burst(16f, 1f, 2f);
         _menu.Open();
@@ -164,7 +164,7 @@ public sealed class AdditionalQuestionsTests : IDisposable
         Assert.False(other._menu.Shown(questions.ScratchPadFader));
     }
 
-    private const string Catalogue = """
+    private const string CATALOGUE = """
         {
           "BaseUrl": "http://unused.invalid/",
           "Locations": [

@@ -37,10 +37,29 @@ public sealed class PhraseMatchTests
     public void ThePhraseKeepsItsSpellingWithSaidWordsGreenAndMissingOnesOrange()
     {
         var match = PhraseMatch.Compare("¿Dónde está?", "donde <b>queda</b>");
-        const string green = "<color=" + PhraseMatch.SAID_COLOUR + ">", orange = "<color=" + PhraseMatch.MISSING_COLOUR + ">";
+        const string GREEN = "<color=" + PhraseMatch.SAID_COLOUR + ">", ORANGE = "<color=" + PhraseMatch.MISSING_COLOUR + ">";
 
-        Assert.Equal($"¿{green}Dónde</color> {orange}está</color>?", match.PhraseMarkup());
+        Assert.Equal($"¿{GREEN}Dónde</color> {ORANGE}está</color>?", match.PhraseMarkup());
         // A tag in what was heard is shown as text, never read as markup.
-        Assert.Equal(green + "donde</color> ‹b›queda‹/b›", match.HeardMarkup());
+        Assert.Equal(GREEN + "donde</color> ‹b›queda‹/b›", match.HeardMarkup());
     }
+
+    public static TheoryData<string, string, string?, bool> InOrder => new()
+    {
+        { "the phrase as it stands", "Hola", "hola", true },
+        { "case, accents and punctuation", "¿Dónde está la estación?", "DONDE esta la estacion", true },
+        { "words around and between", "Muchas gracias", "pues muchas, muchas gracias amigo", true },
+        { "out of order", "Me llamo Ana", "Ana me llamo", false },
+        { "a word left out", "Muchas gracias", "gracias", false },
+        { "a word said once for a phrase that has it twice", "Gracias, gracias", "gracias", false },
+        { "ñ is its own letter", "Año nuevo", "ano nuevo", false },
+        { "part of a word is not the word", "Hola", "holanda", false },
+        { "nothing heard", "Hola", null, false },
+        { "a phrase without words is never said", " ¿? ", "hola", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(InOrder))]
+    public void APhraseIsSaidWhenItsWordsAreHeardInTheirOrder(string why, string phrase, string? heard, bool said) =>
+        Assert.True(said == PhraseMatch.SaidInOrder(phrase, heard), why);
 }

@@ -29,7 +29,7 @@ public sealed class ScratchPadTests : IDisposable
     {
         _voice = new VoiceHost(scene: w =>
         {
-            HeadsetRuntime.Of(w).SetPermission(Permission.Microphone, microphone);
+            HeadsetRuntime.Of(w).SetPermission(Permission.MICROPHONE, microphone);
             UserSettings.Reference!.Settings.ShowPhotoGalleryVoiceRec = setting;
             Build(w);
         });

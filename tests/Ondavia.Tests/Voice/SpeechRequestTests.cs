@@ -51,8 +51,8 @@ public sealed class SpeechRequestTests : IDisposable
     public void TheRecordingGoesWithTheVersionTokenAndTypeAndTheAnswerReachesTheCallbackOnce()
     {
         var wav = Record();
-        const string heard = """{"text":"hola","entities":{"greeting:greeting":[{"confidence":0.93}]},"traits":{}}""";
-        _fake.SetAnswers([new FakeSpeechAnswer { Body = heard }]);
+        const string HEARD = """{"text":"hola","entities":{"greeting:greeting":[{"confidence":0.93}]},"traits":{}}""";
+        _fake.SetAnswers([new FakeSpeechAnswer { Body = HEARD }]);
 
         SendAndWait();
 
@@ -61,8 +61,8 @@ public sealed class SpeechRequestTests : IDisposable
         Assert.Equal("Bearer " + TOKEN, upload.Headers["Authorization"]);
         Assert.Equal("audio/wav", upload.Headers["Content-Type"]);
         Assert.Equal(wav, upload.Body);
-        Assert.Equal([heard], _answers);
-        Assert.Equal(["Full Wit.AI response:\n" + heard], _voice.Host.Log.Infos);
+        Assert.Equal([HEARD], _answers);
+        Assert.Equal(["Full Wit.AI response:\n" + HEARD], _voice.Host.Log.Infos);
         Assert.Empty(_voice.Host.Log.Errors);
         Assert.False(RecordingExists);
     }

@@ -16,17 +16,27 @@ internal sealed class VoiceMomentRun : IDisposable
 {
     public const string TOKEN = "K7Q2ZP4XW9MB3RT5NV8CJ6HD1LY0GFSE";
 
-    /// <summary>With <paramref name="token"/> null the installation has no speech token: recognition is not set up.</summary>
-    public VoiceMomentRun(VoiceRecognitionInfo[] moments, bool microphone = true, string? token = TOKEN)
+    /// <summary>With <paramref name="token"/> null the installation has no speech token: recognition is not set up.
+    /// With <see cref="FakeSpeechApi.Transcription"/> the installation's provider is the transcription server (the
+    /// fake answering that API), and a null token leaves its address out instead.</summary>
+    public VoiceMomentRun(VoiceRecognitionInfo[] moments, bool microphone = true, string? token = TOKEN, FakeSpeechApi api = FakeSpeechApi.Wit)
     {
-        Fake = FakeSpeechService.StartAsync(TOKEN).GetAwaiter().GetResult();
+        Fake = FakeSpeechService.StartAsync(TOKEN, api: api).GetAwaiter().GetResult();
+        var settings = api == FakeSpeechApi.Wit
+            ? new InstallationSettings { SpeechUrl = Fake.SpeechUrl, SpeechToken = token }
+            : new InstallationSettings
+            {
+                SpeechProvider = InstallationSettings.TRANSCRIPTION_PROVIDER,
+                TranscriptionUrl = token is null ? null : Fake.SpeechUrl,
+                TranscriptionToken = token,
+            };
         Run = new VideoSceneRun(addToScene: w =>
         {
             var headset = HeadsetRuntime.Of(w);
             headset.MicrophoneAvailable = microphone;
-            headset.SetPermission(Permission.Microphone, microphone);
+            headset.SetPermission(Permission.MICROPHONE, microphone);
             OndaviaController.Reference!.SelectedContent!.VoiceRecognitionMoments = moments;
-            w.Services.Set(new InstallationSettings { SpeechUrl = Fake.SpeechUrl, SpeechToken = token });
+            w.Services.Set(settings);
         });
         Say(Phrase(0.5f));
     }

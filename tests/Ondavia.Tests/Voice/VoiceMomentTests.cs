@@ -128,7 +128,7 @@ public sealed class VoiceMomentTests
         v.WaitForAnswer();
         v.Host.StepSeconds(0.3f);
 
-        Assert.True(v.Widget.GetType().GetField(icon)!.GetValue(v.Widget) is Ondavia.Engine.GameObject { ActiveSelf: true }, why);
+        Assert.True(v.Widget.GetType().GetField(icon)!.GetValue(v.Widget) is Ondavia.Engine.Core.GameObject { ActiveSelf: true }, why);
         Assert.Equal(feedback, v.Widget.FeedbackMessageText!.Content);
         Assert.Equal(answer is null ? 0 : 1, v.Fake.Uploads.Count);
         Assert.True(v.Manager.ButtonFadingPanel!.IsVisible);
@@ -153,6 +153,36 @@ public sealed class VoiceMomentTests
         Assert.True(v.Widget.FailureSprite!.ActiveSelf);
         Assert.True(v.Manager.ButtonFadingPanel!.IsVisible);
         Assert.Empty(v.Fake.Uploads);
+    }
+
+    public static TheoryData<string, FakeSpeechAnswer?, bool, string?> TextJudgements => new()
+    {
+        { "the phrase", FakeSpeechAnswer.Transcribed("¡Hola!"), true, null },
+        { "the phrase among other words", FakeSpeechAnswer.Transcribed("pues hola a todos"), true, null },
+        { "another word", FakeSpeechAnswer.Transcribed("adiós"), false, "We heard \"adiós\".\nTry saying: \"Hola\"" },
+        { "nothing heard", FakeSpeechAnswer.Transcribed(""), false, "We couldn't make out any words.\nTry saying: \"Hola\"" },
+        { "an answer without text", new FakeSpeechAnswer { Body = "{}" }, false, VoiceRecognitionManager.FAILED_FEEDBACK },
+        { "a recording too long for the server", new FakeSpeechAnswer { Status = 413 }, false, VoiceRecognitionManager.FAILED_FEEDBACK },
+        { "no server configured", null, false, VoiceRecognitionManager.NOT_SET_UP_ELSEWHERE_FEEDBACK },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextJudgements))]
+    public void WithATranscriptionServerTheMomentIsJudgedByItsPhraseAloneSaidInOrder(string why, FakeSpeechAnswer? answer, bool correct, string? feedback)
+    {
+        // The moment's trait is never asked of a server that gives text only.
+        using var v = new VoiceMomentRun([Moment(10, 7, 10)], token: answer is null ? null : TOKEN, api: FakeSpeechApi.Transcription);
+        if (answer is not null) v.Fake.SetAnswers([answer]);
+        v.Start(9.8);
+        Assert.True(v.PlayUntilMoment(1));
+        v.WaitForAnswer();
+        v.Host.StepSeconds(0.3f);
+
+        Assert.True(correct == !v.Manager.IsMomentOpen, why);
+        Assert.Equal(correct, v.Widget.SuccessSprite!.ActiveSelf);
+        Assert.Equal(answer is null ? 0 : 1, v.Fake.Uploads.Count);
+        if (!correct) Assert.Equal(feedback, v.Widget.FeedbackMessageText!.Content);
+        Assert.DoesNotContain(v.Host.Log.Infos, i => i.Contains("Trait"));
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Video.Subtitles;
 
 /// <summary>
 /// Reads SubRip subtitles: cues of an optional number, a timing line "00:00:01,500 --> 00:00:04,000" (a '.'

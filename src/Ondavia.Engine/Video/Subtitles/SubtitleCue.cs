@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Video.Subtitles;
 
 /// <summary>One subtitle: its order number among the file's readable cues (from 0), when it shows and
 /// hides (seconds into the video) and its text in the UI's rich-text markup.</summary>

@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Video.Subtitles;
 
 /// <summary>The subtitle file formats a <see cref="SubtitleParser"/> reads.</summary>
 public enum SubtitleFormat

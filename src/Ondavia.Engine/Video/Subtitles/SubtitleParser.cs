@@ -1,4 +1,8 @@
-namespace Ondavia.Engine;
+using Ondavia.Engine.Core;
+using Ondavia.Engine.Logging;
+using Ondavia.Engine.Video;
+
+namespace Ondavia.Engine.Video.Subtitles;
 
 /// <summary>
 /// Shows a subtitle file in step with the <see cref="VideoPlayer"/> on the same object: once initialised with

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Video.Subtitles;
 
 /// <summary>
 /// Turns the bytes of a subtitle file into text: UTF-8 with or without a byte-order mark, UTF-16 with or

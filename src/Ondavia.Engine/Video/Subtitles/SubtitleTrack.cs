@@ -1,4 +1,4 @@
-namespace Ondavia.Engine;
+namespace Ondavia.Engine.Video.Subtitles;
 
 /// <summary>
 /// The cues of one subtitle file, sorted by start time, answering which cues run at a given time by a

@@ -20,10 +20,10 @@ public sealed class MicrophonePermissionTests
             using var host = new RaylibHost(world, new DesktopOptions { DataDir = folder });
             var runtime = HeadsetRuntime.Of(world);
 
-            Assert.Equal(microphone, runtime.HasUserAuthorizedPermission(Permission.Microphone));
+            Assert.Equal(microphone, runtime.HasUserAuthorizedPermission(Permission.MICROPHONE));
             bool? answered = null;
             runtime.PermissionAnswered += (_, granted) => answered = granted;
-            runtime.RequestUserPermission(Permission.Microphone);
+            runtime.RequestUserPermission(Permission.MICROPHONE);
             host.RunFrame(1f / 60f);
             Assert.Equal(microphone, answered);
         }

@@ -58,19 +58,19 @@ public sealed class ValidateMediaTests : IDisposable
     [Fact]
     public async Task EachBrokenFileIsNamedWithItsEntryAndCheck()
     {
-        const string video = "Valencia: City of Arts and Sciences";
-        const string gallery = "Valencia: El mercado y la torre";
+        const string VIDEO = "Valencia: City of Arts and Sciences";
+        const string GALLERY = "Valencia: El mercado y la torre";
         var catalogue = Shipped.DeepClone();
         // The catalogue claims a minute, so its own rules pass; the video itself lasts 30 s.
-        Trip(catalogue, video)["VideoInformation"]!["VideoLength"] = 60;
-        Trip(catalogue, video)["VoiceRecognitionMoments"]![1]!["PauseStartTime"] = 45;
-        Trip(catalogue, video)["VoiceRecognitionMoments"]![1]!["CorrectResumeTime"] = 45;
-        Trip(catalogue, video)["VideoInformation"]!["AllSubtitles"]![0]!["URL"] = "media/subtitles/missing_en.srt";
-        Trip(catalogue, video)["VideoInformation"]!["VideoURL4K"] = "media/video/page.mp4";
+        Trip(catalogue, VIDEO)["VideoInformation"]!["VideoLength"] = 60;
+        Trip(catalogue, VIDEO)["VoiceRecognitionMoments"]![1]!["PauseStartTime"] = 45;
+        Trip(catalogue, VIDEO)["VoiceRecognitionMoments"]![1]!["CorrectResumeTime"] = 45;
+        Trip(catalogue, VIDEO)["VideoInformation"]!["AllSubtitles"]![0]!["URL"] = "media/subtitles/missing_en.srt";
+        Trip(catalogue, VIDEO)["VideoInformation"]!["VideoURL4K"] = "media/video/page.mp4";
         File.WriteAllText(Path.Combine(_site, "media", "video", "page.mp4"), "<!DOCTYPE html><html><body>Not found</body></html>");
-        Trip(catalogue, video)["VideoInformation"]!["VideoURL1440p"] = "media/video/broken.mp4";
+        Trip(catalogue, VIDEO)["VideoInformation"]!["VideoURL1440p"] = "media/video/broken.mp4";
         File.WriteAllBytes(Path.Combine(_site, "media", "video", "broken.mp4"), [0, 0, 0, 24, .. "ftypisom"u8, .. TestServer.Pattern(4000)]);
-        var photo = Trip(catalogue, gallery)["PhotoGalleryPlaces"]![0]!;
+        var photo = Trip(catalogue, GALLERY)["PhotoGalleryPlaces"]![0]!;
         File.WriteAllBytes(Path.Combine(_site, photo["PhotoURL"]!.GetValue<string>()), PngWriter.Write(30, 20, 3, new byte[30 * 20 * 3], _ => 0));
         File.WriteAllBytes(Path.Combine(_site, photo["AudioURL"]!.GetValue<string>()), WavFixture.Bytes(WavFixture.Tone(0.5f)));
         File.WriteAllText(Path.Combine(_site, "catalogue.json"), catalogue.ToJsonString());
@@ -91,12 +91,12 @@ public sealed class ValidateMediaTests : IDisposable
             Assert.True(problems.Any(p => p.Entry == entry && p.File.EndsWith(file, StringComparison.Ordinal) && p.Check == check && p.Why.Contains(why, StringComparison.Ordinal)),
                 $"no problem {entry} / {file} / {check} / {why} among:\n" + string.Join("\n", problems));
 
-        Named(video, "media/video/ciudad360_1080p.mp4", "times", "voice moment 2 pauses at 45 s");
-        Named(video, "media/subtitles/missing_en.srt", "answers", "answered 404");
-        Named(video, "media/video/page.mp4", "video", "not a video");
-        Named(video, "media/video/broken.mp4", "video", "cannot be played: ");
-        Named(gallery, photo["PhotoURL"]!.GetValue<string>(), "photo", "is 30x20, not 2:1");
-        Named(gallery, photo["AudioURL"]!.GetValue<string>(), "Ogg Vorbis", "not Ogg Vorbis audio");
+        Named(VIDEO, "media/video/ciudad360_1080p.mp4", "times", "voice moment 2 pauses at 45 s");
+        Named(VIDEO, "media/subtitles/missing_en.srt", "answers", "answered 404");
+        Named(VIDEO, "media/video/page.mp4", "video", "not a video");
+        Named(VIDEO, "media/video/broken.mp4", "video", "cannot be played: ");
+        Named(GALLERY, photo["PhotoURL"]!.GetValue<string>(), "photo", "is 30x20, not 2:1");
+        Named(GALLERY, photo["AudioURL"]!.GetValue<string>(), "Ogg Vorbis", "not Ogg Vorbis audio");
         // Nothing else is blamed.
         Assert.Equal(6, problems.Count);
     }

@@ -101,7 +101,7 @@ public sealed class DemoContentSessionTests : IDisposable
         Assert.True(preparation.IsReady(video));
         Assert.False(preparation.IsReady(gallery));
         Assert.StartsWith("oggenc was not found. Install the Debian package vorbis-tools", preparation.ProblemOf(gallery)!.Reason);
-        Assert.Contains(host.Log.Entries, e => e.Level == Ondavia.Engine.LogLevel.Error && e.Message.StartsWith("Demo media: media/audio/musica.ogg could not be made: oggenc was not found."));
+        Assert.Contains(host.Log.Entries, e => e.Level == Ondavia.Engine.Logging.LogLevel.Error && e.Message.StartsWith("Demo media: media/audio/musica.ogg could not be made: oggenc was not found."));
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public class ControllerMappingTests
         Assert.Equal(active, c.Runtime.ActiveController);
         Assert.Equal(Handedness.RightHanded, c.Runtime.DominantHand);
         Assert.Equal(floor, c.Runtime.TrySetTrackingOrigin(TrackingOrigin.FloorLevel));
-        Assert.True(c.Runtime.HasUserAuthorizedPermission(Permission.Microphone));
+        Assert.True(c.Runtime.HasUserAuthorizedPermission(Permission.MICROPHONE));
     }
 
     public static TheoryData<HeadsetChoice, string, Controller, Axis2D, Vector2> StickCases => new()
@@ -171,9 +171,9 @@ public class ControllerMappingTests
         using var c = new DesktopControls();
         c.Host.World.Scenes.Register("Field", w =>
         {
-            var canvas = Ondavia.Engine.GameObject.CreateUI("Canvas");
+            var canvas = Ondavia.Engine.Core.GameObject.CreateUI("Canvas");
             canvas.AddComponent<Ondavia.Engine.UI.Canvas>();
-            Ondavia.Engine.GameObject.CreateUI("Field", canvas.RectTransform).AddComponent<Ondavia.Engine.UI.InputField>();
+            Ondavia.Engine.Core.GameObject.CreateUI("Field", canvas.RectTransform).AddComponent<Ondavia.Engine.UI.InputField>();
         });
         c.Host.LoadScene("Field");
         c.Step();

@@ -11,7 +11,7 @@ namespace Ondavia.Tests.Desktop.Input;
 public class PointerAimTests
 {
     private static readonly Vector3 Eye = new(0, 1.6f, 0);
-    private const float WallZ = 4f;
+    private const float WALL_Z = 4f;
 
     /// <summary>A camera at eye height looking along +Z (under the interaction rig when asked), and a wall 4 m ahead.</summary>
     private static DesktopControls Scene(HeadsetChoice headset = HeadsetChoice.Quest, bool rig = true, bool emptyCanvasAhead = false)
@@ -40,7 +40,7 @@ public class PointerAimTests
             canvas.RectTransform!.SizeDelta = new Vector2(1000, 1000);
             canvas.Transform.LocalScale = new Vector3(0.01f);
             var wall = new GameObject(world, "Wall");
-            wall.Transform.Position = new Vector3(0, 0, WallZ);
+            wall.Transform.Position = new Vector3(0, 0, WALL_Z);
             wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(100, 100, 0.01f));
         });
         c.Host.LoadScene("Aim");
@@ -54,7 +54,7 @@ public class PointerAimTests
     {
         get
         {
-            float tan = MathF.Tan(30f * MathX.Deg2Rad);
+            float tan = MathF.Tan(30f * MathX.DEG_TO_RAD);
             return new()
             {
                 { 640, 360, Vector3.UnitZ },
@@ -106,9 +106,9 @@ public class PointerAimTests
         c.Step(Cursor(900, 200));
         c.Step(2);
         var pointer = c.Runtime.Pointer;
-        var onWall = pointer.Origin + pointer.Direction * ((WallZ - pointer.Origin.Z) / pointer.Direction.Z);
+        var onWall = pointer.Origin + pointer.Direction * ((WALL_Z - pointer.Origin.Z) / pointer.Direction.Z);
         var hand = c.World.FindObjectOfType<CameraRig>()!.RightHandAnchor!;
-        var handOnWall = hand.Position + hand.Forward * ((WallZ - hand.Position.Z) / hand.Forward.Z);
+        var handOnWall = hand.Position + hand.Forward * ((WALL_Z - hand.Position.Z) / hand.Forward.Z);
         Assert.True(Vector3.Distance(onWall, handOnWall) < 0.01f, $"cursor over {onWall}, hand aims at {handOnWall}");
     }
 

@@ -3,7 +3,7 @@ using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.XR;
 using Raylib_cs;
-using Camera = Ondavia.Engine.Camera;
+using Camera = Ondavia.Engine.Rendering.Camera;
 
 namespace Ondavia.Tests.Desktop.Input;
 

@@ -61,6 +61,29 @@ public sealed class SpeechCheckProgramTests : IAsyncLifetime
         Assert.Empty(_fake.Uploads);
     }
 
+    [Fact]
+    public async Task ThroughATranscriptionServerThePhraseGoesAsAFormAndWhatItHeardIsPrinted()
+    {
+        await using var server = await FakeSpeechService.StartAsync(TOKEN, [FakeSpeechAnswer.Transcribed("hola")], api: FakeSpeechApi.Transcription);
+        var phrase = SpokenPhrase.Make(_run.Folder, "phrase", "Hola.");
+        var environment = new Dictionary<string, string?>
+        {
+            ["XDG_CONFIG_HOME"] = _run.PathOf("config"),
+            ["ONDAVIA_SPEECH_PROVIDER"] = "transcription",
+            ["ONDAVIA_TRANSCRIPTION_URL"] = server.SpeechUrl,
+            ["ONDAVIA_TRANSCRIPTION_TOKEN"] = TOKEN,
+        };
+
+        var (code, output, errors) = _run.Run(["speech-check", "--mic-file", phrase.Path, "--seconds", "2"], environment, 60);
+
+        Assert.True(code == 0, $"exit {code}\n{errors}\n{output}");
+        Assert.Contains("Heard: hola", output);
+        var upload = Assert.Single(server.Uploads);
+        Assert.Equal(("es", "16-bit mono 44100 Hz"), (upload.Fields!["language"], upload.Format!.ToString()));
+        Assert.Empty(_fake.Uploads);
+        Assert.DoesNotContain(TOKEN, output + errors);
+    }
+
     private string WriteBody(byte[] body)
     {
         var path = _run.PathOf("sent.wav");

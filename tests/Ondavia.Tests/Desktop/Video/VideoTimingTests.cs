@@ -108,7 +108,7 @@ public sealed class VideoTimingTests
         exchange.Allocate(16, 8, 16, 8);
         Assert.Null(exchange.TakeNewest());
         var taken = new List<long>();
-        Ondavia.Engine.VideoFrame? onShow = null;
+        Ondavia.Engine.Video.VideoFrame? onShow = null;
         for (int i = 0; i < 5; i++)
         {
             exchange.Finished(i);

@@ -3,11 +3,11 @@ using Ondavia.Desktop.Rendering;
 using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.UI;
-using Camera = Ondavia.Engine.Camera;
-using Color = Ondavia.Engine.Color;
+using Camera = Ondavia.Engine.Rendering.Camera;
+using Color = Ondavia.Engine.Rendering.Color;
 using Image = Ondavia.Engine.UI.Image;
-using Material = Ondavia.Engine.Material;
-using Texture2D = Ondavia.Engine.Texture2D;
+using Material = Ondavia.Engine.Rendering.Material;
+using Texture2D = Ondavia.Engine.Rendering.Texture2D;
 
 namespace Ondavia.Tests.Desktop.Window;
 

@@ -3,10 +3,10 @@ using Ondavia.Desktop.Rendering;
 using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Raylib_cs;
-using Texture2D = Ondavia.Engine.Texture2D;
-using Material = Ondavia.Engine.Material;
-using Color = Ondavia.Engine.Color;
-using Camera = Ondavia.Engine.Camera;
+using Texture2D = Ondavia.Engine.Rendering.Texture2D;
+using Material = Ondavia.Engine.Rendering.Material;
+using Color = Ondavia.Engine.Rendering.Color;
+using Camera = Ondavia.Engine.Rendering.Camera;
 
 namespace Ondavia.Tests.Desktop.Window;
 
@@ -53,7 +53,7 @@ public sealed class RendererInProcessTests
             var picture = new Texture2D(8, 4);
             picture.Fill(Color.Red);
             var (host, _) = SkyScene(picture);
-            using var _h = host;
+            using var ownedHost = host;
             using var renderer = new RaylibRenderer();
             var seen = new List<(int, int, int)>();
             var counts = new List<int>();
@@ -81,7 +81,7 @@ public sealed class RendererInProcessTests
             var picture = new Texture2D(8, 4);
             picture.Fill(new Color(0, 1, 1));
             var (host, _) = SkyScene(picture);
-            using var _h = host;
+            using var ownedHost = host;
             using var renderer = new RaylibRenderer { RenderScale = () => 0.5f };
             return DrawAndRead(renderer, host.World, (2, 2), (160, 100), (317, 197));
         });

@@ -8,7 +8,7 @@ public class ShowcaseWindowTests
     // Straight ahead and 13° up: inside the landmark of the direction the view faces.
     private const int LANDMARK_X = ProgramRun.WIDTH / 2, LANDMARK_Y = (int)(ProgramRun.HEIGHT * 0.3);
 
-    private static bool Near((int R, int G, int B) actual, Ondavia.Engine.Color expected, int tolerance = 30)
+    private static bool Near((int R, int G, int B) actual, Ondavia.Engine.Rendering.Color expected, int tolerance = 30)
     {
         var (r, g, b, _) = expected.ToBytes();
         return Math.Abs(actual.R - r) <= tolerance && Math.Abs(actual.G - g) <= tolerance && Math.Abs(actual.B - b) <= tolerance;
@@ -79,7 +79,7 @@ public class ShowcaseWindowTests
 
         var px = run.Pixels("first.png");
         foreach (var (x, y) in new[] { (LANDMARK_X, LANDMARK_Y), (20, 10), (600, 340) })
-            Assert.True(Near(px(x, y), Ondavia.Engine.Color.Black, 8), $"({x}, {y}) should be black, got {px(x, y)}");
+            Assert.True(Near(px(x, y), Ondavia.Engine.Rendering.Color.Black, 8), $"({x}, {y}) should be black, got {px(x, y)}");
     }
 
     [WindowFact]

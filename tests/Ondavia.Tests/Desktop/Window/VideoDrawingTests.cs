@@ -3,10 +3,10 @@ using Ondavia.Desktop.Rendering;
 using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.UI;
-using Camera = Ondavia.Engine.Camera;
-using Color = Ondavia.Engine.Color;
+using Camera = Ondavia.Engine.Rendering.Camera;
+using Color = Ondavia.Engine.Rendering.Color;
 using Image = Ondavia.Engine.UI.Image;
-using Material = Ondavia.Engine.Material;
+using Material = Ondavia.Engine.Rendering.Material;
 
 namespace Ondavia.Tests.Desktop.Window;
 

@@ -50,10 +50,10 @@ public sealed class WavTests : IDisposable
     public void StereoSamplesOfALongClipAreWrittenInOrderAndReplaceAnOlderFile()
     {
         // More frames than the writer's buffer holds, so the pieces must join up.
-        const int frames = 10_000;
-        var clip = AudioClip.Create("ramp", frames, 2, 22050);
-        var ramp = new float[frames * 2];
-        for (int i = 0; i < ramp.Length; i++) ramp[i] = (i % 2 == 0 ? 1 : -1) * (i / 2) / (float)frames;
+        const int FRAMES = 10_000;
+        var clip = AudioClip.Create("ramp", FRAMES, 2, 22050);
+        var ramp = new float[FRAMES * 2];
+        for (int i = 0; i < ramp.Length; i++) ramp[i] = (i % 2 == 0 ? 1 : -1) * (i / 2) / (float)FRAMES;
         clip.SetData(ramp, 0);
         var path = Path.Combine(_folder, "ramp.wav");
         File.WriteAllBytes(path, new byte[200_000]);
@@ -61,7 +61,7 @@ public sealed class WavTests : IDisposable
         WavWriter.Save(path, clip);
 
         var b = File.ReadAllBytes(path);
-        Assert.Equal(44 + frames * 4, b.Length);
+        Assert.Equal(44 + FRAMES * 4, b.Length);
         Assert.Equal(2, BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(22)));
         Assert.Equal(22050 * 4, BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(28)));
         Assert.Equal(4, BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(32)));

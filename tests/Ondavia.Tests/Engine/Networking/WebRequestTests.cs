@@ -8,7 +8,7 @@ namespace Ondavia.Tests.Engine.Networking;
 
 public sealed class WebRequestTests : IDisposable
 {
-    private const int MaxFrames = 3000;
+    private const int MAX_FRAMES = 3000;
     private readonly HeadlessHost _host = new();
     private readonly TestServer _server = TestServer.Start();
 
@@ -20,7 +20,7 @@ public sealed class WebRequestTests : IDisposable
 
     private string Target(string name) => Path.Combine(_host.DataFolder, "a", "b", name);
 
-    private bool StepUntil(Func<bool> condition) => _host.StepUntil(condition, MaxFrames, backgroundPauseMs: 2);
+    private bool StepUntil(Func<bool> condition) => _host.StepUntil(condition, MAX_FRAMES, backgroundPauseMs: 2);
 
     private WebRequest SendAndWait(WebRequest request)
     {

@@ -12,12 +12,11 @@ public sealed class CurvedCanvasKitTests : IDisposable
     private readonly UiFixture _ui = new();
     private readonly CurvedCanvasSettings _settings;
     private readonly CurvedCanvasInputModule _module;
-    private readonly CameraRig _rig;
     private int _clicks;
 
     public CurvedCanvasKitTests()
     {
-        _rig = new GameObject("Rig").AddComponent<CameraRig>();
+        new GameObject("Rig").AddComponent<CameraRig>();
         _module = new GameObject("Kit").AddComponent<CurvedCanvasInputModule>(m => m.ControlMethod = CurvedCanvasControlMethod.HeadsetControllers);
         var canvas = _ui.MakeCanvas("Menu", z: 3);
         canvas.GameObject.Layer = LayerMask.UI;
@@ -41,7 +40,7 @@ public sealed class CurvedCanvasKitTests : IDisposable
         PointRightHandAt(-1);
         _ui.Step();
         var hand = _module.GetControllerTransform(CurvedCanvasHand.Right)!;
-        Assert.True(Ondavia.Engine.Physics.Raycast(_ui.World, hand.Position, hand.Forward, out var hit, 10000, LayerMask.Of(LayerMask.UI)));
+        Assert.True(Ondavia.Engine.Physics.Physics.Raycast(_ui.World, hand.Position, hand.Forward, out var hit, 10000, LayerMask.Of(LayerMask.UI)));
         Assert.Same(_settings, hit.GameObject.GetComponentInParent<CurvedCanvasSettings>());
         Assert.Equal(3, hit.Distance, 3);
         var under = _settings.GetObjectsUnderPointer();
@@ -50,7 +49,7 @@ public sealed class CurvedCanvasKitTests : IDisposable
 
         PointRightHandAt(1); // a transparent part of the canvas
         _ui.Step();
-        Assert.True(Ondavia.Engine.Physics.Raycast(_ui.World, hand.Position, hand.Forward, out _, 10000, LayerMask.Of(LayerMask.UI)));
+        Assert.True(Ondavia.Engine.Physics.Physics.Raycast(_ui.World, hand.Position, hand.Forward, out _, 10000, LayerMask.Of(LayerMask.UI)));
         Assert.Empty(_settings.GetObjectsUnderPointer());
     }
 

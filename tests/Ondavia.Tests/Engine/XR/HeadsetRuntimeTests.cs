@@ -154,7 +154,7 @@ public sealed class HeadsetRuntimeTests : IDisposable
         _rt.MicrophoneAvailable = microphone;
         var answers = new List<(string, bool)>();
         _rt.PermissionAnswered += (p, g) => answers.Add((p, g));
-        Permission.RequestUserPermission(Permission.Microphone);
+        Permission.RequestUserPermission(Permission.MICROPHONE);
         Assert.False(_rt.HasUserAuthorizedPermission("android.permission.RECORD_AUDIO"));
         _host.Step();
         Assert.Equal(granted, Permission.HasUserAuthorizedPermission("android.permission.RECORD_AUDIO"));

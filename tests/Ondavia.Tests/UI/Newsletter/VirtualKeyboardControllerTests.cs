@@ -72,7 +72,7 @@ public sealed class VirtualKeyboardControllerTests : IDisposable
         Assert.False(_s.FormPanel.IsVisible);
         Assert.Equal("", _s.Manager.Input);
         Assert.Equal(" ", _s.Message.Content);
-        Assert.Equal(Ondavia.Engine.Color.White, _s.Message.Color);
+        Assert.Equal(Ondavia.Engine.Rendering.Color.White, _s.Message.Color);
     }
 
     [Fact]

@@ -1,0 +1,34 @@
+using Ondavia.Engine.UI;
+using Ondavia.Engine.XR;
+using Ondavia.Interaction;
+using Ondavia.Progress;
+using Ondavia.Shell;
+
+namespace Ondavia.Lines;
+
+// Saving the aimed word: a trigger click on a glossed word keeps it, with its English and the trip it came
+// from, in the learner's saved words; the gloss of a saved word says so.
+public sealed partial class WordGlosses
+{
+    /// <summary>What the gloss of a saved word says under its meaning.</summary>
+    public const string SAVED_TEXT = "✓ Guardada";
+
+    /// <summary>The line under the meaning that shows while the aimed word is saved.</summary>
+    public Text? SavedText;
+
+    private void SaveOnClick()
+    {
+        if (!EmptySpaceMenuToggle.TriggerPressed(HeadsetRuntime.Of(World)) || !(DashSupporter.Reference?.IsFocused ?? true)) return;
+        var span = _spans[_aimed];
+        var stem = OndaviaController.ReferenceExists ? OndaviaController.Reference!.SelectedContent?.ContentFileName : null;
+        if (LearnerProgress.Reference!.SaveWord(span.Spanish, span.English, stem)) ShowMeaning(_aimed);
+    }
+
+    /// <summary>Shows or hides the "saved" line for stretch <paramref name="span"/>; true when it shows.</summary>
+    private bool ShowSaved(int span)
+    {
+        bool saved = LearnerProgress.Reference!.Store.IsWordSaved(_spans[span].Spanish);
+        if (SavedText is { } confirmation && confirmation.GameObject.ActiveSelf != saved) confirmation.GameObject.SetActive(saved);
+        return saved;
+    }
+}
