@@ -89,6 +89,23 @@ public sealed class LearnerProgressTests
     }
 
     [Fact]
+    public void AMomentAnsweredRightInTheTripMovesItsPhraseInReviewOnAsThePanelWould()
+    {
+        using var v = new VoiceMomentRun([Moment(10, 7, 12)]);
+        var stem = v.Run.Trip.ContentFileName;
+        var keeper = LearnerProgress.Reference!;
+        keeper.ReviewAnswered(stem, 0, right: false);
+        v.Fake.SetAnswers([Answer("hola", traits: ["saludo"])]);
+        v.Start(9.8);
+        Assert.True(v.PlayUntilMoment(1));
+        v.WaitForAnswer();
+
+        var item = keeper.Store.ReviewOf(stem, 0);
+        Assert.NotNull(item);
+        Assert.Equal((1, keeper.Store.Today.AddDays(1), false), (item.Step, item.Due, item.IsDue));
+    }
+
+    [Fact]
     public void LeavingTheSceneAfterAMissRecordsAFailureForReview()
     {
         using var v = new VoiceMomentRun([Moment(10, 7, 12)]);
