@@ -33,7 +33,10 @@ public sealed class LearnerProgressTests
         Assert.True(keeper.Store.Get(stem).FurthestSeconds > firstWritten + 0.4);
         Assert.Equal(firstWritten, (double)FileRecord(host.DataFolder, stem)!["furthestSeconds"]!);
         Assert.True(host.StepUntil(() => (double)FileRecord(host.DataFolder, stem)!["furthestSeconds"]! > firstWritten, 120, backgroundPauseMs: 2));
-        Assert.InRange(keeper.Store.Get(stem).PercentWatched, 25, 26);
+        // The share follows the video to where it stands now, to the tenth of a second kept (a busy machine takes more
+        // frames over the write, and the video goes on meanwhile).
+        double standing = run.Manager.VideoPlaybackTime / run.Manager.Player!.Length * 100;
+        Assert.InRange(keeper.Store.Get(stem).PercentWatched, Math.Max(25, (int)standing - 1), (int)Math.Ceiling(standing));
 
         run.Session.End();
         Assert.True(host.StepUntil(() => FileRecord(host.DataFolder, stem)?["endReached"] is not null, 30, backgroundPauseMs: 2), "the end was not written at once");
