@@ -92,8 +92,9 @@ public sealed partial class WordGlosses : Behaviour
     protected override void Update()
     {
         Refresh();
-        if (_aimed >= 0) SaveOnClick();
-        if (_aimed >= 0) Place();
+        if (_aimed < 0) return;
+        SaveOnClick();
+        Place();
     }
 
     /// <summary>Finds the aimed word once a frame, whoever asks first, and shows what changed.</summary>
