@@ -39,13 +39,13 @@ public static class Program
                 if (figures is null) return 1;
                 runs[withProgress].Add(figures);
                 Console.WriteLine($"  round {round + 1}, {(withProgress ? WITH : WITHOUT)}: map page {Summary(figures.Phases[PagesRun.Phases[0].Name].All)}, "
-                    + $"review panel {Summary(figures.Phases[PagesRun.Phases[2].Name].All)} (load {LoadAverage()})");
+                    + $"review panel {Summary(figures.Phases[PagesRun.Phases[1].Name].All)} (load {LoadAverage()})");
             }
         }
 
         var (with, without) = (runs[true], runs[false]);
-        Console.WriteLine($"with progress: the first card read \"{with[0].FirstCardLine}\", {with[0].PhrasesInReview} phrases in review, {with[0].PanelPages} pages in the panel; "
-            + $"with none: \"{without[0].FirstCardLine}\", {without[0].PhrasesInReview} phrases, {without[0].PanelPages} pages");
+        Console.WriteLine($"with progress: the first card read \"{with[0].FirstCardLine}\", the still panel {Panel(with[0])}, {with[0].PhrasesInReview} phrases in review at the end; "
+            + $"with none: \"{without[0].FirstCardLine}\", the still panel {Panel(without[0])}, {without[0].PhrasesInReview} phrases at the end");
         foreach (var phase in PagesRun.Phases)
         {
             var (a, b) = (Pool(with, phase.Name, p => p.All), Pool(without, phase.Name, p => p.All));
@@ -69,6 +69,8 @@ public static class Program
         Console.WriteLine($"load average at end: {LoadAverage()}");
         return 0;
     }
+
+    private static string Panel(RunFigures run) => run.PanelEmptyLine.Length > 0 ? $"said \"{run.PanelEmptyLine}\"" : $"had {run.PanelPages} pages";
 
     private static string Summary(Frames frames)
     {

@@ -13,7 +13,7 @@ namespace Ondavia.Scenes;
 /// under them), and on the right the phrase chosen with "Escuchar" and "Practicar" over a stage where either the flat
 /// video panel or the parrot stands, the parrot's feedback under it.
 /// </summary>
-public static class ReviewPanelBuilder
+internal static class ReviewPanelBuilder
 {
     private const float HEADER_Y = 305;
     private const float LIST_X = -250;
@@ -48,6 +48,9 @@ public static class ReviewPanelBuilder
         var next = MenuStyle.Button(world, "NextReviewPageButton", t, "\u25B6", new Vector2(110, 50), new Vector2(LIST_X + 150, PAGE_BUTTONS_Y),
             MenuStyle.Secondary);
         var empty = MenuStyle.Label(world, "ReviewEmptyText", t, ReviewTexts.NO_PHRASES, 30, new Vector2(1100, 120), Vector2.Zero);
+        var listEmpty = MenuStyle.Label(world, "ReviewListEmptyText", t, ReviewTexts.NO_PHRASES, 30, new Vector2(LIST_WIDTH - 40, 120),
+            new Vector2(LIST_X, 0));
+        listEmpty.GameObject.SetActive(false);
         var hint = MenuStyle.Label(world, "ReviewWordsHint", t, ReviewTexts.WORDS_HINT, MenuStyle.SMALL_SIZE, new Vector2(DETAIL_WIDTH - 20, 400),
             new Vector2(DETAIL_X, 20), color: MenuStyle.Muted);
         hint.GameObject.SetActive(false);
@@ -56,7 +59,8 @@ public static class ReviewPanelBuilder
         UiFactory.Stretch(detail, t);
         var d = detail.Transform;
         UiFactory.Image(world, "ReviewDetailBackground", d, MenuStyle.Card, new Vector2(DETAIL_WIDTH + 20, 590), new Vector2(DETAIL_X, -15)).RaycastTarget = false;
-        var phrase = Fitted(MenuStyle.Label(world, "ReviewPhraseText", d, "", 40, new Vector2(DETAIL_WIDTH - 20, 54), new Vector2(DETAIL_X, 240)), 40, 24);
+        // A long phrase shrinks, then takes a second line: the whole of it shows here, where a row may cut it.
+        var phrase = Fitted(MenuStyle.Label(world, "ReviewPhraseText", d, "", 40, new Vector2(DETAIL_WIDTH - 20, 58), new Vector2(DETAIL_X, 238)), 40, 22);
         var translation = Fitted(MenuStyle.Label(world, "ReviewTranslationText", d, "", 28, new Vector2(DETAIL_WIDTH - 20, 38), new Vector2(DETAIL_X, 197),
             color: MenuStyle.Muted), 28, 18);
         var source = Fitted(MenuStyle.Label(world, "ReviewSourceText", d, "", 22, new Vector2(DETAIL_WIDTH - 20, 32), new Vector2(DETAIL_X, 163),
@@ -102,6 +106,7 @@ public static class ReviewPanelBuilder
             r.NextPageButton = next;
             r.PageText = number;
             r.EmptyText = empty;
+            r.ListEmptyText = listEmpty;
             r.DetailPane = detail;
             r.PhraseText = phrase;
             r.TranslationText = translation;
@@ -124,7 +129,7 @@ public static class ReviewPanelBuilder
         float textWidth = LIST_WIDTH - 190;
         float textX = -LIST_WIDTH / 2 + 22 + textWidth / 2;
         var main = Fitted(MenuStyle.Label(world, "ReviewRowPhrase", r, "", 26, new Vector2(textWidth, 32), new Vector2(textX, 9), TextAnchor.MiddleLeft),
-            26, 16);
+            26, 19);
         var detail = Fitted(MenuStyle.Label(world, "ReviewRowSource", r, "", 19, new Vector2(textWidth, 22), new Vector2(textX, -13), TextAnchor.MiddleLeft,
             MenuStyle.Muted), 19, 13);
         var side = MenuStyle.Label(world, "ReviewRowDue", r, "", 22, new Vector2(150, 40), new Vector2(LIST_WIDTH / 2 - 88, 0), TextAnchor.MiddleRight,

@@ -15,7 +15,7 @@ namespace Ondavia.UI;
 // downloaded file when there is one, else the stream. Practicar records for the moment's time and judges the answer
 // as the moment does; right moves the phrase on along its schedule, wrong or too quiet brings it back today, and an
 // answer that never came leaves the schedule as it was.
-public sealed partial class ReviewPanel
+internal sealed partial class ReviewPanel
 {
     /// <summary>How far back a stretch starts when the moment's loop time is not before its pause.</summary>
     public const double FALLBACK_STRETCH_SECONDS = 5;
@@ -30,6 +30,7 @@ public sealed partial class ReviewPanel
     private bool _practising;
     private int _attempt;
     private Coroutine? _recording;
+    private CancellationTokenSource? _cancel;
     private double _clipFrom;
     private double _clipTo = double.PositiveInfinity;
 
@@ -114,12 +115,14 @@ public sealed partial class ReviewPanel
         Parrot?.Show(0, 0.25f);
         Parrot?.ShowMic();
         Parrot?.HideMessage();
-        _recording = StartCoroutine(PractiseRoutine(e, attempt));
+        _cancel?.Dispose();
+        _cancel = new CancellationTokenSource();
+        _recording = StartCoroutine(PractiseRoutine(e, attempt, _cancel.Token));
     }
 
-    private IEnumerator PractiseRoutine(ReviewEntry entry, int attempt)
+    private IEnumerator PractiseRoutine(ReviewEntry entry, int attempt, CancellationToken cancellation)
     {
-        yield return MomentAttempt.Run(this, Parrot, entry.Moment, () => _practising && attempt == _attempt, j => Judged(entry, j));
+        yield return MomentAttempt.Run(this, Parrot, entry.Moment, () => _practising && attempt == _attempt, j => Judged(entry, j), cancellation);
         _recording = null;
     }
 
@@ -145,7 +148,7 @@ public sealed partial class ReviewPanel
                 feedback = judgement.Feedback;
                 break;
         }
-        // The list reads the new schedule at the end of this frame; the line under the phrase follows it.
+        // The list, its count on the map and the line under the phrase show the new schedule at once.
         Read();
         ShowSource();
         Fill();
@@ -174,6 +177,8 @@ public sealed partial class ReviewPanel
         if (!_practising) return;
         _practising = false;
         _attempt++;
+        // A request under way is dropped: its answer would come for a practice no longer shown.
+        _cancel?.Cancel();
         if (_recording is not null)
         {
             StopCoroutine(_recording);
@@ -203,5 +208,9 @@ public sealed partial class ReviewPanel
         foreach (var row in Rows) yield return row.Button;
     }
 
-    protected override void OnDestroy() => StopPractice();
+    protected override void OnDestroy()
+    {
+        StopPractice();
+        _cancel?.Dispose();
+    }
 }

@@ -13,8 +13,11 @@ namespace Ondavia.UI;
 /// removes it. The map's button carries the number of phrases due. The lists are read again from the progress only
 /// when the progress changes, and only the rows of the page shown are filled, however long the lists.
 /// </summary>
-public sealed partial class ReviewPanel : Behaviour
+internal sealed partial class ReviewPanel : Behaviour
 {
+    /// <summary>The least time between two readings of the list while the panel is closed.</summary>
+    public const float CLOSED_READ_INTERVAL_SECONDS = 1f;
+
     /// <summary>The trips and lessons of the catalogue, whose moments the phrases come from.</summary>
     public IReadOnlyList<ContentData> Catalogue = [];
 
@@ -43,6 +46,9 @@ public sealed partial class ReviewPanel : Behaviour
     public Text? PageText;
     public Text? EmptyText;
 
+    /// <summary>The same line in the list's column, while a phrase just mastered still stands beside the empty list.</summary>
+    public Text? ListEmptyText;
+
     /// <summary>Beside the saved words, in place of the phrase chosen: how a word is saved.</summary>
     public GameObject? WordsHint;
 
@@ -57,6 +63,7 @@ public sealed partial class ReviewPanel : Behaviour
     private ReviewList? _list;
     private LearnerProgress? _keeper;
     private bool _dirty = true;
+    private float _lastRead = float.NegativeInfinity;
     private int _page;
     private ReviewEntry? _chosen;
     private bool _showingWords;
@@ -160,7 +167,9 @@ public sealed partial class ReviewPanel : Behaviour
     protected override void LateUpdate()
     {
         UpdateClip();
-        if (!_dirty) return;
+        // Closed, the panel reads the list only for the map's count, at most once a second: reading a thousand phrases
+        // takes a millisecond or two, too much for every change.
+        if (!_dirty || (!IsOpen && World.Time.UnscaledTime - _lastRead < CLOSED_READ_INTERVAL_SECONDS)) return;
         Read();
         if (IsOpen)
         {
@@ -172,6 +181,7 @@ public sealed partial class ReviewPanel : Behaviour
     private void Read()
     {
         _dirty = false;
+        _lastRead = World.Time.UnscaledTime;
         if (_keeper is null || !Exists(_keeper)) return;
         List.Refresh(_keeper.Store);
         // The word saved last comes first.
@@ -182,8 +192,15 @@ public sealed partial class ReviewPanel : Behaviour
             DueBadgeText.Content = due.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (DueBadgeText.GameObject.ActiveSelf != due > 0) DueBadgeText.GameObject.SetActive(due > 0);
         }
-        // The phrase chosen follows its new place in the list; one just mastered stays shown until another is chosen.
-        if (_chosen is not null && List.Find(_chosen.Stem, _chosen.MomentIndex) is { } again) _chosen = again;
+        // The phrase chosen follows its new place in the list; one just mastered stays shown until another is chosen,
+        // and one gone otherwise (the progress was reset) gives way to the first.
+        if (_chosen is null) return;
+        if (List.Find(_chosen.Stem, _chosen.MomentIndex) is { } again) _chosen = again;
+        else if (!_keeper.Store.IsMastered(_chosen.Stem, _chosen.MomentIndex))
+        {
+            _chosen = List.Entries.Count > 0 ? List.Entries[0] : null;
+            ShowChosen();
+        }
     }
 
     /// <summary>Shows page <paramref name="page"/> (from 0); nothing past either end.</summary>
@@ -217,12 +234,14 @@ public sealed partial class ReviewPanel : Behaviour
         if (_showingWords) FillWords();
         else FillPhrases();
         bool empty = ItemCount == 0;
+        bool detail = !_showingWords && _chosen is not null;
         if (EmptyText is not null)
         {
             EmptyText.Content = _showingWords ? ReviewTexts.NO_WORDS : ReviewTexts.NO_PHRASES;
-            EmptyText.GameObject.SetActive(empty);
+            EmptyText.GameObject.SetActive(empty && !detail);
         }
-        DetailPane?.SetActive(!_showingWords && _chosen is not null);
+        ListEmptyText?.GameObject.SetActive(empty && detail);
+        DetailPane?.SetActive(detail);
         WordsHint?.SetActive(_showingWords && !empty);
         if (PhrasesTabText is not null) PhrasesTabText.Content = string.Format(ReviewTexts.PHRASES_TAB_FORMAT, List.Entries.Count);
         if (WordsTabText is not null) WordsTabText.Content = string.Format(ReviewTexts.WORDS_TAB_FORMAT, _words.Count);

@@ -73,7 +73,7 @@ public sealed class VideoSceneRun : IDisposable
     {
         Manager.StreamVideoFromServer(Trip, quality, start);
         Assert.True(S.Host.StepUntil(() => Manager.HeldAtStart, 60), "the video was never prepared");
-        // The subtitle files are read on the thread pool, which a busy machine can keep waiting for seconds: give it time between frames.
+        // The subtitle files are read in the background: give it time between frames.
         Assert.True(S.Host.StepUntil(() => Manager.SubtitlesRead, 3000, backgroundPauseMs: 2), "the subtitles were never read");
         // The video holds at its start until the view begins to show, two seconds after it is ready.
         Assert.True(S.Host.StepUntil(() => Manager.InitialPlaybackStarted, 400), "the frames never moved");

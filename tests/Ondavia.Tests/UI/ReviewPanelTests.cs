@@ -146,6 +146,19 @@ public sealed class ReviewPanelTests : IDisposable
         Assert.Equal((ReviewTexts.NO_WORDS, true), (Panel.EmptyText.Content, Panel.EmptyText.GameObject.ActiveSelf));
     }
 
+    [Fact]
+    public void AResetWhileThePanelIsOpenEmptiesItRatherThanCallingThePhrasesMastered()
+    {
+        Progress((TWELVE, 0, 0, 0), (TWELVE, 1, 2, 3));
+        OpenPanel();
+        Assert.Equal(2, RowPhrases().Length);
+        LearnerProgress.Reference!.ResetProgress();
+        _menu.Host.Step();
+        Assert.Empty(RowPhrases());
+        Assert.Null(Panel.Chosen);
+        Assert.Equal((false, true), (Panel.DetailPane!.ActiveSelf, Panel.EmptyText!.GameObject.ActiveSelf));
+    }
+
     public enum Answer { Right, Wrong, Quiet, ServiceDown, NotSetUp, NoMicrophone }
 
     // A phrase at a step of its schedule, due so many days from today, practised with an answer: its schedule after
@@ -199,6 +212,8 @@ public sealed class ReviewPanelTests : IDisposable
         {
             Assert.Empty(RowPhrases());
             Assert.EndsWith(ReviewTexts.MASTERED, Panel.SourceText!.Content);
+            // The phrase stays beside the list with its news; the empty list says so in its own column.
+            Assert.Equal((true, true, false), (Panel.DetailPane!.ActiveSelf, Panel.ListEmptyText!.GameObject.ActiveSelf, Panel.EmptyText!.GameObject.ActiveSelf));
         }
     }
 
