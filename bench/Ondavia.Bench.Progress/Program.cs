@@ -51,7 +51,8 @@ public static class Program
             var (a, b) = (Pool(with, phase.Name, p => p.All), Pool(without, phase.Name, p => p.All));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{phase.Name} 1280x720, {rounds} rounds: {WITH} {Summary(a)} | {WITHOUT} {Summary(b)}"
-                + $" | p99 ratio: frame {Ratio(a.Times, b.Times):0.00}, main thread {Ratio(a.MainThread, b.MainThread):0.00} (target {TARGET_RATIO:0.0})"));
+                + $" | p99 ratio: frame {Ratio(a.Times, b.Times):0.00}, main thread {Ratio(a.MainThread, b.MainThread):0.00} (target {TARGET_RATIO:0.0});"
+                + $" frame p99 ratio of each round's pair {RoundRatios(with, without, phase.Name)}"));
             if (!phase.Answering) continue;
             foreach (var (label, list) in new[] { (WITH, with), (WITHOUT, without) })
             {
@@ -81,6 +82,15 @@ public static class Program
     }
 
     private static double Ratio(List<double> a, List<double> b) => Percentile(a.Order().ToList(), 0.99) / Percentile(b.Order().ToList(), 0.99);
+
+    /// <summary>The ratio of the two runs of each round, which ran one after the other and so under much the same load,
+    /// and their median.</summary>
+    private static string RoundRatios(List<RunFigures> with, List<RunFigures> without, string phase)
+    {
+        var ratios = with.Zip(without, (a, b) => Ratio(a.Phases[phase].All.Times, b.Phases[phase].All.Times)).ToList();
+        var sorted = ratios.Order().ToList();
+        return string.Create(CultureInfo.InvariantCulture, $"{string.Join(", ", ratios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))} (median {sorted[sorted.Count / 2]:0.00})");
+    }
 
     private static Frames Pool(List<RunFigures> runs, string phase, Func<PhaseFigures, Frames> pick)
     {
