@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ondavia.Engine.UI;
 using Ondavia.Engine.XR;
 using Ondavia.Interaction;
@@ -15,6 +16,16 @@ internal sealed partial class WordGlosses
 
     /// <summary>The line under the meaning that shows while the aimed word is saved.</summary>
     public Text? SavedText;
+
+    private Vector2? _savedSize;
+
+    /// <summary>The box of the "saved" line, measured once.</summary>
+    private Vector2 SavedSize()
+    {
+        if (SavedText is not { } text) return Vector2.Zero;
+        return _savedSize ??= new Vector2(
+            Math.Min(MaxGlossSize.X - 2 * PADDING, text.Measurer.MeasureWidth(text.PlainText, text.FontSize, false) + 2), text.LineHeight);
+    }
 
     private void SaveOnClick()
     {

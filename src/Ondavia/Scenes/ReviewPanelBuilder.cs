@@ -59,7 +59,8 @@ internal static class ReviewPanelBuilder
         UiFactory.Stretch(detail, t);
         var d = detail.Transform;
         UiFactory.Image(world, "ReviewDetailBackground", d, MenuStyle.Card, new Vector2(DETAIL_WIDTH + 20, 590), new Vector2(DETAIL_X, -15)).RaycastTarget = false;
-        var phrase = Fitted(MenuStyle.Label(world, "ReviewPhraseText", d, "", 40, new Vector2(DETAIL_WIDTH - 20, 54), new Vector2(DETAIL_X, 240)), 40, 24);
+        // A long phrase shrinks, then takes a second line: the whole of it shows here, where a row may cut it.
+        var phrase = Fitted(MenuStyle.Label(world, "ReviewPhraseText", d, "", 40, new Vector2(DETAIL_WIDTH - 20, 58), new Vector2(DETAIL_X, 238)), 40, 22);
         var translation = Fitted(MenuStyle.Label(world, "ReviewTranslationText", d, "", 28, new Vector2(DETAIL_WIDTH - 20, 38), new Vector2(DETAIL_X, 197),
             color: MenuStyle.Muted), 28, 18);
         var source = Fitted(MenuStyle.Label(world, "ReviewSourceText", d, "", 22, new Vector2(DETAIL_WIDTH - 20, 32), new Vector2(DETAIL_X, 163),
@@ -128,7 +129,7 @@ internal static class ReviewPanelBuilder
         float textWidth = LIST_WIDTH - 190;
         float textX = -LIST_WIDTH / 2 + 22 + textWidth / 2;
         var main = Fitted(MenuStyle.Label(world, "ReviewRowPhrase", r, "", 26, new Vector2(textWidth, 32), new Vector2(textX, 9), TextAnchor.MiddleLeft),
-            26, 16);
+            26, 19);
         var detail = Fitted(MenuStyle.Label(world, "ReviewRowSource", r, "", 19, new Vector2(textWidth, 22), new Vector2(textX, -13), TextAnchor.MiddleLeft,
             MenuStyle.Muted), 19, 13);
         var side = MenuStyle.Label(world, "ReviewRowDue", r, "", 22, new Vector2(150, 40), new Vector2(LIST_WIDTH / 2 - 88, 0), TextAnchor.MiddleRight,

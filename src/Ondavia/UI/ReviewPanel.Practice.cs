@@ -148,7 +148,7 @@ internal sealed partial class ReviewPanel
                 feedback = judgement.Feedback;
                 break;
         }
-        // The list reads the new schedule at the end of this frame; the line under the phrase follows it.
+        // The list, its count on the map and the line under the phrase show the new schedule at once.
         Read();
         ShowSource();
         Fill();

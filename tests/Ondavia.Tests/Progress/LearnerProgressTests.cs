@@ -33,7 +33,10 @@ public sealed class LearnerProgressTests
         Assert.True(keeper.Store.Get(stem).FurthestSeconds > firstWritten + 0.4);
         Assert.Equal(firstWritten, (double)FileRecord(host.DataFolder, stem)!["furthestSeconds"]!);
         Assert.True(host.StepUntil(() => (double)FileRecord(host.DataFolder, stem)!["furthestSeconds"]! > firstWritten, 120, backgroundPauseMs: 2));
-        Assert.InRange(keeper.Store.Get(stem).PercentWatched, 25, 26);
+        // The share follows the video to where it stands now, to the tenth of a second kept (a busy machine takes more
+        // frames over the write, and the video goes on meanwhile).
+        double standing = run.Manager.VideoPlaybackTime / run.Manager.Player!.Length * 100;
+        Assert.InRange(keeper.Store.Get(stem).PercentWatched, Math.Max(25, (int)standing - 1), (int)Math.Ceiling(standing));
 
         run.Session.End();
         Assert.True(host.StepUntil(() => FileRecord(host.DataFolder, stem)?["endReached"] is not null, 30, backgroundPauseMs: 2), "the end was not written at once");
@@ -86,6 +89,23 @@ public sealed class LearnerProgressTests
         var stem = v.Run.Trip.ContentFileName;
         Assert.Equal(expected, store.Get(stem).MomentOutcome(0));
         Assert.True(inReview == store.ReviewOf(stem, 0) is { IsDue: true }, why);
+    }
+
+    [Fact]
+    public void AMomentAnsweredRightInTheTripMovesItsPhraseInReviewOnAsThePanelWould()
+    {
+        using var v = new VoiceMomentRun([Moment(10, 7, 12)]);
+        var stem = v.Run.Trip.ContentFileName;
+        var keeper = LearnerProgress.Reference!;
+        keeper.ReviewAnswered(stem, 0, right: false);
+        v.Fake.SetAnswers([Answer("hola", traits: ["saludo"])]);
+        v.Start(9.8);
+        Assert.True(v.PlayUntilMoment(1));
+        v.WaitForAnswer();
+
+        var item = keeper.Store.ReviewOf(stem, 0);
+        Assert.NotNull(item);
+        Assert.Equal((1, keeper.Store.Today.AddDays(1), false), (item.Step, item.Due, item.IsDue));
     }
 
     [Fact]
