@@ -127,6 +127,10 @@ public static class Program
                 $"{label} 1280x720: frame time p50 {Percentile(t, 0.50):0.00} ms, p99 {Percentile(t, 0.99):0.00} ms over {t.Count} frames; main-thread managed bytes a frame: median {Percentile(b, 0.5)}, p99 {Percentile(b, 0.99)}, frames allocating {b.Count(x => x > 0)}"));
         }
         Console.WriteLine($"glosses shown while sweeping: {glossesShown}");
+        double P99(string phase) => Percentile((times.GetValueOrDefault(phase) ?? []).Order().ToList(), 0.99);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"p99 against the pointer still: sweeping the words {P99("sweep") / P99("still"):0.00}x (goal at most 1.10x), sweeping the sky {P99("sky") / P99("still"):0.00}x"));
+        Console.WriteLine($"load average at the end: {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         return 0;
     }
 

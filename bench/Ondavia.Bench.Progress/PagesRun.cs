@@ -54,7 +54,9 @@ internal sealed class RunFigures
     public Dictionary<string, PhaseFigures> Phases { get; } = [];
     public string FirstCardLine { get; set; } = "";
     public int PhrasesInReview { get; set; }
+    /// <summary>What the still review panel showed: its pages, and its line for an empty list.</summary>
     public int PanelPages { get; set; }
+    public string PanelEmptyLine { get; set; } = "";
 }
 
 /// <summary>One phase: which page shows, and whether review answers are given (and saved) in it.</summary>
@@ -62,18 +64,20 @@ internal sealed record Phase(string Name, bool ReviewPanel, bool Answering);
 
 /// <summary>
 /// One run of the program at 1280×720 in the main menu, with or without the learner's progress in its data folder, in
-/// phases: the map page still; the map page with a review answer given and the store saved at once every half
-/// second (as the review panel does); then the same two on the review panel. The frames of an answer are timed from the
+/// phases: the map page still; the review panel open on its first page, still; the panel with a review answer given
+/// every half second and the store saved at once (the keeper would start that write within the second; in the answer's
+/// own frame is the worst case); then the map page again with the answers. The frames of an answer are timed from the
 /// answer until the background write has ended.
 /// </summary>
 internal static class PagesRun
 {
     public static readonly Phase[] Phases =
     [
+        // The still pages first, so that with no progress they show none (an answer puts a phrase in review).
         new("map page", ReviewPanel: false, Answering: false),
-        new("map page, a review answer and its save", ReviewPanel: false, Answering: true),
         new("review panel", ReviewPanel: true, Answering: false),
         new("review panel, a review answer and its save", ReviewPanel: true, Answering: true),
+        new("map page, a review answer and its save", ReviewPanel: false, Answering: true),
     ];
 
     // The view fades in after the first frame (two seconds' wait, a second and a half of fade).
@@ -101,7 +105,12 @@ internal static class PagesRun
             host.InputRead += _ =>
             {
                 if (Where(frame) is not var (phase, within)) return;
-                if (within == 0 && phase.ReviewPanel) host.World.FindObjectOfType<ReviewPanel>(includeInactive: true)!.Open();
+                if (within == 0)
+                {
+                    var panel = host.World.FindObjectOfType<ReviewPanel>(includeInactive: true)!;
+                    if (phase.ReviewPanel) panel.Open();
+                    else panel.Close();
+                }
                 if (!phase.Answering || within < SETTLE_FRAMES || (within - SETTLE_FRAMES) % FRAMES_BETWEEN_ANSWERS != 0) return;
                 var keeper = LearnerProgress.Reference!;
                 long start = Stopwatch.GetTimestamp();
@@ -137,6 +146,12 @@ internal static class PagesRun
                         }
                     }
                 }
+                if (Where(f) is ({ ReviewPanel: true, Answering: false }, SETTLE_FRAMES + PHASE_FRAMES - 1))
+                {
+                    var panel = host.World.FindObjectOfType<ReviewPanel>()!;
+                    figures.PanelPages = (panel.List.Entries.Count + ReviewList.PAGE_SIZE - 1) / ReviewList.PAGE_SIZE;
+                    figures.PanelEmptyLine = panel.EmptyText is { GameObject.ActiveInHierarchy: true } empty ? empty.Content : "";
+                }
                 if (f == LAST_FRAME) Finish(host, figures);
                 frame = f + 1;
                 mainThreadBefore = ThreadClock.Milliseconds();
@@ -164,8 +179,6 @@ internal static class PagesRun
     {
         figures.FirstCardLine = host.World.FindObjectOfType<MainMenuProgress>(includeInactive: true)?.LocationTexts.FirstOrDefault().Text?.Content ?? "";
         figures.PhrasesInReview = LearnerProgress.Reference!.Store.ReviewItems().Count;
-        var panel = host.World.FindObjectOfType<ReviewPanel>(includeInactive: true)!;
-        figures.PanelPages = panel.IsOpen ? (panel.List.Entries.Count + ReviewList.PAGE_SIZE - 1) / ReviewList.PAGE_SIZE : -1;
         host.World.Application.Quit();
     }
 }

@@ -39,19 +39,20 @@ public static class Program
                 if (figures is null) return 1;
                 runs[withProgress].Add(figures);
                 Console.WriteLine($"  round {round + 1}, {(withProgress ? WITH : WITHOUT)}: map page {Summary(figures.Phases[PagesRun.Phases[0].Name].All)}, "
-                    + $"review panel {Summary(figures.Phases[PagesRun.Phases[2].Name].All)} (load {LoadAverage()})");
+                    + $"review panel {Summary(figures.Phases[PagesRun.Phases[1].Name].All)} (load {LoadAverage()})");
             }
         }
 
         var (with, without) = (runs[true], runs[false]);
-        Console.WriteLine($"with progress: the first card read \"{with[0].FirstCardLine}\", {with[0].PhrasesInReview} phrases in review, {with[0].PanelPages} pages in the panel; "
-            + $"with none: \"{without[0].FirstCardLine}\", {without[0].PhrasesInReview} phrases, {without[0].PanelPages} pages");
+        Console.WriteLine($"with progress: the first card read \"{with[0].FirstCardLine}\", the still panel {Panel(with[0])}, {with[0].PhrasesInReview} phrases in review at the end; "
+            + $"with none: \"{without[0].FirstCardLine}\", the still panel {Panel(without[0])}, {without[0].PhrasesInReview} phrases at the end");
         foreach (var phase in PagesRun.Phases)
         {
             var (a, b) = (Pool(with, phase.Name, p => p.All), Pool(without, phase.Name, p => p.All));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{phase.Name} 1280x720, {rounds} rounds: {WITH} {Summary(a)} | {WITHOUT} {Summary(b)}"
-                + $" | p99 ratio: frame {Ratio(a.Times, b.Times):0.00}, main thread {Ratio(a.MainThread, b.MainThread):0.00} (target {TARGET_RATIO:0.0})"));
+                + $" | p99 ratio: frame {Ratio(a.Times, b.Times):0.00}, main thread {Ratio(a.MainThread, b.MainThread):0.00} (target {TARGET_RATIO:0.0});"
+                + $" frame p99 ratio of each round's pair {RoundRatios(with, without, phase.Name)}"));
             if (!phase.Answering) continue;
             foreach (var (label, list) in new[] { (WITH, with), (WITHOUT, without) })
             {
@@ -70,6 +71,8 @@ public static class Program
         return 0;
     }
 
+    private static string Panel(RunFigures run) => run.PanelEmptyLine.Length > 0 ? $"said \"{run.PanelEmptyLine}\"" : $"had {run.PanelPages} pages";
+
     private static string Summary(Frames frames)
     {
         var times = frames.Times.Order().ToList();
@@ -79,6 +82,15 @@ public static class Program
     }
 
     private static double Ratio(List<double> a, List<double> b) => Percentile(a.Order().ToList(), 0.99) / Percentile(b.Order().ToList(), 0.99);
+
+    /// <summary>The ratio of the two runs of each round, which ran one after the other and so under much the same load,
+    /// and their median.</summary>
+    private static string RoundRatios(List<RunFigures> with, List<RunFigures> without, string phase)
+    {
+        var ratios = with.Zip(without, (a, b) => Ratio(a.Phases[phase].All.Times, b.Phases[phase].All.Times)).ToList();
+        var sorted = ratios.Order().ToList();
+        return string.Create(CultureInfo.InvariantCulture, $"{string.Join(", ", ratios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))} (median {sorted[sorted.Count / 2]:0.00})");
+    }
 
     private static Frames Pool(List<RunFigures> runs, string phase, Func<PhaseFigures, Frames> pick)
     {

@@ -1,7 +1,7 @@
 namespace Ondavia.Desktop;
 
 /// <summary>What the command line chose for this run of the program.</summary>
-public sealed record DesktopOptions
+internal sealed record DesktopOptions
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;

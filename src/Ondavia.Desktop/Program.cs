@@ -15,7 +15,7 @@ using Ondavia.Voice;
 
 namespace Ondavia.Desktop;
 
-public static class Program
+internal static class Program
 {
     /// <summary>The program's log, in the data folder.</summary>
     public const string LOG_FILE_NAME = "ondavia.log";

@@ -7,7 +7,7 @@ namespace Ondavia.Desktop.Audio;
 /// <c>--no-microphone</c>, else the default capture device. Without one the voice exercises behave as
 /// when the learner has not allowed the microphone.
 /// </summary>
-public static class DesktopMicrophone
+internal static class DesktopMicrophone
 {
     /// <summary>The rate every capture of the program uses.</summary>
     public const int FREQUENCY = 44100;

@@ -7,7 +7,7 @@ namespace Ondavia.Desktop.Audio;
 /// own when none runs) and <see cref="Level"/> follows the loudest recent sound, falling back slowly so a
 /// voice reads as a steady bar. Letting go ends only a capture it started itself.
 /// </summary>
-public sealed class MicrophoneLevelCheck
+internal sealed class MicrophoneLevelCheck
 {
     /// <summary>What the shown level keeps of itself after a second of quiet.</summary>
     public const float FALL_PER_SECOND = 0.05f;

@@ -18,7 +18,7 @@ namespace Ondavia.Desktop.Audio;
 /// twice, and the main thread never waits for a worker longer than <see cref="STOP_WAIT_MS"/>: a worker
 /// stuck in the library is left to finish, and close its device, on its own.
 /// </remarks>
-public sealed class OpenAlMicrophone : IMicrophoneBackend, IDisposable
+internal sealed class OpenAlMicrophone : IMicrophoneBackend, IDisposable
 {
     /// <summary>Seconds the device itself can hold between two drains.</summary>
     public const int DEVICE_BUFFER_SECONDS = 15;

@@ -8,7 +8,7 @@ namespace Ondavia.Desktop.Audio;
 /// so a long clip costs little memory); clips made in memory play from a sound built from their
 /// samples. One-shots play through aliases of a sound loaded once per clip.
 /// </summary>
-public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private readonly List<StreamVoice> _voices = new();
     private readonly Dictionary<AudioClip, Sound> _oneShotSounds = new(ReferenceEqualityComparer.Instance);

@@ -7,7 +7,7 @@ namespace Ondavia.Desktop.Commands;
 
 /// <summary>The --play option: opens a catalogue entry by its title as soon as the main menu is up, as its trip
 /// page would (with --stream, streamed even when downloaded); an entry without a video opens its gallery.</summary>
-public static class PlayOption
+internal static class PlayOption
 {
     public static Option<string?> Title() => new("--play")
     {

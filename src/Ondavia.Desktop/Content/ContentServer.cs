@@ -12,7 +12,7 @@ namespace Ondavia.Desktop.Content;
 /// " (Range: …)" when it asked for a part.
 /// Paths that try to leave the folder are refused.
 /// </summary>
-public sealed class ContentServer : IAsyncDisposable, IDisposable
+internal sealed class ContentServer : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication _app;
     private int _stopped;

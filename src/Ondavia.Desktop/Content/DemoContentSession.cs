@@ -11,7 +11,7 @@ namespace Ondavia.Desktop.Content;
 /// find them made). The world learns which files are ready through its <see cref="MediaPreparation"/>
 /// service; the log gets a line per file. A catalogue with any other base address is used as it is.
 /// </summary>
-public sealed class DemoContentSession : IDisposable
+internal sealed class DemoContentSession : IDisposable
 {
     /// <summary>The folder under the data folder that holds the demo media.</summary>
     public const string DEMO_FOLDER = "DemoContent";

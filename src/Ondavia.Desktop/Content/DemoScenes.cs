@@ -1,7 +1,7 @@
 namespace Ondavia.Desktop.Content;
 
 /// <summary>What the demo media show and say. The landmark yaws are where a catalogue's points of interest can point.</summary>
-public static class DemoScenes
+internal static class DemoScenes
 {
     public static PanoramaScene City { get; } = new("Valencia", "0xc8b48c", new[]
     {

@@ -6,4 +6,4 @@ namespace Ondavia.Desktop.Content;
 /// column is (0.5 + yaw / 360) × width); it is <see cref="WidthDegrees"/> wide and rises
 /// <see cref="Height"/> of the way from the horizon to the top. Colours are 0xRRGGBB.
 /// </summary>
-public sealed record Landmark(string Label, double Yaw, double WidthDegrees, double Height, string Colour, string? Accent = null);
+internal sealed record Landmark(string Label, double Yaw, double WidthDegrees, double Height, string Colour, string? Accent = null);

@@ -8,7 +8,7 @@ namespace Ondavia.Desktop.Content;
 /// A run with a published catalogue: before the window opens, the copy kept in the data folder (when there is a good
 /// one) is what the menu shows; once the world exists, the check for a newer one starts behind the window.
 /// </summary>
-public sealed class PublishedCatalogue
+internal sealed class PublishedCatalogue
 {
     private PublishedCatalogue(Uri url, CatalogueCache cache, ContentCatalogue? copy, string? copyProblem)
     {

@@ -8,7 +8,7 @@ namespace Ondavia.Desktop.Content;
 /// catalogue with the SHA-256 of every made file written beside its URL, so that downloads can prove the
 /// files whole. The shipped catalogue itself stays as it is (the media differ from machine to machine).
 /// </summary>
-public static class ServedCatalogue
+internal static class ServedCatalogue
 {
     /// <summary>Its name in the demo folder.</summary>
     public const string FILE_NAME = "catalogue.json";

@@ -5,7 +5,7 @@ namespace Ondavia.Desktop.Hosting;
 /// cap, spinning at most <see cref="SPIN_SECONDS"/> at the end for the sleep's lateness. Frames are due at a steady
 /// rhythm; a frame that ran late starts a new rhythm instead of hurrying the next ones.
 /// </summary>
-public sealed class FramePacer
+internal sealed class FramePacer
 {
     /// <summary>The longest the pacer spins before a frame is due; it sleeps for the rest.</summary>
     public const double SPIN_SECONDS = 0.001;

@@ -6,7 +6,7 @@ using Camera = Ondavia.Engine.Rendering.Camera;
 namespace Ondavia.Desktop.Hosting;
 
 /// <summary>Screenshots and journey scripts: what unattended runs do to the window.</summary>
-public sealed partial class RaylibHost : IJourneyContext
+internal sealed partial class RaylibHost : IJourneyContext
 {
     private string? _screenshotPath;
 

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Ondavia.Desktop.Hosting;
 
 /// <summary>Opening the window with the drawing settings that fit the machine's GL renderer.</summary>
-public sealed partial class RaylibHost
+internal sealed partial class RaylibHost
 {
     /// <summary>
     /// Opens the window. Multisampling is chosen when the window is made, but the renderer can only be asked once a

@@ -18,7 +18,7 @@ namespace Ondavia.Desktop.Hosting;
 /// Drives a world in a native window: each loop reads the desktop's input, applies the view controls
 /// and the journey script, runs one engine frame and draws it (see <see cref="Host"/> for the frame).
 /// </summary>
-public sealed partial class RaylibHost : Host
+internal sealed partial class RaylibHost : Host
 {
     private readonly DesktopOptions _options;
     private readonly DesktopInputReader _reader = new();

@@ -6,7 +6,7 @@ namespace Ondavia.Desktop.Hosting;
 /// to the wall clock as well: a fast machine waits until 1/60 s has really passed, and a slow one counts the
 /// time its frames really took. A journey's "wait 12.5" thus lands 12.5 s into the video either way.
 /// </summary>
-public sealed class UnattendedClock
+internal sealed class UnattendedClock
 {
     public const float FRAME_TIME = 1f / 60f;
 

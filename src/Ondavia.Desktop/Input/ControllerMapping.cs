@@ -8,7 +8,7 @@ namespace Ondavia.Desktop.Input;
 /// Turns one frame of desktop input into the emulated controllers' buttons, triggers, sticks and sensors
 /// (see <see cref="DesktopBindings"/>). Poses and the pointer ray are not set here.
 /// </summary>
-public static class ControllerMapping
+internal static class ControllerMapping
 {
     /// <summary>The devices a headset choice connects: the two Touch controllers, or one tracked remote
     /// in the right hand.</summary>

@@ -9,7 +9,7 @@ namespace Ondavia.Desktop.Input;
 /// is held like the pair of Touch controllers, its left half the left controller and its right half the right.
 /// The help card and the README list the same table.
 /// </summary>
-public static class DesktopBindings
+internal static class DesktopBindings
 {
     /// <summary>Opens and closes the simulated system overlay (input focus goes to the system while open).</summary>
     public const KeyboardKey OVERLAY_KEY = KeyboardKey.Tab;

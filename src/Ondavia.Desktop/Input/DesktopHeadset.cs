@@ -3,7 +3,7 @@ using Ondavia.Engine.XR;
 namespace Ondavia.Desktop.Input;
 
 /// <summary>Describes the emulated headset to the headset runtime: its type and what it can do.</summary>
-public static class DesktopHeadset
+internal static class DesktopHeadset
 {
     /// <summary>Refresh rates every emulated display offers besides the monitor's own.</summary>
     public static readonly float[] StandardRates = [60f, 72f, 90f];

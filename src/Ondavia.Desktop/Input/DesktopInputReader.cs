@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Ondavia.Desktop.Input;
 
 /// <summary>Reads the window's mouse, keyboard, gamepad and focus into a <see cref="DesktopInputSnapshot"/>.</summary>
-public sealed class DesktopInputReader
+internal sealed class DesktopInputReader
 {
     private static readonly KeyboardKey[] s_keys = Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).Distinct().ToArray();
     private static readonly GamepadButton[] s_pad = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();

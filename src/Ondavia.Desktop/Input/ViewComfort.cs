@@ -10,7 +10,7 @@ namespace Ondavia.Desktop.Input;
 /// front), undoing the mouse look and any thumbstick turning, and the mouse wheel zooming the field of view
 /// within limits that keep the picture natural.
 /// </summary>
-public sealed class ViewComfort
+internal sealed class ViewComfort
 {
     public const KeyboardKey RECENTRE_KEY = KeyboardKey.R;
     public const float MIN_FIELD_OF_VIEW = 30f;

@@ -18,7 +18,7 @@ namespace Ondavia.Desktop.MailingList;
 /// is "Invalid Resource", an address already on the list "Member Exists", both 400 with the service's JSON error.
 /// Every request is recorded, and reported to the log callback with the address masked.
 /// </summary>
-public sealed partial class FakeMailingList : IAsyncDisposable, IDisposable
+internal sealed partial class FakeMailingList : IAsyncDisposable, IDisposable
 {
     /// <summary>The merge tags of the fake's list.</summary>
     public static readonly IReadOnlySet<string> MergeTags = new HashSet<string> { "FNAME", "MMERGE2", "MMERGE8" };

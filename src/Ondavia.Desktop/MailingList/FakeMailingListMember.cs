@@ -1,4 +1,4 @@
 namespace Ondavia.Desktop.MailingList;
 
 /// <summary>A member of the fake mailing list: the address and the merge fields it signed up with.</summary>
-public sealed record FakeMailingListMember(string EmailAddress, IReadOnlyDictionary<string, string> MergeFields);
+internal sealed record FakeMailingListMember(string EmailAddress, IReadOnlyDictionary<string, string> MergeFields);

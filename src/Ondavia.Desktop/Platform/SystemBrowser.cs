@@ -9,7 +9,7 @@ namespace Ondavia.Desktop.Platform;
 /// argument (no shell). Only http and https addresses are passed on; anything else is refused with a log line
 /// and nothing is started. Unattended runs (journeys, screenshots) only log what they would open.
 /// </summary>
-public sealed class SystemBrowser : IUrlOpener
+internal sealed class SystemBrowser : IUrlOpener
 {
     public const string DEFAULT_COMMAND = "xdg-open";
 

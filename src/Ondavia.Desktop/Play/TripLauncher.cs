@@ -14,7 +14,7 @@ namespace Ondavia.Desktop.Play;
 /// gallery trip whose files are all on the device opens at once; otherwise its files are downloaded first,
 /// with the progress shown in front of the viewer, and a failure is shown there instead.
 /// </summary>
-public sealed class TripLauncher : Behaviour
+internal sealed class TripLauncher : Behaviour
 {
     /// <summary>The title of the trip to open.</summary>
     public string Title = "";

@@ -10,14 +10,14 @@ using UiImage = Ondavia.Engine.UI.Image;
 namespace Ondavia.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world-space canvases. Each canvas is painted into a render texture of its own (its size in
-/// canvas units × its render scale, at most <see cref="MAX_TEXTURE_SIZE"/> pixels a side), again only when
+/// Draws the world-space canvases. Each canvas that shows something is painted into a render texture of its own (its
+/// size in canvas units × its render scale, at most <see cref="MAX_TEXTURE_SIZE"/> pixels a side), again only when
 /// its <see cref="Canvas.Version"/> changes, with its mipmaps unless it goes without (<see cref="Canvas.Mipmapped"/>),
 /// and shown as a quad at its world corners: canvases in the world
 /// after the opaque meshes, by sorting order and then farthest first; canvases held in front of the eye
 /// (children of the camera) over everything else.
 /// </summary>
-public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
+internal sealed class CanvasDrawer : ICanvasDrawer, IDisposable
 {
     public const int MAX_TEXTURE_SIZE = 4096;
 
@@ -86,20 +86,6 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
         {
             if (!canvas.IsActiveAndEnabled) continue;
             if (!_painted.TryGetValue(canvas, out var p)) _painted[canvas] = p = new Painted();
-            var (w, h) = TextureSize(canvas);
-            bool resized = p.Target.Id == 0 || p.Target.Texture.Width != w || p.Target.Texture.Height != h || p.Mipmapped != canvas.Mipmapped;
-            if (resized)
-            {
-                if (p.Target.Id != 0) Raylib.UnloadRenderTexture(p.Target);
-                p.Target = Raylib.LoadRenderTexture(w, h);
-                // Repeating, the filter would blend each edge with the opposite one: a faint line along the top
-                // of a canvas whose bottom is opaque.
-                Raylib.SetTextureWrap(p.Target.Texture, TextureWrap.Clamp);
-                // A canvas shown at an eighth of its texels is a few dozen pixels wide: smaller levels add nothing
-                // to see, and each one made again at every paint would hold up the frame.
-                p.Mipmapped = canvas.Mipmapped;
-                MipmapLevels.Cap(p.Target.Texture.Id, p.Mipmapped ? MAX_MIPMAP_LEVEL : 0);
-            }
             long version = canvas.Version;
             var items = canvas.GetDrawList();
             // The renderer keeps the pictures' GPU copies only while someone asks for them each frame.
@@ -109,11 +95,79 @@ public sealed class CanvasDrawer : ICanvasDrawer, IDisposable
                     if (t is Engine.Rendering.RenderTexture { Frame: not null }) _renderer.VideoFor(t);
                     else _renderer.TextureFor(t);
                 }
-            if (!resized && p.Version == version) continue;
-            Paint(canvas, items, p);
+            // Unchanged: painted still (unless its size changed), or still showing nothing.
+            if (p.Version == version && (p.Target.Id == 0 || !Resized(p, canvas))) continue;
             p.Version = version;
+            // Most panels wait hidden (faded out, or empty until their text comes): they hold no texture until
+            // they show something, and let it go when they show nothing again.
+            if (!ShowsAnything(items))
+            {
+                Release(p);
+                continue;
+            }
+            if (Resized(p, canvas))
+            {
+                Release(p);
+                var (w, h) = TextureSize(canvas);
+                p.Target = LoadColourTarget(w, h);
+                // Repeating, the filter would blend each edge with the opposite one: a faint line along the top
+                // of a canvas whose bottom is opaque.
+                Raylib.SetTextureWrap(p.Target.Texture, TextureWrap.Clamp);
+                // A canvas shown at an eighth of its texels is a few dozen pixels wide: smaller levels add nothing
+                // to see, and each one made again at every paint would hold up the frame.
+                p.Mipmapped = canvas.Mipmapped;
+                MipmapLevels.Cap(p.Target.Texture.Id, p.Mipmapped ? MAX_MIPMAP_LEVEL : 0);
+            }
+            Paint(canvas, items, p);
         }
         canvases.Clear();
+    }
+
+    /// <summary>Canvas textures alive now (for tests).</summary>
+    public int TexturesHeld => _painted.Values.Count(p => p.Target.Id != 0);
+
+    private static bool Resized(Painted p, Canvas canvas)
+    {
+        var (w, h) = TextureSize(canvas);
+        return p.Target.Id == 0 || p.Target.Texture.Width != w || p.Target.Texture.Height != h || p.Mipmapped != canvas.Mipmapped;
+    }
+
+    /// <summary>Whether painting <paramref name="items"/> would put anything on the texture: some item not fully
+    /// transparent, and for a text some letters.</summary>
+    public static bool ShowsAnything(IReadOnlyList<CanvasDrawItem> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].Color.A > 0 && (items[i].Graphic is not Text text || !string.IsNullOrWhiteSpace(text.Content))) return true;
+        return false;
+    }
+
+    private static void Release(Painted p)
+    {
+        if (p.Target.Id != 0) Raylib.UnloadRenderTexture(p.Target);
+        p.Target = default;
+        p.Visible = false;
+    }
+
+    /// <summary>A render texture with a colour buffer alone: a canvas is painted back to front in two dimensions, so
+    /// the depth buffer the library would attach (as large again as the colour) is never read.</summary>
+    private static RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        unsafe
+        {
+            target.Texture = new Raylib_cs.Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+        }
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        return target;
     }
 
     private void Paint(Canvas canvas, IReadOnlyList<CanvasDrawItem> items, Painted p)

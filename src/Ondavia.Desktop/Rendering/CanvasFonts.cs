@@ -8,7 +8,7 @@ namespace Ondavia.Desktop.Rendering;
 /// at least as large as it appears, so it is never blown up from a small bitmap. Measures come from one
 /// fixed size (scaled), so the layout does not depend on which size draws.
 /// </summary>
-public sealed class CanvasFonts : IDisposable
+internal sealed class CanvasFonts : IDisposable
 {
     public const string BOLD_PATH = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 

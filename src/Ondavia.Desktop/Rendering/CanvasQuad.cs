@@ -3,4 +3,4 @@ using Raylib_cs;
 namespace Ondavia.Desktop.Rendering;
 
 /// <summary>One canvas to show in the 3D view: the canvas, the texture it is painted in, and its distance from the eye.</summary>
-public readonly record struct CanvasQuad(Engine.UI.Canvas Canvas, RenderTexture2D Target, float Distance);
+internal readonly record struct CanvasQuad(Engine.UI.Canvas Canvas, RenderTexture2D Target, float Distance);

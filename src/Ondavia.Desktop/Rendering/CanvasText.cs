@@ -5,7 +5,7 @@ using Ondavia.Engine.UI;
 namespace Ondavia.Desktop.Rendering;
 
 /// <summary>Places a text element's runs on the lines <see cref="TextPlacement"/> places.</summary>
-public static class CanvasText
+internal static class CanvasText
 {
     /// <summary>Line height as a multiple of the font size (the font's ascent to descent, plus a little).</summary>
     public const float LINE_HEIGHT = 1.15f;

@@ -4,4 +4,4 @@ using Ondavia.Engine;
 namespace Ondavia.Desktop.Rendering;
 
 /// <summary>One mesh to draw this frame.</summary>
-public readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 LocalToWorld, float Distance);
+internal readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 LocalToWorld, float Distance);

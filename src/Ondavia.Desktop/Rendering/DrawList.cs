@@ -8,7 +8,7 @@ namespace Ondavia.Desktop.Rendering;
 /// nearest first (fewer hidden pixels shaded) and transparent ones farthest first (so blending
 /// composes correctly); then the full-view overlays by rising order.
 /// </summary>
-public sealed class DrawList
+internal sealed class DrawList
 {
     public List<DrawItem> Meshes { get; } = new();
 

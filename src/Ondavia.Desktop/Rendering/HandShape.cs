@@ -10,7 +10,7 @@ namespace Ondavia.Desktop.Rendering;
 /// segments rounder, so the fingers read as fingers. Fingers curl towards the palm with the grip, the index stretches with the pointing weight,
 /// the thumb rises with the thumbs-up weight, and thumb and index close on each other with the pinch.
 /// </summary>
-public static class HandShape
+internal static class HandShape
 {
     /// <summary>The fingers from the thumb's side: knuckle across the palm, the two segment lengths.</summary>
     private static readonly (float X, float Near, float Far)[] s_fingers =

@@ -9,7 +9,7 @@ namespace Ondavia.Desktop.Rendering;
 /// on the first start (a marker file in the data folder remembers that it has been shown). It keeps
 /// clear of a panel the learner must see (the making of the demo trips on a first start).
 /// </summary>
-public sealed class HelpCard
+internal sealed class HelpCard
 {
     /// <summary>The marker file, in the data folder, written once the card has been shown.</summary>
     public const string SHOWN_MARKER = "help-shown";

@@ -9,7 +9,7 @@ namespace Ondavia.Desktop.Rendering;
 /// the see-through ones by distance), calls <see cref="DrawHeadLocked"/> after everything else in the 3D view (canvases held in
 /// front of the eye, such as the fader), and <see cref="DrawOnScreen"/> over the finished view.
 /// </summary>
-public interface ICanvasDrawer
+internal interface ICanvasDrawer
 {
     void Prepare(Engine.Core.World world);
 

@@ -7,7 +7,7 @@ namespace Ondavia.Desktop.Rendering;
 /// The part of an image that shows, as triangles in the image's unit square (x right, y up, 0 to 1):
 /// the whole square, or the piece a filled image's amount, method and origin leave.
 /// </summary>
-public static class ImageFill
+internal static class ImageFill
 {
     private const int SEGMENTS_PER_TURN = 96;
 

@@ -9,7 +9,7 @@ namespace Ondavia.Desktop.Rendering;
 /// loader and its resizer work on plain memory and touch no window or GPU state, so they are safe on
 /// worker threads.
 /// </summary>
-public sealed class RaylibImageDecoder : IImageDecoder
+internal sealed class RaylibImageDecoder : IImageDecoder
 {
     public unsafe bool TryDecode(byte[] encoded, out int width, out int height, out byte[] rgba)
     {

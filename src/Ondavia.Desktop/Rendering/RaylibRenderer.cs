@@ -16,7 +16,7 @@ namespace Ondavia.Desktop.Rendering;
 /// and the full-view overlays. The 3D view is drawn at <see cref="RenderScale"/> times the window's pixels and
 /// scaled to fit.
 /// </summary>
-public sealed class RaylibRenderer : IDisposable
+internal sealed class RaylibRenderer : IDisposable
 {
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();

@@ -7,7 +7,7 @@ namespace Ondavia.Desktop.Rendering;
 /// drew last (the world's <see cref="ViewFingerprint"/> and the window's own state), when the window must show
 /// something of its own each frame, or when the last drawing is <see cref="REFRESH_SECONDS"/> old.
 /// </summary>
-public sealed class RedrawGate
+internal sealed class RedrawGate
 {
     /// <summary>A window whose picture stays the same is still drawn again this often, so a part of it that another
     /// window uncovered is repaired even where the system keeps no copy of it.</summary>

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Ondavia.Desktop.Rendering;
 
 /// <summary>Where a UI element of the world shows in the window, in window pixels from the top-left corner.</summary>
-public static class ScreenArea
+internal static class ScreenArea
 {
     /// <summary>The window rectangle that <paramref name="element"/> covers as <paramref name="camera"/> sees it in a
     /// view of <paramref name="width"/> × <paramref name="height"/>, cut to the window; null when none of it is in front

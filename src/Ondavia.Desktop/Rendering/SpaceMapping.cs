@@ -8,7 +8,7 @@ namespace Ondavia.Desktop.Rendering;
 /// library's (right-handed: +X right, +Y up, a view looks along −Z). Mirroring Z maps one onto the
 /// other: the picture stays the same, but a triangle's winding flips, so triangles are re-ordered.
 /// </summary>
-public static class SpaceMapping
+internal static class SpaceMapping
 {
     private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Ondavia.Desktop.Rendering;
 
 /// <summary>Loads the interface font with every glyph Spanish text needs.</summary>
-public static class SpanishFont
+internal static class SpanishFont
 {
     public const string DEFAULT_PATH = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 

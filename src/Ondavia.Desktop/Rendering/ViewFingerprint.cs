@@ -14,7 +14,7 @@ namespace Ondavia.Desktop.Rendering;
 /// Fading, animating, a timer's text or a new video picture all change it, because each changes a colour, a
 /// transform, a canvas's version or a texture's version.
 /// </summary>
-public sealed class ViewFingerprint
+internal sealed class ViewFingerprint
 {
     // Filled again at every call.
     private readonly List<MeshRenderer> _renderers = new();

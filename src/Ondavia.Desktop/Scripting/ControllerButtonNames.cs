@@ -3,7 +3,7 @@ using Ondavia.Engine.Input;
 namespace Ondavia.Desktop.Scripting;
 
 /// <summary>The controller buttons a journey can press or hold, by name (any letter case).</summary>
-public static class ControllerButtonNames
+internal static class ControllerButtonNames
 {
     private static readonly Dictionary<string, ControllerButton> s_names = new(StringComparer.OrdinalIgnoreCase)
     {

@@ -4,7 +4,7 @@ namespace Ondavia.Desktop.Scripting;
 
 /// <summary>Files of a folder matched by a relative pattern with forward slashes, where * stands for any
 /// part of one name and ** for any number of folders ("Videos/*.mp4", "**/*.ovdownload").</summary>
-public static class DataFiles
+internal static class DataFiles
 {
     public static IEnumerable<string> Matches(string root, string pattern)
     {

@@ -9,7 +9,7 @@ namespace Ondavia.Desktop.Scripting;
 /// before the next step, so two presses in a row are two presses. Aim and expect-text give the UI up to
 /// <see cref="GRACE_SECONDS"/> to show what they look for.
 /// </summary>
-public static class InputSteps
+internal static class InputSteps
 {
     /// <summary>How long aim and expect-text wait for their element or text before failing.</summary>
     public const float GRACE_SECONDS = 2f;

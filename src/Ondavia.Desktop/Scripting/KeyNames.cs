@@ -4,7 +4,7 @@ namespace Ondavia.Desktop.Scripting;
 
 /// <summary>The keyboard keys a journey can press, by name in any letter case: the key's own name (F1, R, Tab,
 /// Escape, Space, Left, Enter…) or, for the digits, the digit itself.</summary>
-public static class KeyNames
+internal static class KeyNames
 {
     public const string EXAMPLES = "F1, R, K, Tab, A, D, Escape, Space, Left, Right, Up, Down, Enter, 1…9";
 

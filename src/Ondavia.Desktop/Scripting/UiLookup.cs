@@ -4,7 +4,7 @@ using Ondavia.Engine.UI;
 namespace Ondavia.Desktop.Scripting;
 
 /// <summary>Finds what a person can see on the canvases: elements by object name or visible text, and texts shown.</summary>
-public static class UiLookup
+internal static class UiLookup
 {
     /// <summary>The visible UI element named <paramref name="nameOrText"/>, else the visible text element
     /// showing exactly that text (a button's label stands for its button); null when there is neither.

@@ -7,7 +7,7 @@ namespace Ondavia.Desktop.Showcase;
 /// below the horizon, and four tall coloured landmarks on the horizon, one in each direction, so that
 /// which way the view faces can be told from a single pixel.
 /// </summary>
-public static class ProceduralSky
+internal static class ProceduralSky
 {
     /// <summary>A landmark: the direction it stands in (degrees right of straight ahead) and its colour.</summary>
     public static readonly IReadOnlyList<(float Yaw, Color Color)> Landmarks =

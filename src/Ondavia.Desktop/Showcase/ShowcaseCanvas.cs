@@ -10,7 +10,7 @@ namespace Ondavia.Desktop.Showcase;
 /// The showcase's floating panel: a greeting with Spanish accents and a coloured word, a button that
 /// changes a label, a toggle and a slider, on a dark panel in front of the viewer and within the pointer's reach.
 /// </summary>
-public static class ShowcaseCanvas
+internal static class ShowcaseCanvas
 {
     public const string CANVAS_NAME = "ShowcaseCanvas";
     public const string PANEL_NAME = "ShowcasePanel";

@@ -11,7 +11,7 @@ namespace Ondavia.Desktop.Showcase;
 /// front of the viewer (opaque, textured and see-through), a floating canvas with a few controls
 /// (<see cref="ShowcaseCanvas"/>), the player rig with its pointer and hands, and a fade in from black.
 /// </summary>
-public static class ShowcaseScene
+internal static class ShowcaseScene
 {
     public const string NAME = "Showcase";
 

@@ -13,7 +13,7 @@ namespace Ondavia.Desktop.Speech;
 /// For the transcription API the same file serves: each answer is cut down to its "text" member, as that API
 /// answers (an entry without one answers <c>{}</c>); a "body" of the fake is sent as it stands.
 /// </summary>
-public static class FakeSpeechAnswers
+internal static class FakeSpeechAnswers
 {
     /// <summary>What the service answers when no file says otherwise: it heard "hola".</summary>
     public static IReadOnlyList<FakeSpeechAnswer> Default { get; } = [FakeSpeechAnswer.Heard("hola")];

@@ -14,7 +14,7 @@ namespace Ondavia.Desktop.Speech;
 /// a "model" and the "language" es. Each accepted upload gets the next of its answers (the last one repeats).
 /// Every request is reported to the log callback with its length, its sound's duration and the status answered.
 /// </summary>
-public sealed class FakeSpeechService : IAsyncDisposable, IDisposable
+internal sealed class FakeSpeechService : IAsyncDisposable, IDisposable
 {
     public const string PATH = "/speech";
 

@@ -9,7 +9,7 @@ namespace Ondavia.Desktop.Speech;
 /// exercises do, sends it to the speech service and reports what was heard: the whole way of a voice
 /// exercise, without one.
 /// </summary>
-public sealed class SpeechCheck : Behaviour
+internal sealed class SpeechCheck : Behaviour
 {
     /// <summary>The silence threshold of the voice exercises.</summary>
     public const float TRIM_THRESHOLD = 0.01f;

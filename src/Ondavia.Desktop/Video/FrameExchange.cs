@@ -8,7 +8,7 @@ namespace Ondavia.Desktop.Video;
 /// touches. The decoder swaps its finished picture with the waiting one; the main thread takes the waiting one
 /// when it is newer than what it shows.
 /// </summary>
-public sealed class FrameExchange
+internal sealed class FrameExchange
 {
     private readonly object _sync = new();
     private VideoFrame? _writing;

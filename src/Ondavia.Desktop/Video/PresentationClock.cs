@@ -10,7 +10,7 @@ namespace Ondavia.Desktop.Video;
 /// stays with the picture on show. The clock is the shown time plus however long the next picture is overdue, so it runs ahead only when
 /// pictures stop coming. Thread-safe: the decoder's threads report, the main thread reads.
 /// </summary>
-public sealed class PresentationClock
+internal sealed class PresentationClock
 {
     private readonly object _sync = new();
     private readonly double _period;

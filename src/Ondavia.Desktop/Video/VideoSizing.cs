@@ -2,7 +2,7 @@ namespace Ondavia.Desktop.Video;
 
 /// <summary>The size decoded pictures are delivered at: the clip's own when it fits the render target, else scaled
 /// down (keeping its shape) to fit it, with an even width and height for the half-size chroma planes.</summary>
-public static class VideoSizing
+internal static class VideoSizing
 {
     /// <summary>Null when the clip fits the target as it is, else the size to scale it to.</summary>
     public static (int Width, int Height)? ScaledToFit(int clipWidth, int clipHeight, int targetWidth, int targetHeight)

@@ -7,7 +7,7 @@ namespace Ondavia.Desktop.Video;
 /// the stream, is reported in plain words ("The video file is missing: …", "The video server answered 404 Not
 /// Found: …") rather than as the decoder's silence. Each message starts with a short sentence that has no colon.
 /// </summary>
-public static class VideoSourceCheck
+internal static class VideoSourceCheck
 {
     public static readonly TimeSpan STREAM_CHECK_TIMEOUT = TimeSpan.FromSeconds(10);
 

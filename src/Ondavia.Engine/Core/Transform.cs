@@ -14,10 +14,6 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    /// <summary>Counts every change to any transform; drawers compare it to know when to redraw.</summary>
-    public static long ChangeStamp => Interlocked.Read(ref s_changeStamp);
-    private static long s_changeStamp;
-
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => _children;
@@ -215,11 +211,7 @@ public class Transform : Component
     internal virtual void LocalPositionAssigned() { }
 
     /// <summary>Marks a change of place, size or order so drawers know to redraw.</summary>
-    protected void Touch()
-    {
-        Interlocked.Increment(ref s_changeStamp);
-        Touched();
-    }
+    protected void Touch() => Touched();
 
     /// <summary>Called after every change of place, size or order (a UI element tells its canvas).</summary>
     internal virtual void Touched() { }

@@ -7,7 +7,7 @@ namespace Ondavia.Engine.Networking;
 /// The world makes a default one on first use; a test or a host can register its own in
 /// <see cref="World.Services"/> first (another handler, time-outs, buffer size).
 /// </summary>
-public sealed class HttpTransport : IDisposable
+internal sealed class HttpTransport : IDisposable
 {
     public HttpTransport()
         : this(new SocketsHttpHandler

@@ -8,7 +8,7 @@ namespace Ondavia.Engine.Physics;
 /// both sides when an overlap begins or ends. A collider that is disabled, deactivated or destroyed ends its
 /// overlaps, so counts kept from these notifications always return to zero.
 /// </summary>
-public sealed class TriggerTracker
+internal sealed class TriggerTracker
 {
     private readonly World _world;
     private HashSet<(Collider Trigger, Collider Other)> _overlaps = new();

@@ -8,7 +8,7 @@ public interface IDiskSpace
 }
 
 /// <summary>Reads the real storage that holds a folder.</summary>
-public sealed class DriveDiskSpace : IDiskSpace
+internal sealed class DriveDiskSpace : IDiskSpace
 {
     private readonly string _folder;
 

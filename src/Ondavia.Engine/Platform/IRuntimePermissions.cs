@@ -10,7 +10,7 @@ public interface IRuntimePermissions
 }
 
 /// <summary>Permissions a test controls: granted ones are listed; requests are recorded and not answered.</summary>
-public sealed class ScriptedPermissions : IRuntimePermissions
+internal sealed class ScriptedPermissions : IRuntimePermissions
 {
     public HashSet<string> Granted { get; } = new();
 

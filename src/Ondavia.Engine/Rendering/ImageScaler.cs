@@ -2,7 +2,7 @@ namespace Ondavia.Engine.Rendering;
 
 /// <summary>Resizes RGBA pictures by taking the nearest source pixel: quick and exact for the engine's own
 /// decoder, whose pictures are small fixtures; the desktop host's decoder scales with filtering.</summary>
-public static class ImageScaler
+internal static class ImageScaler
 {
     /// <summary>Writes <paramref name="source"/> (<paramref name="sourceWidth"/> × <paramref name="sourceHeight"/>)
     /// into <paramref name="target"/> at <paramref name="targetWidth"/> × <paramref name="targetHeight"/>.</summary>

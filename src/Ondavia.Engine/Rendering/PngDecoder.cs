@@ -8,7 +8,7 @@ namespace Ondavia.Engine.Rendering;
 /// The engine's own decoder, so that pictures load with no native library; a host may register a
 /// fuller one (JPEG, palettes, 16-bit) as the world's <see cref="IImageDecoder"/>.
 /// </summary>
-public sealed class PngDecoder : IImageDecoder
+internal sealed class PngDecoder : IImageDecoder
 {
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 

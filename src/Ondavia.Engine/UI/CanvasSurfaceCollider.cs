@@ -8,7 +8,7 @@ namespace Ondavia.Engine.UI;
 /// A collider that covers the rectangle of the canvas element on its object, following its size, so that
 /// physics rays (a pointer beam) meet the canvas where it is drawn. It is hit on its face, from either side.
 /// </summary>
-public sealed class CanvasSurfaceCollider : Collider
+internal sealed class CanvasSurfaceCollider : Collider
 {
     private Bounds LocalBounds
     {

@@ -12,7 +12,7 @@ public readonly record struct TextRun(string Text, Color? Color, bool Bold = fal
 /// each closed by its end tag; tags nest. Text that is not a well-formed tag is kept as it stands, and a tag
 /// left open runs to the end.
 /// </summary>
-public static class RichText
+internal static class RichText
 {
     /// <summary>Splits <paramref name="markup"/> into styled runs (adjacent runs of one style are merged).</summary>
     public static List<TextRun> Parse(string? markup)

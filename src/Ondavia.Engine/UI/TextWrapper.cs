@@ -1,7 +1,7 @@
 namespace Ondavia.Engine.UI;
 
 /// <summary>Breaks styled runs into lines: at line breaks, and between words where a line would exceed the width.</summary>
-public static class TextWrapper
+internal static class TextWrapper
 {
     /// <summary>The lines of <paramref name="runs"/>; each line is a list of runs. Empty text gives no lines.</summary>
     public static List<List<TextRun>> Wrap(IReadOnlyList<TextRun> runs, float fontSize, float width, ITextMeasurer measurer)

@@ -1,7 +1,7 @@
 namespace Ondavia.Catalogue;
 
 /// <summary>Checks that a text can be used as one part of a file name on every file system we ship to.</summary>
-public static class FileNamePart
+internal static class FileNamePart
 {
     // The union of what Linux, macOS and Windows refuse, so a catalogue valid here is valid everywhere.
     private static readonly char[] s_forbidden = ['/', '\\', ':', '*', '?', '"', '<', '>', '|'];

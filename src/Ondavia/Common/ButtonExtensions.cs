@@ -3,7 +3,7 @@ using Ondavia.Engine.UI;
 
 namespace Ondavia.Common;
 
-public static class ButtonExtensions
+internal static class ButtonExtensions
 {
     /// <summary>Calls <paramref name="onHover"/> when the pointer enters the button and <paramref name="onExit"/>
     /// when it leaves, both with the pointer event data, through the pointer-event relay of the button's object

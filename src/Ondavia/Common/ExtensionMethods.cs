@@ -1,6 +1,6 @@
 namespace Ondavia.Common;
 
-public static class ExtensionMethods
+internal static class ExtensionMethods
 {
     /// <summary>True when |num − comparison|, in single precision, is strictly below |tolerance| in single
     /// precision. 10.0 and 10.1 at tolerance 0.1 are therefore not equal.</summary>

@@ -8,7 +8,7 @@ namespace Ondavia.Common;
 /// longer), with every e-mail address in it masked. A service may answer megabytes, and it may echo the address
 /// it was sent in any spelling; neither belongs in a log file.
 /// </summary>
-public static class LoggedBody
+internal static class LoggedBody
 {
     /// <summary>The most of a body that is logged, in UTF-8 bytes.</summary>
     public const int MAX_LOGGED_BYTES = 2048;

@@ -4,7 +4,7 @@ using Ondavia.Engine.XR;
 namespace Ondavia.Common;
 
 /// <summary>The platform's answer to whether the learner has allowed recording ("android.permission.RECORD_AUDIO").</summary>
-public static class MicrophonePermission
+internal static class MicrophonePermission
 {
     /// <summary>Asks the world's permission service, else its headset runtime; never asks the learner.</summary>
     public static bool IsGranted(World world)

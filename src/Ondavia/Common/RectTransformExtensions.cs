@@ -3,7 +3,7 @@ using Ondavia.Engine;
 namespace Ondavia.Common;
 
 /// <summary>Edge offsets of a UI rectangle, each measured from its anchor.</summary>
-public static class RectTransformExtensions
+internal static class RectTransformExtensions
 {
     /// <summary>Sets the left edge's offset from the left anchor, keeping the other edges where they are.</summary>
     public static void SetLeft(this RectTransform rectTransform, float newLeft) =>

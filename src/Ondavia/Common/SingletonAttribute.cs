@@ -1,7 +1,7 @@
 namespace Ondavia.Common;
 
 /// <summary>How a scene singleton comes to be when <c>Reference</c> is read and none is registered.</summary>
-public enum SingletonKind
+internal enum SingletonKind
 {
     /// <summary>A new object of <see cref="SingletonAttribute.ObjectName"/> is created holding the component.</summary>
     CreatedOnFirstUse,
@@ -17,7 +17,7 @@ public enum SingletonKind
 }
 
 /// <summary>Which sentence the warning for a discarded second instance ends with.</summary>
-public enum DuplicateForm
+internal enum DuplicateForm
 {
     /// <summary>"… so one has been deleted."</summary>
     Deleted,
@@ -28,7 +28,7 @@ public enum DuplicateForm
 
 /// <summary>Describes a <see cref="SceneSingleton{T}"/>: its kind, its object or template, its texts.</summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
-public sealed class SingletonAttribute(SingletonKind kind) : Attribute
+internal sealed class SingletonAttribute(SingletonKind kind) : Attribute
 {
     public SingletonKind Kind { get; } = kind;
 

@@ -4,7 +4,7 @@ using Ondavia.Engine;
 namespace Ondavia.Common;
 
 /// <summary>Puts an object in front of the viewer, level with the horizon.</summary>
-public static class ViewerPlacement
+internal static class ViewerPlacement
 {
     /// <summary>Places <paramref name="target"/> at the camera position + the camera's horizontal forward ×
     /// <paramref name="distance"/> + world up × <paramref name="verticalOffset"/>, facing along that forward.

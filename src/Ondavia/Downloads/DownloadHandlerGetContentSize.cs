@@ -7,7 +7,7 @@ namespace Ondavia.Downloads;
 /// order: <see cref="ReturnResult"/> with the length, <see cref="OnContentLengthReceived"/>, then
 /// <see cref="CacheResult"/> with the key and the length. The body is never fetched.
 /// </summary>
-public sealed class DownloadHandlerGetContentSize : DownloadHandlerHeadersOnly
+internal sealed class DownloadHandlerGetContentSize : DownloadHandlerHeadersOnly
 {
     public DownloadHandlerGetContentSize(Action<ulong>? returnResult, Action? onContentLengthReceived, string cacheKey, Action<string, ulong>? cacheResult)
     {

@@ -16,7 +16,7 @@ public enum MediaKind
 /// asked for: a web page, a portal's login form or an error document sent with a 200. Types that may
 /// carry any file (application/octet-stream and the like) pass on their first bytes alone.
 /// </summary>
-public static class MediaCheck
+internal static class MediaCheck
 {
     private static readonly string[] s_documentTypes =
         ["text/html", "application/xhtml+xml", "application/json", "application/xml", "text/xml", "application/problem+json", "text/javascript", "text/css"];

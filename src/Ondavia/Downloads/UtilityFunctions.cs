@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Ondavia.Downloads;
 
 /// <summary>Size conversions and the size texts shown next to downloads.</summary>
-public static class UtilityFunctions
+internal static class UtilityFunctions
 {
     private static readonly string[] s_units = ["B", "KB", "MB", "GB"];
 

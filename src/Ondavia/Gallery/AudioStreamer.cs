@@ -10,7 +10,7 @@ namespace Ondavia.Gallery;
 /// clip without loading it again; another address abandons any load still running. The source plays at its
 /// authored volume times the volume setting, or silent while muted.
 /// </summary>
-public sealed class AudioStreamer : Behaviour
+internal sealed class AudioStreamer : Behaviour
 {
     private AudioSource? _myAudioSource;
     private bool _audioLoading;

@@ -6,7 +6,7 @@ using Ondavia.Shell;
 namespace Ondavia.Gallery;
 
 // What the menu's buttons and slider do.
-public sealed partial class PhotoGalleryMenuUI
+internal sealed partial class PhotoGalleryMenuUI
 {
     private void ConnectButtons()
     {

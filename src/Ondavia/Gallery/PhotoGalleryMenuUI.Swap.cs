@@ -9,7 +9,7 @@ namespace Ondavia.Gallery;
 
 // Swapping photos: the view fades out, the photo (decoded meanwhile on a worker thread) becomes the sky, the
 // counter, texts and points of interest follow, and the view fades back in.
-public sealed partial class PhotoGalleryMenuUI
+internal sealed partial class PhotoGalleryMenuUI
 {
     private readonly List<PictureLoad> _pendingPictures = new();
     private int _swapsPastIndex;

@@ -15,7 +15,7 @@ namespace Ondavia.Gallery;
 /// previous and next, a counter, volume, music mute, and home. Opened and closed by trigger clicks aimed at
 /// empty space.
 /// </summary>
-public sealed partial class PhotoGalleryMenuUI : Behaviour
+internal sealed partial class PhotoGalleryMenuUI : Behaviour
 {
     /// <summary>The sky texture's size: every photo is decoded into it, scaled when its own size differs.</summary>
     public const int GALLERY_IMAGE_WIDTH = 6080;

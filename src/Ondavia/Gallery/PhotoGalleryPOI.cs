@@ -13,7 +13,7 @@ namespace Ondavia.Gallery;
 /// with a Spanish text and, on demand, its English translation. Made from the "PointOfInterest" template by
 /// the gallery menu, which calls <see cref="Initialize"/>.
 /// </summary>
-public sealed class PhotoGalleryPOI : Behaviour
+internal sealed class PhotoGalleryPOI : Behaviour
 {
     public const string NOT_INITIALIZED_ERROR = "PhotoGalleryPOI wasn't initialized. Cannot open it.";
 

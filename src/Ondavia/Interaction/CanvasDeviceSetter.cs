@@ -11,7 +11,7 @@ namespace Ondavia.Interaction;
 /// gamepad is connected, the headset's controllers otherwise; re-applied every frame and on device load.
 /// The canvas stops taking the pointer while the system overlay has input focus.
 /// </summary>
-public sealed class CanvasDeviceSetter : Behaviour
+internal sealed class CanvasDeviceSetter : Behaviour
 {
     /// <summary>The kit's settings component on the same object.</summary>
     public CurvedCanvasSettings? CanvasSettings;

@@ -7,7 +7,7 @@ namespace Ondavia.Interaction;
 /// Marks an object as grabbable and names the colliders it can be taken by. An object without grab points
 /// uses its own collider; one with neither cannot be grabbable (an error is logged and the component stays off).
 /// </summary>
-public sealed class CustomOVRGrabbable : Behaviour
+internal sealed class CustomOVRGrabbable : Behaviour
 {
     public const string NO_GRAB_POINTS_ERROR = "Grabbables cannot have zero grab points and no collider -- please add a grab point or collider.";
 

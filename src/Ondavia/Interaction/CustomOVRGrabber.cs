@@ -10,7 +10,7 @@ namespace Ondavia.Interaction;
 /// holds. It keeps count of the grabbable colliders inside its grab volumes, but never begins a grab, so
 /// <see cref="grabbedObject"/> stays none and the hands never pick anything up.
 /// </summary>
-public sealed class CustomOVRGrabber : Behaviour, ITriggerHandler
+internal sealed class CustomOVRGrabber : Behaviour, ITriggerHandler
 {
     /// <summary>Grip value at which a grab would begin.</summary>
     public float grabBegin = 0.55f;

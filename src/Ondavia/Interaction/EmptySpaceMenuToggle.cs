@@ -8,7 +8,7 @@ namespace Ondavia.Interaction;
 /// release does not close it, the next release in empty space does. Clicks aimed at a canvas never open or
 /// close it. Either controller's index trigger counts.
 /// </summary>
-public struct EmptySpaceMenuToggle
+internal struct EmptySpaceMenuToggle
 {
     private bool _opening;
 

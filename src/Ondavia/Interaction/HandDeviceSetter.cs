@@ -11,7 +11,7 @@ namespace Ondavia.Interaction;
 /// Re-applied every frame and whenever the headset's device is loaded; only the children are shown or hidden,
 /// so this object keeps running and shows the hand again once its controller connects.
 /// </summary>
-public sealed class HandDeviceSetter : Behaviour
+internal sealed class HandDeviceSetter : Behaviour
 {
     /// <summary>This is the right hand (set in the scene).</summary>
     public bool IsRightHand;

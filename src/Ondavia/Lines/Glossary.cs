@@ -9,7 +9,7 @@ namespace Ondavia.Lines;
 /// its plural (with -s or -es), and phrases of several words before the single words they hold, the longest
 /// first. Built once per trip; <see cref="Segment"/> runs once per line shown.
 /// </summary>
-public sealed class Glossary
+internal sealed class Glossary
 {
     private readonly Dictionary<string, (string Spanish, string English)> _byPhrase = new(StringComparer.Ordinal);
     private readonly int _longest;
@@ -129,4 +129,4 @@ public sealed class Glossary
 
 /// <summary>A stretch of a line that has a gloss: characters <see cref="Start"/> to <see cref="End"/> (exclusive), its
 /// English meaning, and the Spanish of the glossary entry it matched (as the catalogue writes it, e.g. the singular).</summary>
-public readonly record struct GlossedSpan(int Start, int End, string English, string Spanish);
+internal readonly record struct GlossedSpan(int Start, int End, string English, string Spanish);

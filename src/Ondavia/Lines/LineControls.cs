@@ -16,7 +16,7 @@ namespace Ondavia.Lines;
 /// only flashes the button. Also the pace of the video (a setting) and the "pause after each line" switch;
 /// a pace chosen during a voice moment applies once the moment is over.
 /// </summary>
-public sealed class LineControls : Behaviour
+internal sealed class LineControls : Behaviour
 {
     /// <summary>How long a button looks disabled when it has nowhere to go.</summary>
     public const float FLASH_SECONDS = 0.3f;

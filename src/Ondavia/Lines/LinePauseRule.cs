@@ -5,7 +5,7 @@ namespace Ondavia.Lines;
 /// <summary>When "pause after each line" holds the video: playback passed the end of a Spanish line this
 /// frame, and no voice moment is open or starts in the same stretch (a voice moment makes its own pause and
 /// wins).</summary>
-public static class LinePauseRule
+internal static class LinePauseRule
 {
     /// <summary>The line whose end playback passed going from <paramref name="previous"/> to
     /// <paramref name="now"/> (the one ending last), or null when the video plays on.</summary>

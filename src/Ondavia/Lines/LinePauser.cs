@@ -14,7 +14,7 @@ namespace Ondavia.Lines;
 /// on show and offers a "▶ Seguir" hint beside it; the hint, button One (Space) or a trigger click in empty
 /// space plays on. Voice moments keep their own pauses and win when both fall in the same frame.
 /// </summary>
-public sealed class LinePauser : Behaviour
+internal sealed class LinePauser : Behaviour
 {
     /// <summary>The hint's canvas, kept beside the Spanish line, and its button.</summary>
     public Canvas? HintCanvas;

@@ -5,7 +5,7 @@ using Ondavia.Shell;
 namespace Ondavia.Lines;
 
 /// <summary>Keeps a toggle and the "pause after each line" setting in step, both ways.</summary>
-public sealed class PauseAfterLineSwitch : Behaviour
+internal sealed class PauseAfterLineSwitch : Behaviour
 {
     private Toggle? _toggle;
 

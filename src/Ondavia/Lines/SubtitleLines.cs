@@ -7,7 +7,7 @@ namespace Ondavia.Lines;
 /// ended) again, the line before it, the line after. A cue that ends before it starts never shows, so it is
 /// left out here too. The answers are playback times; null means there is nowhere to go.
 /// </summary>
-public sealed class SubtitleLines
+internal sealed class SubtitleLines
 {
     /// <summary>A line that ended this recently still counts as the one to repeat.</summary>
     public const double REPEAT_WINDOW = 2.0;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ondavia.Engine.UI;
 using Ondavia.Engine.XR;
 using Ondavia.Interaction;
@@ -8,13 +9,23 @@ namespace Ondavia.Lines;
 
 // Saving the aimed word: a trigger click on a glossed word keeps it, with its English and the trip it came
 // from, in the learner's saved words; the gloss of a saved word says so.
-public sealed partial class WordGlosses
+internal sealed partial class WordGlosses
 {
     /// <summary>What the gloss of a saved word says under its meaning.</summary>
     public const string SAVED_TEXT = "✓ Guardada";
 
     /// <summary>The line under the meaning that shows while the aimed word is saved.</summary>
     public Text? SavedText;
+
+    private Vector2? _savedSize;
+
+    /// <summary>The box of the "saved" line, measured once.</summary>
+    private Vector2 SavedSize()
+    {
+        if (SavedText is not { } text) return Vector2.Zero;
+        return _savedSize ??= new Vector2(
+            Math.Min(MaxGlossSize.X - 2 * PADDING, text.Measurer.MeasureWidth(text.PlainText, text.FontSize, false) + 2), text.LineHeight);
+    }
 
     private void SaveOnClick()
     {

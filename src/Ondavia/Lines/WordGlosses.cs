@@ -15,7 +15,7 @@ namespace Ondavia.Lines;
 /// first (the playback menu before the line). A trigger click on a glossed word saves it (see
 /// <c>WordGlosses.Saving.cs</c>). Aiming at the same word again does no work and allocates nothing.
 /// </summary>
-public sealed partial class WordGlosses : Behaviour
+internal sealed partial class WordGlosses : Behaviour
 {
     public const float GAP = 10f;
     public const float PADDING = 14f;
@@ -92,8 +92,9 @@ public sealed partial class WordGlosses : Behaviour
     protected override void Update()
     {
         Refresh();
-        if (_aimed >= 0) SaveOnClick();
-        if (_aimed >= 0) Place();
+        if (_aimed < 0) return;
+        SaveOnClick();
+        Place();
     }
 
     /// <summary>Finds the aimed word once a frame, whoever asks first, and shows what changed.</summary>
@@ -224,17 +225,18 @@ public sealed partial class WordGlosses : Behaviour
         glossText.Content = _spans[span].English;
         var meaning = _meaningSizes[span] ??= MeasureMeaning(glossText);
         bool saved = ShowSaved(span);
-        float savedHeight = saved && SavedText is { } savedText ? savedText.LineHeight : 0;
-        var size = new Vector2(meaning.X + 2 * PADDING, MathF.Min(MaxGlossSize.Y, meaning.Y + savedHeight + 2 * PADDING));
+        var confirmation = saved ? SavedSize() : Vector2.Zero;
+        float width = Math.Max(meaning.X, confirmation.X);
+        var size = new Vector2(width + 2 * PADDING, MathF.Min(MaxGlossSize.Y, meaning.Y + confirmation.Y + 2 * PADDING));
         canvas.RectTransform.SizeDelta = size;
         if (GlossBackground is { } background) background.RectTransform.SizeDelta = size;
         // A unit to spare, so that rounding never leaves the last line out of its own box.
-        glossText.RectTransform.SizeDelta = new Vector2(meaning.X + 1, size.Y - savedHeight - 2 * PADDING + 1);
-        glossText.RectTransform.AnchoredPosition = new Vector2(0, savedHeight / 2);
-        if (SavedText is { } confirmation)
+        glossText.RectTransform.SizeDelta = new Vector2(meaning.X + 1, size.Y - confirmation.Y - 2 * PADDING + 1);
+        glossText.RectTransform.AnchoredPosition = new Vector2(0, confirmation.Y / 2);
+        if (saved && SavedText is { } savedText)
         {
-            confirmation.RectTransform.SizeDelta = new Vector2(meaning.X + 1, savedHeight + 1);
-            confirmation.RectTransform.AnchoredPosition = new Vector2(0, (savedHeight - size.Y) / 2 + PADDING);
+            savedText.RectTransform.SizeDelta = new Vector2(width + 1, confirmation.Y + 1);
+            savedText.RectTransform.AnchoredPosition = new Vector2(0, (confirmation.Y - size.Y) / 2 + PADDING);
         }
         canvas.GameObject.SetActive(true);
     }

@@ -10,7 +10,7 @@ namespace Ondavia.Playback;
 /// the playback menu's time display while the menu is open, and in front of the view at the height of the
 /// menu's top while it is closed.
 /// </summary>
-public sealed class BufferingNotice : Behaviour
+internal sealed class BufferingNotice : Behaviour
 {
     public const string BUFFERING_TEXT = "Buffering…";
 

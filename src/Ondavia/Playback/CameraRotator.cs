@@ -11,7 +11,7 @@ namespace Ondavia.Playback;
 /// arrow keys, with a dead zone and a linear response up to a maximum input, so that a learner who cannot
 /// turn around can still look around.
 /// </summary>
-public sealed class CameraRotator : Behaviour
+internal sealed class CameraRotator : Behaviour
 {
     public const string SAME_LIMITS_WARNING = "MaxInput and DeadZone shouldn't be the same value. Even if they are, you shouldn't be seeing this message.";
 

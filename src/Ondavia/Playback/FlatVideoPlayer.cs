@@ -12,7 +12,7 @@ namespace Ondavia.Playback;
 /// covered and paused, when a video that does not loop ends. A video that cannot be played leaves it covered
 /// with <see cref="ErrorText"/> shown and the play button offered again. Build one with <see cref="Scenes.FlatVideoPanel"/>.
 /// </summary>
-public sealed class FlatVideoPlayer : Behaviour, UI.ITrailerPlayer
+internal sealed class FlatVideoPlayer : Behaviour, UI.ITrailerPlayer
 {
     public const string SELF_STARTING_PLAYER_ERROR =
         "The FlatVideoPlayer controls when its video starts, so its VideoPlayer must not start by itself: switch the player's PlayOnAwake off.";

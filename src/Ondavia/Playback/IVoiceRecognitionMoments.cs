@@ -5,7 +5,7 @@ namespace Ondavia.Playback;
 /// run for this video, and when a moment starts and ends (the menu locks its playback buttons in between).
 /// The scene may have none; the menu then offers voice recognition as unavailable.
 /// </summary>
-public interface IVoiceRecognitionMoments
+internal interface IVoiceRecognitionMoments
 {
     /// <summary>The microphone may be used and the video has voice moments.</summary>
     bool IsVoiceRecAvailable { get; }

@@ -9,7 +9,7 @@ namespace Ondavia.Playback;
 /// Tilts its object by 60 degrees about its x axis while the laying-down setting is on, so a learner lying
 /// back sees the scene in front of them; each change hides behind a whole-view fade out and in.
 /// </summary>
-public sealed class LayingDownRotator : Behaviour
+internal sealed class LayingDownRotator : Behaviour
 {
     public static readonly Vector3 NormalRotation = new(0, 0, 0);
     public static readonly Vector3 LayingDownRotation = new(60, 0, 0);

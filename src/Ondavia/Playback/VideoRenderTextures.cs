@@ -9,7 +9,7 @@ namespace Ondavia.Playback;
 /// colour only when drawn. Their sizes are the 360-degree frame of each quality; a smaller clip is kept at
 /// its own size.
 /// </summary>
-public static class VideoRenderTextures
+internal static class VideoRenderTextures
 {
     private static readonly (QualitySetting Quality, string Name, int Width, int Height)[] s_targets =
     [

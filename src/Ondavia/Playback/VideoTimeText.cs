@@ -7,7 +7,7 @@ namespace Ondavia.Playback;
 /// Shows how far a video player is into its clip and the clip's length, as "00:02 / 00:20", while the clip is
 /// open; nothing (an empty text) before it has been opened. The text changes only when a shown second changes.
 /// </summary>
-public sealed class VideoTimeText : Behaviour
+internal sealed class VideoTimeText : Behaviour
 {
     public VideoPlayer? Player;
 

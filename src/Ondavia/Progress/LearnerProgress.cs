@@ -13,7 +13,7 @@ namespace Ondavia.Progress;
 /// the progress stays in memory and <see cref="CannotSave"/> says so.
 /// </summary>
 [Singleton(SingletonKind.CreatedOnFirstUse, ObjectName = "Ondavia_LearnerProgress", SurvivesSceneChanges = true)]
-public sealed class LearnerProgress : SceneSingleton<LearnerProgress>
+internal sealed class LearnerProgress : SceneSingleton<LearnerProgress>
 {
     /// <summary>The least time between two writes while progress keeps changing.</summary>
     public const float SAVE_INTERVAL_SECONDS = 1f;

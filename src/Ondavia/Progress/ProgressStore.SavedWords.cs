@@ -6,7 +6,7 @@ namespace Ondavia.Progress;
 
 // The words the learner saved from a line or an info text: a list in the order they were saved, each with its
 // English and, when known, the stem of the trip or lesson it came from.
-public sealed partial class ProgressStore
+internal sealed partial class ProgressStore
 {
     private const string SAVED_WORDS = "savedWords";
 
@@ -80,4 +80,4 @@ public sealed partial class ProgressStore
 
 /// <summary>A word the learner saved: its Spanish and English, the stem of the trip or lesson it came from when known,
 /// and when it was saved (UTC) when known.</summary>
-public sealed record SavedWord(string Spanish, string English, string? Stem, DateTime? Saved);
+internal sealed record SavedWord(string Spanish, string English, string? Stem, DateTime? Saved);

@@ -23,7 +23,7 @@ public enum MomentOutcome
 /// Records of stems the catalogue no longer has are kept, unused. Not thread-safe: the main thread owns it;
 /// <see cref="Snapshot"/> gives the bytes a background write may take away.
 /// </summary>
-public sealed partial class ProgressStore
+internal sealed partial class ProgressStore
 {
     public const string FOLDER = "Progress";
     public const string FILE_NAME = "progress.json";
@@ -380,7 +380,7 @@ public sealed partial class ProgressStore
 }
 
 /// <summary>A read-only view of one trip's or lesson's record; every member tolerates a missing or misshapen value.</summary>
-public readonly struct ContentProgress
+internal readonly struct ContentProgress
 {
     private readonly JsonObject? _record;
 
@@ -428,4 +428,4 @@ public readonly struct ContentProgress
 }
 
 /// <summary>One phrase in review: which trip's moment, when it is due and how far along its schedule it is.</summary>
-public sealed record ReviewItem(string Stem, int MomentIndex, DateOnly Due, int Step, bool IsDue);
+internal sealed record ReviewItem(string Stem, int MomentIndex, DateOnly Due, int Step, bool IsDue);

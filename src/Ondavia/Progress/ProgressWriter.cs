@@ -5,7 +5,7 @@ namespace Ondavia.Progress;
 /// half a file. Safe on any thread; writes are taken one at a time, and a snapshot older than the one last
 /// written is dropped, so a slow background write can never put back what a later one replaced.
 /// </summary>
-public sealed class ProgressWriter
+internal sealed class ProgressWriter
 {
     private readonly object _gate = new();
     private long _writtenVersion = -1;

@@ -3,7 +3,7 @@ using Ondavia.Shell;
 namespace Ondavia.Progress;
 
 /// <summary>A phrase in review with the catalogue's trip or lesson and voice moment it comes from.</summary>
-public sealed record ReviewEntry(ReviewItem Item, ContentData Content, VoiceRecognitionInfo Moment)
+internal sealed record ReviewEntry(ReviewItem Item, ContentData Content, VoiceRecognitionInfo Moment)
 {
     public string Stem => Item.Stem;
     public int MomentIndex => Item.MomentIndex;
@@ -14,7 +14,7 @@ public sealed record ReviewEntry(ReviewItem Item, ContentData Content, VoiceReco
 /// lessons of the catalogue. A phrase whose trip the catalogue no longer has (or no longer has that moment) is
 /// left out, and its record kept. Pages of <see cref="PAGE_SIZE"/>.
 /// </summary>
-public sealed class ReviewList
+internal sealed class ReviewList
 {
     public const int PAGE_SIZE = 10;
 

@@ -12,7 +12,7 @@ namespace Ondavia.Scenes;
 /// video, and the voice panel underneath (the video moves up when the panel opens); and its controller, which
 /// the trip page's questions button starts.
 /// </summary>
-public static class AdditionalQuestionsBuilder
+internal static class AdditionalQuestionsBuilder
 {
     /// <summary>How far the question moves up while the voice panel is open.</summary>
     public const float VOICE_REC_OPEN_OFFSET = 107;

@@ -5,7 +5,7 @@ using Ondavia.UI;
 namespace Ondavia.Scenes;
 
 /// <summary>The "ConfirmationCanvas" template: a question with a yes and a no button, in front of the viewer.</summary>
-public static class ConfirmationCanvasTemplate
+internal static class ConfirmationCanvasTemplate
 {
     /// <summary>How far ahead the question stands: nearer than every other canvas of the scenes, so no hidden
     /// canvas stands between it and the pointer.</summary>

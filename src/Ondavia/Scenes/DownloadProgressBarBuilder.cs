@@ -6,7 +6,7 @@ using Ondavia.UI;
 namespace Ondavia.Scenes;
 
 /// <summary>Builds a download's progress bar: a track with its fill, and the percentage at its right end.</summary>
-public static class DownloadProgressBarBuilder
+internal static class DownloadProgressBarBuilder
 {
     public static readonly Color Track = new(0.2f, 0.25f, 0.35f);
     public static readonly Color FillColour = new(0.16f, 0.66f, 0.52f);

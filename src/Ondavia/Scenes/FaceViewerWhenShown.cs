@@ -6,7 +6,7 @@ namespace Ondavia.Scenes;
 
 /// <summary>Each time its panel starts to come into view, puts this object in front of the viewer, level with the
 /// horizon: a question asked while the learner looks around a 360-degree scene appears where they look.</summary>
-public sealed class FaceViewerWhenShown : Behaviour
+internal sealed class FaceViewerWhenShown : Behaviour
 {
     public FadingPanel? Panel;
     public float Distance = 2f;

@@ -14,7 +14,7 @@ namespace Ondavia.Scenes;
 /// <code>var player = FlatVideoPanel.Build(world, "TrailerPanel", side, new FlatVideoPanel.Options { LocalPosition = … });
 /// player.LoadNewVideo(url);</code>
 /// </summary>
-public static class FlatVideoPanel
+internal static class FlatVideoPanel
 {
     /// <summary>How the panel is laid out and behaves.</summary>
     public sealed record Options

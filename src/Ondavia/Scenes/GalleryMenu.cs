@@ -10,7 +10,7 @@ namespace Ondavia.Scenes;
 /// The gallery menu's canvas: a control bar (previous, counter, next; info, narration, slow narration, music;
 /// home, volume, close) and, above it, the info panel with the photo's texts, whose height follows them.
 /// </summary>
-public static class GalleryMenu
+internal static class GalleryMenu
 {
     /// <summary>The canvas, in canvas units: the bar below, room for the info panel above.</summary>
     public static readonly Vector2 CANVAS_SIZE = new(1000, 900);

@@ -10,7 +10,7 @@ namespace Ondavia.Scenes;
 /// menu (<see cref="GalleryMenu"/>), which shows the selected trip's photos, and the voice scratch pad
 /// (<see cref="GalleryVoicePanel"/>) at its place to the left of the menu ("VoiceRecScratchPadPlace").
 /// </summary>
-public static class GalleryScene
+internal static class GalleryScene
 {
     /// <summary>The music's own loudness before the volume setting: below the narration's.</summary>
     public const float MUSIC_VOLUME = 0.55f;

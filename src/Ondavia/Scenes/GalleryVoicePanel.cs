@@ -9,7 +9,7 @@ namespace Ondavia.Scenes;
 /// <summary>The gallery's voice panel (<see cref="VoiceRecScratchPad"/>): a tall panel on a canvas of its own,
 /// standing at its place beside the gallery menu and shown with it. While it records, the menu's controls are
 /// locked.</summary>
-public static class GalleryVoicePanel
+internal static class GalleryVoicePanel
 {
     /// <summary>How far the panel is turned towards the viewer about its edge beside the menu, in degrees.</summary>
     public const float TURN_DEGREES = 15;

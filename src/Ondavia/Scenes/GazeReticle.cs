@@ -12,7 +12,7 @@ namespace Ondavia.Scenes;
 /// ring that marks where the learner looks and fills while a look is about to click. The ring shows only while
 /// the canvases follow the gaze.
 /// </summary>
-public static class GazeReticle
+internal static class GazeReticle
 {
     /// <summary>Seconds a look fills the ring before it clicks (after the raycaster's own delay).</summary>
     public const float LOADING_TIME = 1f;

@@ -10,7 +10,7 @@ namespace Ondavia.Scenes;
 /// The lessons side of the main menu: a canvas with the lessons' tiles on pages of <see cref="TILES_PER_PAGE"/>,
 /// side by side, and the previous and next page buttons with the page number under them.
 /// </summary>
-public static class LessonsMenuBuilder
+internal static class LessonsMenuBuilder
 {
     public const int TILES_PER_PAGE = 3;
 

@@ -7,7 +7,7 @@ namespace Ondavia.Scenes;
 
 /// <summary>Builds the links side: buttons that open Ondavia's pages in the system browser after a warning, and a
 /// note on what that does on this platform.</summary>
-public static class LinksBuilder
+internal static class LinksBuilder
 {
     /// <summary>The pages the links open.</summary>
     public static readonly (string Label, string Url)[] Links =

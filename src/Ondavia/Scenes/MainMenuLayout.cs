@@ -9,7 +9,7 @@ namespace Ondavia.Scenes;
 /// the trips menu ahead, the lessons to the right, the newsletter behind, the links and help to the left.
 /// A side's local +Z points from the viewer towards it; canvases go at <see cref="CANVAS_DISTANCE"/>.
 /// </summary>
-public sealed record MainMenuLayout(GameObject Root, Transform Trips, Transform Lessons, Transform Newsletter, Transform Links)
+internal sealed record MainMenuLayout(GameObject Root, Transform Trips, Transform Lessons, Transform Newsletter, Transform Links)
 {
     /// <summary>How far in front of the viewer a side's main canvas stands, in metres.</summary>
     public const float CANVAS_DISTANCE = 2.2f;

@@ -6,7 +6,7 @@ using Ondavia.UI;
 namespace Ondavia.Scenes;
 
 /// <summary>Builds the main-menu scene.</summary>
-public static class MainMenuScene
+internal static class MainMenuScene
 {
     public static void Build(World world, ContentCatalogue? catalogue)
     {

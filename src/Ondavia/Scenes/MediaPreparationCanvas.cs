@@ -7,7 +7,7 @@ namespace Ondavia.Scenes;
 
 /// <summary>The panel that shows the making of the demo media: low on a side of the main menu, below
 /// the screens there, tilted towards the viewer's eyes.</summary>
-public static class MediaPreparationCanvas
+internal static class MediaPreparationCanvas
 {
     public const string CANVAS_NAME = "MediaPreparationCanvas";
 

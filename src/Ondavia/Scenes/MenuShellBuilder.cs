@@ -7,7 +7,7 @@ namespace Ondavia.Scenes;
 
 /// <summary>Puts the menu shell on the main menu's root: <see cref="MainMenuUI"/>, and on each side a left and a
 /// right arrow, each on a small canvas of its own beside the side's screen, named for the side it brings round.</summary>
-public static class MenuShellBuilder
+internal static class MenuShellBuilder
 {
     /// <summary>How far from the middle of a side its arrows stand, in metres: clear of a screen 2.5 m wide.</summary>
     public const float ARROW_OFFSET = 1.45f;

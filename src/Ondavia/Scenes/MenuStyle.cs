@@ -7,7 +7,7 @@ namespace Ondavia.Scenes;
 
 /// <summary>The main menu's look: its colours, and buttons, labels and panels made in it. Buttons are authored
 /// at their hover colour and dimmed at rest, so the pointer over one brightens it visibly.</summary>
-public static class MenuStyle
+internal static class MenuStyle
 {
     /// <summary>Metres per canvas unit of the menu's canvases: 30 units of text read at about 17 pixels high
     /// in a 1280×720 window, and still at 14 in an 800×600 one.</summary>

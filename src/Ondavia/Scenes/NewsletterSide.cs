@@ -11,7 +11,7 @@ namespace Ondavia.Scenes;
 /// it, and the on-screen keyboard below it that the form's text fields open. The gaze clicks the keys, the
 /// fields and the buttons on headsets without a pointing controller.
 /// </summary>
-public static class NewsletterSide
+internal static class NewsletterSide
 {
     /// <summary>The Spanish levels offered; the first asks for a choice and sends nothing.</summary>
     public static readonly IReadOnlyList<string> SpanishLevels = ["Choose your level", "Beginner", "Intermediate", "Advanced", "Native speaker"];

@@ -11,7 +11,7 @@ namespace Ondavia.Scenes;
 /// towards the eye, with the typed text on top and the keys of <see cref="SpanishKeyboardLayout"/> under it.
 /// Every key can also be clicked by gaze (a collider and the gaze tag).
 /// </summary>
-public static class OnScreenKeyboard
+internal static class OnScreenKeyboard
 {
     /// <summary>The longest text the keyboard takes (one more than this, by its length rule).</summary>
     public const int MAX_INPUT_LENGTH = 63;

@@ -7,7 +7,7 @@ namespace Ondavia.Scenes;
 /// The parrot of the voice widgets, drawn from shapes: a green parrot on a perch, facing right, with its beak
 /// shut or open wide (the squawk). The pictures are made once and shared; nothing changes them afterwards.
 /// </summary>
-public static class ParrotArt
+internal static class ParrotArt
 {
     public const int SIZE = 256;
 

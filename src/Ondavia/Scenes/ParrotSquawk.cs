@@ -8,7 +8,7 @@ namespace Ondavia.Scenes;
 /// Poses the parrot from its animator: while "SquawkLoop" is set it opens and shuts its beak a few times a
 /// second and bobs its head, otherwise it sits still with its beak shut.
 /// </summary>
-public sealed class ParrotSquawk : Behaviour
+internal sealed class ParrotSquawk : Behaviour
 {
     public Animator? ParrotAnimator;
     public GameObject? BeakShut;

@@ -6,7 +6,7 @@ namespace Ondavia.Scenes;
 
 /// <summary>The controls of the playback screens: round-cornered buttons in the menu's colours, labelled
 /// toggles with a check box, and a volume slider.</summary>
-public static class PlaybackWidgets
+internal static class PlaybackWidgets
 {
     public static readonly Color Face = new(0.16f, 0.2f, 0.28f, 0.95f);
     public static readonly Color Accent = new(0.18f, 0.45f, 0.7f, 1f);

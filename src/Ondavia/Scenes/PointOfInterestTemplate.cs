@@ -13,7 +13,7 @@ namespace Ondavia.Scenes;
 /// left corner of the marker's box and fits its texts. Both canvases sit under one scaled part, so a point's
 /// box size and offsets are all in canvas units.
 /// </summary>
-public static class PointOfInterestTemplate
+internal static class PointOfInterestTemplate
 {
     /// <summary>Metres per canvas unit of both canvases: at five to seven metres a 38-unit text reads like the
     /// menus' text at their distance.</summary>

@@ -10,7 +10,7 @@ namespace Ondavia.Scenes;
 /// Adds the progress texts to menus already built: a badge on each location card, a line on the trip page, a tick
 /// on each lesson tile, the gallery's photos-seen line, and the settings pop-up's reset button and notice.
 /// </summary>
-public static class ProgressViewsBuilder
+internal static class ProgressViewsBuilder
 {
     private static readonly Color BadgeColor = new(0.05f, 0.07f, 0.12f, 0.78f);
     private static readonly Color DoneColor = new(0.24f, 0.62f, 0.34f);

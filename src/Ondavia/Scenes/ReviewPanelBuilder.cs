@@ -13,7 +13,7 @@ namespace Ondavia.Scenes;
 /// under them), and on the right the phrase chosen with "Escuchar" and "Practicar" over a stage where either the flat
 /// video panel or the parrot stands, the parrot's feedback under it.
 /// </summary>
-public static class ReviewPanelBuilder
+internal static class ReviewPanelBuilder
 {
     private const float HEADER_Y = 305;
     private const float LIST_X = -250;

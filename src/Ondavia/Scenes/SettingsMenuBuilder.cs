@@ -9,7 +9,7 @@ namespace Ondavia.Scenes;
 /// The settings pop-up of the main menu and the small settings button under every side of the menu that
 /// opens it. The pop-up stands in front of the viewer when it opens, wherever they look.
 /// </summary>
-public static class SettingsMenuBuilder
+internal static class SettingsMenuBuilder
 {
     /// <summary>How far ahead the pop-up stands: nearer than the menu's sides, farther than a question.</summary>
     public const float POPUP_DISTANCE = 2.0f;

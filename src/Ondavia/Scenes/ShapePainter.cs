@@ -7,7 +7,7 @@ namespace Ondavia.Scenes;
 /// Paints flat, anti-aliased shapes into a square picture, each over what is already there: the artwork of
 /// the voice widgets is drawn with it in code. Coordinates run from 0 to 1 across the picture, y downwards.
 /// </summary>
-public sealed class ShapePainter
+internal sealed class ShapePainter
 {
     private readonly int _size;
     private readonly float[] _rgba;

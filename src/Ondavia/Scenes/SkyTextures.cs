@@ -3,7 +3,7 @@ using Ondavia.Engine;
 namespace Ondavia.Scenes;
 
 /// <summary>Loads sky pictures from files, with a clear warning when one cannot be read.</summary>
-public static class SkyTextures
+internal static class SkyTextures
 {
     public static Texture2D? Load(World world, string? path)
     {

@@ -1,7 +1,7 @@
 namespace Ondavia.Scenes;
 
 /// <summary>What one key of the on-screen keyboard is.</summary>
-public enum KeyRole
+internal enum KeyRole
 {
     /// <summary>A letter: caps lock changes its case.</summary>
     Letter,
@@ -23,7 +23,7 @@ public enum KeyRole
 }
 
 /// <summary>One key: its role, what it types (or says, for the special keys), its second sign, its width in keys.</summary>
-public sealed record LayoutKey(KeyRole Role, string Label, string? Subscript = null, float Width = 1f)
+internal sealed record LayoutKey(KeyRole Role, string Label, string? Subscript = null, float Width = 1f)
 {
     /// <summary>The object name of the key, for the scene and its journeys ("Key ñ", "Key Enter").</summary>
     public string ObjectName => "Key " + Role switch
@@ -43,7 +43,7 @@ public sealed record LayoutKey(KeyRole Role, string Label, string? Subscript = n
 /// the signs an e-mail address needs (@ . - _), Spanish question and exclamation marks, and the special keys.
 /// Every row is <see cref="ROW_WIDTH"/> keys wide.
 /// </summary>
-public static class SpanishKeyboardLayout
+internal static class SpanishKeyboardLayout
 {
     public const float ROW_WIDTH = 13f;
 

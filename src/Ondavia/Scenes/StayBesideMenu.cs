@@ -9,7 +9,7 @@ namespace Ondavia.Scenes;
 /// only while the menu shows: a panel that goes where the menu goes and away when it closes, but repaints alone.
 /// In a view too narrow for the panel at its place (a 4:3 window), it stands at <see cref="NarrowPlace"/>
 /// instead, so that none of it is cut off at the view's edge.</summary>
-public sealed class StayBesideMenu : Behaviour
+internal sealed class StayBesideMenu : Behaviour
 {
     /// <summary>Where the canvas stands (a child of the menu's transform).</summary>
     public Transform? Place;

@@ -9,7 +9,7 @@ namespace Ondavia.Scenes;
 /// repaint only itself. While a pop-up of the other canvas that covers the element is shown, this canvas hides.
 /// With <see cref="ShowWithTarget"/> it also shows only while the element itself is drawn, at the element's
 /// opacity, and takes the pointer only while the element's controls would.</summary>
-public sealed class StayOnElement : Behaviour
+internal sealed class StayOnElement : Behaviour
 {
     public RectTransform? Target;
 

@@ -11,7 +11,7 @@ namespace Ondavia.Scenes;
 /// the English description comes and goes), the video and gallery controls in a card on the right, the trip
 /// arrows and the back button, the numbers badge and the error banner; then its pop-ups (<see cref="TripPopupsBuilder"/>).
 /// </summary>
-public static class TripPageBuilder
+internal static class TripPageBuilder
 {
     private const float COLUMN_WIDTH = 640;
     private const float CONTROLS_WIDTH = 420;

@@ -14,7 +14,7 @@ namespace Ondavia.Scenes;
 /// When the catalogue names a trailer, the first question shows it beside the question, on a flat video panel
 /// of its own canvas laid over the pop-up's trailer frame: the video's pictures then repaint only that canvas.
 /// </summary>
-public static class TripPopupsBuilder
+internal static class TripPopupsBuilder
 {
     // Between the page's top row (Back to map, Intro, Itinerary) and its bottom row (the trip arrows, Starter pack),
     // covering neither.

@@ -14,7 +14,7 @@ namespace Ondavia.Scenes;
 /// <see cref="TripsMainMenuUI"/> that runs them. The map page has a pointer marker of its own; past
 /// <see cref="LOCATIONS_PER_PAGE"/> locations it shows them on pages, turned with ◀ and ▶ as the lessons are.
 /// </summary>
-public static class TripsMenuBuilder
+internal static class TripsMenuBuilder
 {
     /// <summary>The canvas's size in canvas units.</summary>
     public static readonly Vector2 CanvasSize = new(1200, 720);

@@ -6,7 +6,7 @@ namespace Ondavia.Scenes;
 
 /// <summary>Builders for the switches and sliders of the menus, and the state colours that make the pointer's
 /// hover plain to see.</summary>
-public static class UiControls
+internal static class UiControls
 {
     /// <summary>Dimmed at rest, full colour under the pointer, darker when pressed, faint when disabled.</summary>
     public static readonly ColorBlock HoverColors = new(

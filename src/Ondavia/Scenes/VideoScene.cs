@@ -12,7 +12,7 @@ namespace Ondavia.Scenes;
 /// manager with its video player, the flat screen, a subtitle line per language, the playback menu
 /// and its error panel. The view stays dark until the playback menu sees the frames move.
 /// </summary>
-public static class VideoScene
+internal static class VideoScene
 {
     /// <summary>Where the flat screen stands and how far the subtitle lines and the menu are.</summary>
     public const float FLAT_SCREEN_DISTANCE = 3.2f;

@@ -12,7 +12,7 @@ namespace Ondavia.Scenes;
 /// download size show under the buttons. Its buttons are named after the lesson's file-name stem
 /// ("Lección_1_Saludos Download"), so a journey can aim at one tile's button.
 /// </summary>
-public static class VideoTileBuilder
+internal static class VideoTileBuilder
 {
     public static readonly Vector2 TileSize = new(440, 550);
 

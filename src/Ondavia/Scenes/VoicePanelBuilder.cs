@@ -11,7 +11,7 @@ namespace Ondavia.Scenes;
 /// that do not fit cut at the bottom), the 5, 10 and 15-second record buttons, clear and hide; and, outside
 /// the panel, the button that opens it again. The additional questions and the gallery share it.
 /// </summary>
-public static class VoicePanelBuilder
+internal static class VoicePanelBuilder
 {
     /// <summary>Where the panel's parts stand, relative to its centre, in canvas units.</summary>
     public sealed record Layout(Vector2 Size, Vector2 Title, Vector2 TitleSize, TextAnchor TitleAlignment, Vector2 Widget, Vector2 Pad, Vector2 PadSize,

@@ -7,7 +7,7 @@ namespace Ondavia.Scenes;
 /// The other pictures of the voice widget, drawn from shapes: the five state icons (a white sign on a
 /// coloured disc), the ring of the recording timer and the tail of the message bubble. Made once and shared.
 /// </summary>
-public static class VoiceRecArt
+internal static class VoiceRecArt
 {
     public const int ICON_SIZE = 128;
     public const int RING_SIZE = 256;

@@ -6,7 +6,7 @@ namespace Ondavia.Scenes;
 /// The two sounds of the voice widget, made in memory: a rising pair of soft tones when the microphone opens
 /// and a falling pair when it closes. Made once and shared; nothing changes their samples afterwards.
 /// </summary>
-public static class VoiceRecSounds
+internal static class VoiceRecSounds
 {
     public const int RATE = 44100;
 

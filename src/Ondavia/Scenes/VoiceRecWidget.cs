@@ -13,7 +13,7 @@ namespace Ondavia.Scenes;
 /// parrot, which change while the learner speaks, repaint only the card. Everything starts hidden and takes no
 /// pointer rays.
 /// </summary>
-public static class VoiceRecWidget
+internal static class VoiceRecWidget
 {
     /// <summary>The widget's size in canvas units (the bubble and the feedback text included).</summary>
     public static readonly Vector2 Size = new(900, 560);

@@ -44,7 +44,7 @@ internal static class WordGlossBuilder
         english.Color = new Color(1f, 0.9f, 0.55f);
         english.VerticalOverflow = VerticalWrapMode.Truncate;
         english.RaycastTarget = false;
-        var saved = UiFactory.Text(world, name + "GlossSaved", gloss.Transform, WordGlosses.SAVED_TEXT, 26, new Vector2(MaxGlossSize.X, 34), Vector2.Zero);
+        var saved = UiFactory.Text(world, name + "GlossSaved", gloss.Transform, WordGlosses.SAVED_TEXT, 28, new Vector2(MaxGlossSize.X, 36), Vector2.Zero);
         saved.Color = new Color(0.55f, 0.9f, 0.6f);
         saved.RaycastTarget = false;
         saved.GameObject.SetActive(false);

@@ -8,7 +8,7 @@ namespace Ondavia.Shell;
 /// A head-locked quad in front of the camera that covers the view with a colour; it fades the view in
 /// when the scene starts and can be faded out and in, or held at a level, on request.
 /// </summary>
-public sealed class CustomOVRScreenFade : Behaviour
+internal sealed class CustomOVRScreenFade : Behaviour
 {
     public float fadeTime = 2.0f;
     public Color fadeColor = new(0.01f, 0.01f, 0.01f, 1f);

@@ -7,7 +7,7 @@ namespace Ondavia.Shell;
 
 // Kept though no scene carries it today: the exit prompt for a scene that wants one.
 /// <summary>Asks whether to leave the application when button Two is pressed, in the scene that carries it.</summary>
-public sealed class ExitButtonSupport : Behaviour
+internal sealed class ExitButtonSupport : Behaviour
 {
     protected override void Update()
     {

@@ -3,7 +3,7 @@ using static Ondavia.Shell.Languages;
 namespace Ondavia.Shell;
 
 /// <summary>Compares languages by their numbers; the hash is the number. Used for every map keyed by language.</summary>
-public sealed class LanguageComparer : IEqualityComparer<Language>
+internal sealed class LanguageComparer : IEqualityComparer<Language>
 {
     public static readonly LanguageComparer Instance = new();
 

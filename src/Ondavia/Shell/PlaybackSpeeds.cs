@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Ondavia.Shell;
 
 /// <summary>The paces a trip's video can play at: its own, and two slower ones for following the speech.</summary>
-public static class PlaybackSpeeds
+internal static class PlaybackSpeeds
 {
     public const float NORMAL = 1f;
 

@@ -2,6 +2,7 @@ using Ondavia.Engine.XR;
 using System.Globalization;
 using System.Text;
 using System.Xml;
+using System.Xml.Linq;
 using System.Xml.Serialization;
 using Ondavia.Common;
 using Ondavia.Engine;
@@ -254,9 +255,12 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
     {
         try
         {
+            XDocument document;
+            using (var stream = File.OpenRead(SettingsPath)) document = XDocument.Load(stream);
+            LeaveOutUnknownLanguages(document);
             SettingsProperties loaded;
-            using (var stream = File.OpenRead(SettingsPath))
-                loaded = s_serializer.Deserialize(stream) as SettingsProperties
+            using (var reader = document.CreateReader())
+                loaded = s_serializer.Deserialize(reader) as SettingsProperties
                          ?? throw new InvalidOperationException("The file holds no settings.");
             loaded.RebuildMapFromList();
             _settings = loaded;
@@ -269,6 +273,22 @@ public sealed class UserSettings : SceneSingleton<UserSettings>
             World.Log.Error("Error loading settings, they have been wiped to default: " + LoadProblem);
             KeepUnreadableFile();
             ResetToDefaults();
+        }
+    }
+
+    /// <summary>A subtitle switch for a language this build does not know (a file written by a build with more
+    /// languages) is left out with a warning, so the rest of the file still loads.</summary>
+    private void LeaveOutUnknownLanguages(XDocument document)
+    {
+        var unknown = document.Descendants(nameof(SettingsProperties.LanguageSubtitleEnabled))
+            .Where(e => e.Element(nameof(SettingsProperties.LanguageSubtitleEnabled.Language)) is { } language
+                        && !Enum.GetNames<Language>().Contains(language.Value.Trim()))
+            .ToList();
+        foreach (var entry in unknown)
+        {
+            var name = entry.Element(nameof(SettingsProperties.LanguageSubtitleEnabled.Language))!.Value.Trim();
+            World.Log.Warning($"The settings file has a subtitle switch for the language '{name}', which this version does not know; it is left out.");
+            entry.Remove();
         }
     }
 

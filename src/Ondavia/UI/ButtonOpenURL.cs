@@ -5,7 +5,7 @@ namespace Ondavia.UI;
 
 /// <summary>A button that opens a web address in the system browser, after a warning when
 /// <see cref="ShowConfirmationPanel"/> is set. Only http and https addresses are ever opened.</summary>
-public sealed class ButtonOpenURL : Behaviour
+internal sealed class ButtonOpenURL : Behaviour
 {
     public const string BROWSER_WARNING =
         "This will send you to your default web-browser. Depending on your settings and platform, this may freeze your VR experience until you remove the headset or re-enter the app. Do you wish to continue?";

@@ -12,7 +12,7 @@ namespace Ondavia.UI;
 /// Nothing while the check runs, when it found nothing new, or when no catalogue address is set. While a download
 /// runs the reload waits (leaving the menu would cancel it), and says so.
 /// </summary>
-public sealed class CatalogueNotice : Behaviour
+internal sealed class CatalogueNotice : Behaviour
 {
     public FadingPanel? NoticePanel;
     public Text? NoticeText;

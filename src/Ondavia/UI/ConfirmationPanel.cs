@@ -9,7 +9,7 @@ namespace Ondavia.UI;
 /// "ConfirmationCanvas" template on first use and kept across scene changes.
 /// </summary>
 [Singleton(SingletonKind.CreatedFromTemplate, Template = TEMPLATE_NAME, SurvivesSceneChanges = true)]
-public sealed class ConfirmationPanel : SceneSingleton<ConfirmationPanel>
+internal sealed class ConfirmationPanel : SceneSingleton<ConfirmationPanel>
 {
     public const string DEFAULT_MESSAGE = "Are you sure?";
     public const string TEMPLATE_NAME = "ConfirmationCanvas";

@@ -7,7 +7,7 @@ namespace Ondavia.UI;
 /// Shows <see cref="Marker"/> while <see cref="Field"/> itself is not interactable, which on the sign-up form
 /// means that the on-screen keyboard is editing it; a form that fades (its UI group not interactable) shows none.
 /// </summary>
-public sealed class EditedFieldMarker : Behaviour
+internal sealed class EditedFieldMarker : Behaviour
 {
     public InputField? Field;
     public Graphic? Marker;

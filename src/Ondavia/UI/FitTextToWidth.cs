@@ -8,7 +8,7 @@ namespace Ondavia.UI;
 /// the rectangle, the font shrinks in proportion, down to <see cref="MinFontSize"/>. Typed text (a long e-mail
 /// address has no space to break at) then never runs out of its field.
 /// </summary>
-public sealed class FitTextToWidth : Behaviour
+internal sealed class FitTextToWidth : Behaviour
 {
     public float MaxFontSize = 34;
     public float MinFontSize = 18;

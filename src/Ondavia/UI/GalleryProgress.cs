@@ -6,7 +6,7 @@ using Ondavia.Progress;
 namespace Ondavia.UI;
 
 /// <summary>The gallery bar's "Fotos vistas: 3 de 4"; it gives way to the photo's error line while that shows.</summary>
-public sealed class GalleryProgress : Behaviour
+internal sealed class GalleryProgress : Behaviour
 {
     public PhotoGalleryMenuUI? Menu;
     public Text? PhotosSeenText;

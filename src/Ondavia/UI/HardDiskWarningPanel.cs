@@ -6,7 +6,7 @@ using Ondavia.Shell;
 namespace Ondavia.UI;
 
 /// <summary>Warns once per run, in the first scene with this panel that finds the free space low.</summary>
-public sealed class HardDiskWarningPanel : Behaviour
+internal sealed class HardDiskWarningPanel : Behaviour
 {
     public FadingPanel? WarningFadingPanel;
     public Button? CloseWarningButton;

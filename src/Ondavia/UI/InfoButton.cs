@@ -5,7 +5,7 @@ using Ondavia.Engine.UI;
 namespace Ondavia.UI;
 
 /// <summary>A button that shows an information panel while the pointer is over it.</summary>
-public sealed class InfoButton : Behaviour
+internal sealed class InfoButton : Behaviour
 {
     public FadingPanel? InfoPanel;
 

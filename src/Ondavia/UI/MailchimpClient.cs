@@ -10,7 +10,7 @@ namespace Ondavia.UI;
 /// the service over https (or to a loopback fake), and nothing here writes it anywhere else. The data centre
 /// (the host's prefix) is the setting, else the key's suffix ("…-us21").
 /// </summary>
-public sealed class MailchimpClient
+internal sealed class MailchimpClient
 {
     public const string API_HOST_FORMAT = "https://{0}.api.mailchimp.com";
     public const string MEMBERS_PATH_FORMAT = "/3.0/lists/{0}/members";

@@ -11,7 +11,7 @@ namespace Ondavia.UI;
 /// its English), and a tick on each completed lesson tile. The texts are rewritten only when the progress changes
 /// or the trip page shows another trip.
 /// </summary>
-public sealed class MainMenuProgress : Behaviour
+internal sealed class MainMenuProgress : Behaviour
 {
     public TripsMainMenuUI? Menu;
     public Text? TripProgressText;

@@ -12,7 +12,7 @@ namespace Ondavia.UI;
 /// delete all and quit. It keeps nothing of its own: every value shown comes from the settings store or the
 /// download store, and follows their events without writing back.
 /// </summary>
-public sealed class MainMenuSettingsUI : Behaviour
+internal sealed class MainMenuSettingsUI : Behaviour
 {
     public const string DELETE_ALL_QUESTION = "Are you sure that you want to delete all of your downloaded content?";
     public const string FREE_SPACE_FORMAT = "{0} Free of {1}";

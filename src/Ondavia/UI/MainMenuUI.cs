@@ -14,7 +14,7 @@ namespace Ondavia.UI;
 /// button. Each turn starts from the rotation the last one aimed at, so the menu always rests at whole quarter
 /// turns from where it started. Input is ignored while the application does not have input focus.
 /// </summary>
-public sealed class MainMenuUI : Behaviour
+internal sealed class MainMenuUI : Behaviour
 {
     /// <summary>Buttons that turn the menu right (bringing the side on the left to the front).</summary>
     public Button?[]? LeftArrowMoveButtons;

@@ -8,7 +8,7 @@ namespace Ondavia.UI;
 /// What the sign-up form sends for one learner: the address, the first name and, when the learner gave them,
 /// the VR devices and the Spanish level, under the mailing list's merge tags.
 /// </summary>
-public sealed record NewsletterMember(string EmailAddress, string FirstName, string? VrDevices = null, string? SpanishLevel = null)
+internal sealed record NewsletterMember(string EmailAddress, string FirstName, string? VrDevices = null, string? SpanishLevel = null)
 {
     public const string FIRST_NAME_TAG = "FNAME";
     public const string VR_DEVICES_TAG = "MMERGE2";

@@ -9,7 +9,7 @@ namespace Ondavia.UI;
 /// the location's texts pop up while the pointer is over it, and a click opens its trips. At start it gives
 /// every trip without chapters one placeholder chapter, so video playback always finds a chapter.
 /// </summary>
-public sealed class ParrotButton : Behaviour, IPointerEnterHandler, IPointerExitHandler
+internal sealed class ParrotButton : Behaviour, IPointerEnterHandler, IPointerExitHandler
 {
     public const string PLACEHOLDER_CHAPTER_NAME = "Placeholder";
 

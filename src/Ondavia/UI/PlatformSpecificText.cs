@@ -6,7 +6,7 @@ namespace Ondavia.UI;
 
 /// <summary>A text element whose text depends on the platform: the headset's text, or the computer's when the
 /// program runs with no headset.</summary>
-public sealed class PlatformSpecificText : Behaviour
+internal sealed class PlatformSpecificText : Behaviour
 {
     public string AndroidText = "";
     public string ComputerText = "";

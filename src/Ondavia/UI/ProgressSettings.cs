@@ -6,7 +6,7 @@ namespace Ondavia.UI;
 
 /// <summary>The settings pop-up's "Reset progress" button, behind the confirmation dialog, and the line that
 /// says when progress cannot be saved.</summary>
-public sealed class ProgressSettings : Behaviour
+internal sealed class ProgressSettings : Behaviour
 {
     public const string RESET_QUESTION = "Forget which trips and lessons you have watched and the phrases to review?";
 

@@ -5,7 +5,7 @@ using Ondavia.Shell;
 namespace Ondavia.UI;
 
 /// <summary>The learner-facing lines that tell how far the learner got, in Spanish and in English.</summary>
-public static class ProgressTexts
+internal static class ProgressTexts
 {
     public const string COMPLETED = "\u2713 Completado";
     public const string COMPLETED_ENGLISH = "\u2713 Completed";

@@ -15,7 +15,7 @@ namespace Ondavia.UI;
 // downloaded file when there is one, else the stream. Practicar records for the moment's time and judges the answer
 // as the moment does; right moves the phrase on along its schedule, wrong or too quiet brings it back today, and an
 // answer that never came leaves the schedule as it was.
-public sealed partial class ReviewPanel
+internal sealed partial class ReviewPanel
 {
     /// <summary>How far back a stretch starts when the moment's loop time is not before its pause.</summary>
     public const double FALLBACK_STRETCH_SECONDS = 5;

@@ -13,7 +13,7 @@ namespace Ondavia.UI;
 /// removes it. The map's button carries the number of phrases due. The lists are read again from the progress only
 /// when the progress changes, and only the rows of the page shown are filled, however long the lists.
 /// </summary>
-public sealed partial class ReviewPanel : Behaviour
+internal sealed partial class ReviewPanel : Behaviour
 {
     /// <summary>The least time between two readings of the list while the panel is closed.</summary>
     public const float CLOSED_READ_INTERVAL_SECONDS = 1f;

@@ -5,7 +5,7 @@ namespace Ondavia.UI;
 
 /// <summary>One row of the review panel's list: the button it is, its two lines, the text at its right end, the mark
 /// of the row chosen and the button that removes a saved word. A row shows whichever entry the page puts in it.</summary>
-public sealed record ReviewRow(Button Button, Text Main, Text Detail, Text Side, GameObject ChosenMark, Button Remove)
+internal sealed record ReviewRow(Button Button, Text Main, Text Detail, Text Side, GameObject ChosenMark, Button Remove)
 {
     /// <summary>Shows the row with these texts, or hides it for null; <paramref name="removable"/> offers its remove
     /// button in place of the side text.</summary>

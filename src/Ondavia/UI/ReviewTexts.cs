@@ -4,7 +4,7 @@ using Ondavia.Progress;
 namespace Ondavia.UI;
 
 /// <summary>The review panel's learner-facing lines.</summary>
-public static class ReviewTexts
+internal static class ReviewTexts
 {
     public const string OPEN_BUTTON = "Repaso";
     public const string TITLE = "Repaso";

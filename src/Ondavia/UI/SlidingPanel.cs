@@ -3,7 +3,7 @@ using Ondavia.Engine;
 namespace Ondavia.UI;
 
 /// <summary>Which side of the turning menu shell a panel rests on.</summary>
-public enum HomePosition
+internal enum HomePosition
 {
     Left = 0,
     Center = 1,
@@ -13,7 +13,7 @@ public enum HomePosition
 
 // Kept though nothing reads it: authored data saying where a panel rests.
 /// <summary>Records the side of the menu a panel lives on.</summary>
-public sealed class SlidingPanel : Behaviour
+internal sealed class SlidingPanel : Behaviour
 {
     public HomePosition MyPosition;
 

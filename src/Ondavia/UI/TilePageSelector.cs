@@ -10,7 +10,7 @@ namespace Ondavia.UI;
 /// from the centre. The previous and next buttons slide every page to its new place, and
 /// <see cref="PageNumberText"/> reads "{0} / {1}". A page change made during a slide retargets it.
 /// </summary>
-public sealed class TilePageSelector : Behaviour
+internal sealed class TilePageSelector : Behaviour
 {
     public const string PAGE_NUMBER_FORMAT = "{0} / {1}";
 

@@ -59,7 +59,7 @@ public enum GalleryControlsState
 /// panels (<see cref="TripsMainMenuUI"/>), so a new state is a new value here and one more case there.</summary>
 /// <remarks>What is on the device plays whatever the making does; only fetching waits for it. Another content's
 /// download leaves a trip in its own state (the menu greys what would start something meanwhile).</remarks>
-public static class TripControlStates
+internal static class TripControlStates
 {
     public static VideoControlsState ForVideo(TripsData? trip, bool tripDownloading, QualitySetting quality,
         MediaPreparation? preparation = null)

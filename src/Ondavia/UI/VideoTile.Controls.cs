@@ -5,7 +5,7 @@ using static Ondavia.Shell.VideoInfo;
 namespace Ondavia.UI;
 
 // The tile's buttons, hover pop-outs and the callbacks it hands the download store.
-public sealed partial class VideoTile
+internal sealed partial class VideoTile
 {
     public const string DELETE_QUESTION = "Are you sure you want to delete this downloaded video?";
     public const string CALCULATING = "Calculating...";

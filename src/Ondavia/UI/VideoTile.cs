@@ -13,7 +13,7 @@ namespace Ondavia.UI;
 /// It follows the download store's video events and the quality setting. The controls live in
 /// <c>VideoTile.Controls.cs</c>.
 /// </summary>
-public sealed partial class VideoTile : Behaviour
+internal sealed partial class VideoTile : Behaviour
 {
     public const string DISK_SPACE_ERROR = "ERROR: Disk Full";
     public const string NETWORK_ERROR = "ERROR: Net Error";

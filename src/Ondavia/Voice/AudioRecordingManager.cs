@@ -11,7 +11,7 @@ namespace Ondavia.Voice;
 /// registered with <see cref="RegisterOnTimeout"/>; so does one whose device goes away, keeping what
 /// arrived before.
 /// </summary>
-public sealed class AudioRecordingManager : PersistentSingleton<AudioRecordingManager>
+internal sealed class AudioRecordingManager : PersistentSingleton<AudioRecordingManager>
 {
     private int m_RecordingFrequency = 44100;
     private int m_MaxRecordingLengthInSeconds = 15;

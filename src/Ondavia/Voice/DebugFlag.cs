@@ -1,7 +1,7 @@
 namespace Ondavia.Voice;
 
 /// <summary>A named category of diagnostics for <see cref="SmartLogger"/>, on or off from its creation.</summary>
-public sealed class DebugFlag
+internal sealed class DebugFlag
 {
     private readonly string m_Name;
     private readonly bool m_Value;

@@ -1,7 +1,7 @@
 namespace Ondavia.Voice;
 
 /// <summary>The diagnostics categories of the audio utilities. Every one is off in this build.</summary>
-public static class DebugFlags
+internal static class DebugFlags
 {
     public static readonly DebugFlag PersistentSingleton = new("PersistentSingleton", false);
     public static readonly DebugFlag StringUtilities = new("StringUtilities", false);

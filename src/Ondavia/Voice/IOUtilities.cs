@@ -1,7 +1,7 @@
 namespace Ondavia.Voice;
 
 /// <summary>File helpers of the audio utilities.</summary>
-public static class IOUtilities
+internal static class IOUtilities
 {
     /// <summary><paramref name="filePath"/> when no file is there; otherwise the first free name of the
     /// form name(0).ext, name(1).ext, … beside it.</summary>

@@ -5,7 +5,7 @@ namespace Ondavia.Voice;
 
 /// <summary>A voice panel, as the additional questions and the gallery each carry one: the parrot, the scratch
 /// pad, the record, clear and hide buttons in the panel, and the button that opens it again.</summary>
-public interface IVoicePanel
+internal interface IVoicePanel
 {
     /// <summary>How far the layout above moves up while the panel is open.</summary>
     float VoiceRecOpenOffset { get; set; }

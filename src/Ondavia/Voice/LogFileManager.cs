@@ -8,7 +8,7 @@ namespace Ondavia.Voice;
 /// unique so that an earlier run's file is never written over). File logging is off in this build:
 /// until <see cref="ShouldLogToFile"/> is set, nothing is created or written.
 /// </summary>
-public sealed class LogFileManager : PersistentSingleton<LogFileManager>
+internal sealed class LogFileManager : PersistentSingleton<LogFileManager>
 {
     public const string LOG_FOLDER = "SpeechToText";
 

@@ -6,7 +6,7 @@ using Ondavia.Shell;
 namespace Ondavia.Voice;
 
 /// <summary>How one try at a voice moment's phrase ended.</summary>
-public enum MomentVerdict
+internal enum MomentVerdict
 {
     /// <summary>The answer was judged right: its entity and trait recognised, or, from a server that gives text only, its phrase heard.</summary>
     Right,
@@ -23,7 +23,7 @@ public enum MomentVerdict
 
 /// <summary>What came of one try: its verdict, what the recogniser heard (null when nothing), and the line the
 /// learner is told (empty after a right answer).</summary>
-public sealed record AttemptOutcome(MomentVerdict Verdict, string? Heard, string Feedback);
+internal sealed record AttemptOutcome(MomentVerdict Verdict, string? Heard, string Feedback);
 
 /// <summary>
 /// One try at a voice moment's phrase, as the video's moments run it and the review practises it: the widget
@@ -31,7 +31,7 @@ public sealed record AttemptOutcome(MomentVerdict Verdict, string? Heard, string
 /// chooses, and what it heard is judged as <see cref="MomentJudgement"/> judges a moment; the widget shows the
 /// waiting, microphone-issue, failure or success icon on the way.
 /// </summary>
-public static class MomentAttempt
+internal static class MomentAttempt
 {
     /// <summary>A step routine of <paramref name="owner"/>: records, sends and judges, then calls
     /// <paramref name="judged"/> once, unless <paramref name="stillWanted"/> says no more when the recording is saved

@@ -10,7 +10,7 @@ namespace Ondavia.Voice;
 /// it, and beside them what was heard. The phrase's words the learner said are green and the ones they left
 /// out orange; of what was heard, the words of the phrase are green.
 /// </summary>
-public sealed class PhraseCard : Behaviour
+internal sealed class PhraseCard : Behaviour
 {
     public const string NOTHING_HEARD = "—";
 

@@ -8,7 +8,7 @@ namespace Ondavia.Voice;
 /// accents or punctuation ("¿Adónde?" and "adonde" are one word; ñ stays its own letter), each word of the
 /// phrase taken by at most one heard word, so that extra words heard never count twice.
 /// </summary>
-public sealed class PhraseMatch
+internal sealed class PhraseMatch
 {
     /// <summary>A word of the phrase the learner said, and one of the phrase they left out.</summary>
     public const string SAID_COLOUR = "#5FE08A";

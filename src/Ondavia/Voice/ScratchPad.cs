@@ -6,7 +6,7 @@ namespace Ondavia.Voice;
 /// The lines of a voice panel's scratch pad: what the speech service heard, or why nothing was heard, each
 /// added on top of the pad in the colours of the text renderer's rich text.
 /// </summary>
-public static class ScratchPad
+internal static class ScratchPad
 {
     /// <summary>What a cleared pad holds.</summary>
     public const string CLEARED = " ";

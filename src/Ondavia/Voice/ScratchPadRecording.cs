@@ -9,7 +9,7 @@ namespace Ondavia.Voice;
 /// service; the pad then gets one line, what was heard or why nothing was, the widget fades out and the
 /// controls unlock. Nothing is judged.
 /// </summary>
-public sealed class ScratchPadRecording(Behaviour owner, Func<VoiceRecUI?> widget, Func<Text?> pad, Action<bool> setControlsLocked)
+internal sealed class ScratchPadRecording(Behaviour owner, Func<VoiceRecUI?> widget, Func<Text?> pad, Action<bool> setControlsLocked)
 {
     /// <summary>A recording must be louder than this (strictly) to be sent.</summary>
     public const float MIN_MAX_LOUDNESS_THRESHOLD = 0.1f;

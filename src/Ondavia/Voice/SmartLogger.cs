@@ -6,7 +6,7 @@ namespace Ondavia.Voice;
 /// silent in this build: every operation accepts its arguments and discards them. What the learner or a
 /// support person needs to know goes to the world's own log instead.
 /// </summary>
-public static class SmartLogger
+internal static class SmartLogger
 {
     private static bool m_AlwaysLogErrors = true;
 

@@ -43,13 +43,14 @@ internal static class SpeechRequest
     }
 
     /// <summary>Why <paramref name="url"/> may not carry <paramref name="secret"/> and the recording, or null:
-    /// it must be an http or https address, and https unless it is this machine.</summary>
+    /// it must be an http or https address, and https unless it is this machine. The address is named without any
+    /// user name or password it carries.</summary>
     public static string? AddressRefusal(string? url, string address, string secret)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
             return $"Speech recognition is not set up: {address} \"{url}\" is not an http or https address.";
         if (!InstallationSettings.MaySendSecretTo(uri))
-            return $"Speech recognition is not set up: {secret} goes only over https (or to this machine), not to {uri.GetLeftPart(UriPartial.Path)}.";
+            return $"Speech recognition is not set up: {secret} goes only over https (or to this machine), not to {uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped)}.";
         return null;
     }
 

@@ -8,7 +8,7 @@ namespace Ondavia.Voice;
 /// fills, then the recording is stopped, trimmed to the speech and saved, and its peak loudness reported.
 /// Nothing the learner presses ends it early.
 /// </summary>
-public static class TimedRecording
+internal static class TimedRecording
 {
     /// <summary>Silence threshold of the trimmed save.</summary>
     public const float TRIM_SILENCE_THRESHOLD = 0.01f;

@@ -16,7 +16,7 @@ namespace Ondavia.Voice;
 /// the panel's buttons, the arrows, info and back are locked.
 /// </summary>
 [Singleton(SingletonKind.Placed)]
-public sealed class TripsAdditionalQuestionsController : SceneSingleton<TripsAdditionalQuestionsController>, IQuestionSession, IVoicePanel
+internal sealed class TripsAdditionalQuestionsController : SceneSingleton<TripsAdditionalQuestionsController>, IQuestionSession, IVoicePanel
 {
     public FlatVideoPlayer? FlatVidPlayer;
     public Button? PreviousQuestionButton;

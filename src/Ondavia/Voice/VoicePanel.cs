@@ -6,7 +6,7 @@ namespace Ondavia.Voice;
 
 /// <summary>What the voice panels of the additional questions and of the gallery do alike: wire their
 /// buttons, lock them while recording, and open and fold.</summary>
-public static class VoicePanel
+internal static class VoicePanel
 {
     /// <summary>Connects the panel's buttons to its handlers.</summary>
     public static void Wire(IVoicePanel panel)

@@ -1,4 +1,4 @@
 namespace Ondavia.Voice;
 
 /// <summary>The handler of a voice moment's start or end.</summary>
-public delegate void VoiceRecDelegate();
+internal delegate void VoiceRecDelegate();

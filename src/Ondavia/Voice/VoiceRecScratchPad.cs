@@ -12,7 +12,7 @@ namespace Ondavia.Voice;
 /// the speech service heard. The panel opens or folds with the gallery's voice setting; while a recording runs
 /// its buttons and the listed UI groups are locked.
 /// </summary>
-public sealed class VoiceRecScratchPad : Behaviour, IVoicePanel
+internal sealed class VoiceRecScratchPad : Behaviour, IVoicePanel
 {
     /// <summary>How far the layout above moves up while the panel is open.</summary>
     public float VoiceRecOpenOffset { get; set; }

@@ -10,7 +10,7 @@ namespace Ondavia.Voice;
 /// after each state operation, a message bubble, a feedback text and the start and end sounds (played at the
 /// volume setting). The parrot squawks while the learner may speak.
 /// </summary>
-public sealed class VoiceRecUI : Behaviour
+internal sealed class VoiceRecUI : Behaviour
 {
     /// <summary>The animator's bool that plays the squawking loop.</summary>
     public const string SQUAWK_LOOP_BOOL = "SquawkLoop";

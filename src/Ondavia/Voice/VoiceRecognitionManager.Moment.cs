@@ -6,7 +6,7 @@ using Ondavia.Shell;
 namespace Ondavia.Voice;
 
 // One voice moment: the recording, the two answers (the loudness, then the speech recogniser's), repeat and skip.
-public sealed partial class VoiceRecognitionManager
+internal sealed partial class VoiceRecognitionManager
 {
     public const string TOO_QUIET_FEEDBACK = "Sorry, we can't seem to hear you. Make sure your microphone\nis working and you're speaking confidently and clearly.";
     public const string FAILED_FEEDBACK = "ERROR";

@@ -5,7 +5,7 @@ namespace Ondavia.Voice;
 
 // What the learner's progress hears of the moments: right the first time, right after repeats, skipped, or left
 // unanswered after a miss (the scene closed while repeat and skip were offered).
-public sealed partial class VoiceRecognitionManager
+internal sealed partial class VoiceRecognitionManager
 {
     // Set by a wrong, failed or too quiet answer; cleared when the moment ends.
     private bool _missedThisMoment;

@@ -19,7 +19,7 @@ namespace Ondavia.Voice;
 /// </summary>
 [Singleton(SingletonKind.PlacedSearched, Duplicate = DuplicateForm.Destroyed,
     MissingError = "There is no VoiceRecognitionManager set up in the current scene. A VoiceRecognitionManager will need to be set up.")]
-public sealed partial class VoiceRecognitionManager : SceneSingleton<VoiceRecognitionManager>, IVoiceRecognitionMoments
+internal sealed partial class VoiceRecognitionManager : SceneSingleton<VoiceRecognitionManager>, IVoiceRecognitionMoments
 {
     /// <summary>Lowest peak sample value of a recording that is sent to the service.</summary>
     public const float MIN_MAX_LOUDNESS_THRESHOLD = 0.1f;

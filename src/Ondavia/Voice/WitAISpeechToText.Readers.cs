@@ -6,7 +6,7 @@ namespace Ondavia.Voice;
 
 // The readers of an answer: what the service heard, and whether an entity or a trait was recognised. Each reads
 // the answer into a SpeechResult, as the client does once for every answer it gets.
-public sealed partial class WitAISpeechToText
+internal sealed partial class WitAISpeechToText
 {
     /// <summary>The lowest confidence that counts as recognised (compared in single precision).</summary>
     public const float MIN_CONFIDENCE = SpeechResult.MIN_CONFIDENCE;

@@ -13,7 +13,7 @@ namespace Ondavia.Voice;
 /// answer are in the other part of this class.
 /// </summary>
 [Singleton(SingletonKind.CreatedOnFirstUse, ObjectName = "WitAISpeechToText")]
-public sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText>, ISpeechRecogniser
+internal sealed partial class WitAISpeechToText : SceneSingleton<WitAISpeechToText>, ISpeechRecogniser
 {
     /// <summary>The API version date sent as the query parameter "v"; it fixes the answer's format.</summary>
     public const string WIT_AI_VERSION = "20200521";

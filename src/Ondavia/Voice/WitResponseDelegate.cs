@@ -1,4 +1,4 @@
 namespace Ondavia.Voice;
 
 /// <summary>Receives the speech service's whole answer after a successful request, and null after any other.</summary>
-public delegate void WitResponseDelegate(string? jsonResponse);
+internal delegate void WitResponseDelegate(string? jsonResponse);

@@ -29,6 +29,8 @@ namespace Ondavia.Tests.Journeys;
 /// "Toledo" to the published one, <c>stopped</c> then stops the server (see <see cref="JourneyWebCatalogue"/>).</item>
 /// <item><c>after NAME</c>: the journey NAME has run first, on the same data folder (a second start of the
 /// program sees what the first left). Its failure fails this journey.</item>
+/// <item><c>in-the-way FOLDER…</c>: a plain file stands where each named folder of the data folder (such as
+/// Progress) would be, so nothing can be written there, as on a read-only or broken disk.</item>
 /// <item><c>settings-file ELEMENT=VALUE...</c>: after the run, the settings file (Settings/UserPreferences.xml)
 /// holds each element with that value (numbers compared to three decimals) and no part file lies beside it.</item>
 /// <item><c>demo-making</c>: the data folder starts empty and the program makes the demo media itself, as
@@ -140,6 +142,15 @@ internal sealed class JourneyRun : IDisposable
                 break;
             case "after":
                 RunFirst(need);
+                break;
+            case "in-the-way":
+                // A plain file where the folder should be: nothing can be written under it, whoever runs the program.
+                foreach (var folder in need.Arguments)
+                {
+                    var path = Path.Combine(_program.DataDir, folder);
+                    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                    File.WriteAllText(path, "in the way");
+                }
                 break;
             case "settings-file":
                 _checks.Add(() => JourneyChecks.SettingsFile(_program.DataDir, need.Arguments));

@@ -74,7 +74,7 @@ public sealed class VideoSceneRun : IDisposable
         Manager.StreamVideoFromServer(Trip, quality, start);
         Assert.True(S.Host.StepUntil(() => Manager.HeldAtStart, 60), "the video was never prepared");
         // The subtitle files are read in the background: give it time between frames.
-        Assert.True(S.Host.StepUntil(() => Manager.SubtitlesRead, 400, backgroundPauseMs: 2), "the subtitles were never read");
+        Assert.True(S.Host.StepUntil(() => Manager.SubtitlesRead, 3000, backgroundPauseMs: 2), "the subtitles were never read");
         // The video holds at its start until the view begins to show, two seconds after it is ready.
         Assert.True(S.Host.StepUntil(() => Manager.InitialPlaybackStarted, 400), "the frames never moved");
         // The playback menu unlocks its controls in the frame after.

@@ -146,12 +146,17 @@ public sealed class ProgressViewsTests : IDisposable
         // Once the folder can be written, the next change is saved with all that was kept, and the line goes.
         File.Delete(folder);
         keeper.ReviewAnswered(trip.ContentFileName, 0, right: true);
-        Assert.True(_scene.StepUntil(() => !keeper.CannotSave && !keeper.IsWriting));
+        // A write that was under way when the folder came free may land first with the state before the answer.
+        int? StepInFile()
+        {
+            if (keeper.IsWriting || !File.Exists(FilePath)) return null;
+            var reread = new ProgressStore(FilePath, _scene.Host.World.Log);
+            reread.Load();
+            return reread.ReviewOf(trip.ContentFileName, 0)?.Step;
+        }
+        Assert.True(_scene.StepUntil(() => !keeper.CannotSave && StepInFile() == 1), "the answer was never saved");
         _scene.Host.Step();
         Assert.Equal("", notice.Content);
         Assert.Contains("The learner's progress is saved again.", _scene.Host.Log.Infos);
-        var reread = new ProgressStore(FilePath, _scene.Host.World.Log);
-        reread.Load();
-        Assert.Equal(1, reread.ReviewOf(trip.ContentFileName, 0)!.Step);
     }
 }

@@ -103,6 +103,34 @@ public sealed class UserSettingsFileTests : IDisposable
         Assert.Equal(FILE, File.ReadAllText(SettingsFile));
     }
 
+    [Fact]
+    public void ASwitchForALanguageThisBuildDoesNotKnowIsLeftOutAndTheRestLoads()
+    {
+        // As a build with one more subtitle language would write it.
+        WriteSettingsFile("""
+            <?xml version="1.0" encoding="utf-8"?>
+            <SettingsProperties>
+              <LanguageSpecificSubtitleEnabled>
+                <LanguageSubtitleEnabled><Language>English</Language><Enabled>false</Enabled></LanguageSubtitleEnabled>
+                <LanguageSubtitleEnabled><Language>Spanish</Language><Enabled>true</Enabled></LanguageSubtitleEnabled>
+                <LanguageSubtitleEnabled><Language>French</Language><Enabled>true</Enabled></LanguageSubtitleEnabled>
+              </LanguageSpecificSubtitleEnabled>
+              <VideoQuality>_1440p</VideoQuality>
+              <Volume>0.5</Volume>
+            </SettingsProperties>
+            """);
+
+        var s = UserSettings.Reference!;
+
+        Assert.Empty(_host.Log.Errors);
+        Assert.Contains(_host.Log.Warnings, w => w.Contains("'French'", StringComparison.Ordinal));
+        Assert.False(s.GetLanguageSubtitlesEnabled(Language.English));
+        Assert.True(s.GetLanguageSubtitlesEnabled(Language.Spanish));
+        Assert.Equal(QualitySetting._1440p, s.GetVideoQuality());
+        Assert.Equal(0.5f, s.GetVolumeSetting());
+        Assert.False(File.Exists(SettingsFile + UserSettings.BROKEN_EXTENSION));
+    }
+
     public static TheoryData<string, string> BrokenFiles => new()
     {
         { "truncated", FIRST_START_FILE[..(FIRST_START_FILE.Length / 2)] },

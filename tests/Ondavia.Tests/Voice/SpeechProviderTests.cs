@@ -187,6 +187,8 @@ public sealed class SpeechProviderTests : IDisposable
         { "a transcription server on this machine", new InstallationSettings { SpeechProvider = "transcription", TranscriptionUrl = "http://127.0.0.1:9000/" }, null },
         { "a transcription server on plain http elsewhere", new InstallationSettings { SpeechProvider = "transcription", TranscriptionUrl = "http://whisper.example.com:9000", TranscriptionToken = TOKEN },
             "Speech recognition is not set up: a recording goes only over https (or to this machine), not to http://whisper.example.com:9000/." },
+        { "an address with a password, on plain http elsewhere", new InstallationSettings { SpeechProvider = "transcription", TranscriptionUrl = "http://ana:hunter2@whisper.example.com/api" },
+            "Speech recognition is not set up: a recording goes only over https (or to this machine), not to http://whisper.example.com/api." },
         { "no transcription server", new InstallationSettings { SpeechProvider = "transcription" },
             "Speech recognition is not set up: no transcription server is configured (ONDAVIA_TRANSCRIPTION_URL, or TranscriptionUrl in installation.json)." },
         { "a transcription address that is no address", new InstallationSettings { SpeechProvider = "transcription", TranscriptionUrl = "whisper" },

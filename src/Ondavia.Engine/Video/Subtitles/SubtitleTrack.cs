@@ -4,7 +4,7 @@ namespace Ondavia.Engine.Video.Subtitles;
 /// The cues of one subtitle file, sorted by start time, answering which cues run at a given time by a
 /// binary search (the latest end time of every prefix bounds how far back a running cue can have started).
 /// </summary>
-public sealed class SubtitleTrack
+internal sealed class SubtitleTrack
 {
     private readonly SubtitleCue[] _byStart;
     private readonly double[] _latestEnd;

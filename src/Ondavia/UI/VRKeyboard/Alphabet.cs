@@ -3,7 +3,7 @@ using System.Globalization;
 namespace VRKeyboard.Utils;
 
 /// <summary>A letter key: caps lock turns its label (and so what it types) to upper or lower case.</summary>
-public sealed class Alphabet : Key
+internal sealed class Alphabet : Key
 {
     public override void CapsLock(bool isUppercase)
     {

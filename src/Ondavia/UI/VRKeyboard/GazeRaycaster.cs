@@ -11,7 +11,7 @@ namespace VRKeyboard.Utils;
 /// stays clicks again after the same time. It works only while the canvases follow the gaze (a headset with
 /// no pointing controller); with a controller the learner points and clicks, and a look must click nothing.
 /// </summary>
-public sealed class GazeRaycaster : Behaviour
+internal sealed class GazeRaycaster : Behaviour
 {
     /// <summary>The tag of the objects that a gaze clicks.</summary>
     public const string GAZE_TAG = "VRGazeInteractable";

@@ -6,7 +6,7 @@ namespace VRKeyboard.Utils;
 /// A key with a second character, shown small in its child "Subscript": shift swaps the two labels, so the
 /// key then types the other one.
 /// </summary>
-public sealed class Shift : Key
+internal sealed class Shift : Key
 {
     /// <summary>The name of the child that shows the second character.</summary>
     public const string SUBSCRIPT_CHILD = "Subscript";

@@ -1,4 +1,4 @@
 namespace VRKeyboard.Utils;
 
 /// <summary>A sign key (@ . - _ and the like): it types its label and answers neither caps lock nor shift.</summary>
-public sealed class Symbol : Key;
+internal sealed class Symbol : Key;

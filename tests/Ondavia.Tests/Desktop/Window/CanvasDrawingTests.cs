@@ -132,6 +132,46 @@ public sealed class CanvasDrawingTests
     }
 
     [WindowFact]
+    public void ACanvasHoldsATextureOnlyWhileItShowsSomething()
+    {
+        var (held, seen) = HiddenWindow.With(() =>
+        {
+            var picture = new Texture2D(2, 2);
+            picture.Fill(Color.Red);
+            Image image = null!;
+            Text text = null!;
+            using var scene = new Scene((w, canvas) =>
+            {
+                image = Element("Picture", canvas.Transform, new Vector2(100, 100), Vector2.Zero).AddComponent<Image>();
+                image.Texture = picture;
+                image.Color = new Color(1, 1, 1, 0);
+                text = Element("Line", canvas.Transform, new Vector2(100, 20), Vector2.Zero).AddComponent<Text>(t => t.Content = " ");
+            });
+            var counts = new List<int>();
+            var colours = new List<(int, int, int)>();
+            void Frame(Action change)
+            {
+                change();
+                scene.Host.Step();
+                var px = scene.Draw();
+                colours.Add(px(160, 100));
+                counts.Add(scene.Drawer.TexturesHeld);
+            }
+            Frame(() => { });
+            Frame(() => image.Color = Color.White);
+            Frame(() => image.Color = new Color(1, 1, 1, 0));
+            Frame(() => text.Content = "Hola");
+            Frame(() => text.Content = "");
+            return (counts, colours);
+        });
+
+        Assert.Equal([0, 1, 0, 1, 0], held);
+        Assert.True(IsColour(seen[0], (0, 0, 0), 10), $"a see-through picture and a blank line show nothing, got {seen[0]}");
+        Assert.True(IsColour(seen[1], (255, 0, 0), 10), $"the picture shows once it is opaque, got {seen[1]}");
+        Assert.True(IsColour(seen[2], (0, 0, 0), 10), $"faded out again, nothing is left on screen, got {seen[2]}");
+    }
+
+    [WindowFact]
     public void APictureShowsUprightAndKeepsItsShapeWhenAskedTo()
     {
         var (quarters, fitted) = HiddenWindow.With(() =>

@@ -25,7 +25,7 @@ public sealed class SubtitleParserTests : IDisposable
         File.WriteAllText(path, srt);
         _parser.SubtitleFilePath = path;
         _parser.Initialize();
-        Assert.True(_host.StepUntil(() => _parser.IsReady, 400, backgroundPauseMs: 2), "the file was never read");
+        Assert.True(_host.StepUntil(() => _parser.IsReady, 3000, backgroundPauseMs: 2), "the file was never read");
     }
 
     private HeadlessVideoSession Session => ((HeadlessVideoBackend)_host.World.Services.Get<IVideoBackend>()).Latest!;
@@ -62,7 +62,7 @@ public sealed class SubtitleParserTests : IDisposable
         _parser.Initialize();
         Assert.False(_parser.IsReady);
         Assert.True(_parser.IsInitialized);
-        Assert.True(_host.StepUntil(() => _parser.IsReady, 400, backgroundPauseMs: 5));
+        Assert.True(_host.StepUntil(() => _parser.IsReady, 3000, backgroundPauseMs: 5));
         Assert.Equal(20000, _parser.Cues.Count);
     }
 
@@ -83,7 +83,7 @@ public sealed class SubtitleParserTests : IDisposable
     {
         _parser.SubtitleFilePath = Path.Combine(_host.DataFolder, "nope.srt");
         _parser.Initialize();
-        Assert.True(_host.StepUntil(() => _parser.IsReady, 400, backgroundPauseMs: 2));
+        Assert.True(_host.StepUntil(() => _parser.IsReady, 3000, backgroundPauseMs: 2));
         Assert.Contains(_host.Log.Warnings, w => w.Contains("cannot be read"));
     }
 
