@@ -63,6 +63,7 @@ public static class Program
                     $"  while written, {label}: {list.Sum(f => f.Phases[phase.Name].Writes)} writes over {writing.Times.Count} frames, {Summary(writing)}, "
                     + $"longest {Max(writing.Times):0.00} ms, {writing.Times.Count(t => t > FRAME_LIMIT_MS)} over {FRAME_LIMIT_MS:0} ms; the answering frames {Summary(answers)}; "
                     + $"the answer and the save's start on the main thread p50 {Percentile(work, 0.5):0.00} ms, longest {Max(work):0.00} ms; "
+                    + $"the main thread's three longest answering frames {string.Join(", ", answers.MainThread.OrderDescending().Take(3).Select(t => t.ToString("0.00", CultureInfo.InvariantCulture)))} ms; "
                     + $"in the answering frames {list.Sum(f => f.Phases[phase.Name].AnswerPaints)} canvas paints, {list.Sum(f => f.Phases[phase.Name].AnswerCollections)} collections, "
                     + $"{list.Sum(f => f.Phases[phase.Name].AnswerFullCollections)} of them full"));
             }

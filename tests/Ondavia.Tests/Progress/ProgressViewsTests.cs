@@ -8,7 +8,7 @@ using Ondavia.UI;
 
 namespace Ondavia.Tests.Progress;
 
-/// <summary>The progress the main menu shows: the map's cards, the trip page, the review list, and the settings' reset and notice.</summary>
+/// <summary>The progress the main menu shows: the map's cards, the trip page, and the settings' reset and notice.</summary>
 public sealed class ProgressViewsTests : IDisposable
 {
     private readonly TripsMenuScene _scene = new();
@@ -100,26 +100,6 @@ public sealed class ProgressViewsTests : IDisposable
         Assert.Equal("kept", (string?)saved["content"]!["Costa_El_viejo_muelle"]!["note"]);
         Assert.NotNull(saved["review"]!["Costa_El_viejo_muelle#0"]);
         Assert.Empty(_scene.Host.Log.Errors);
-    }
-
-    [Fact]
-    public void TheReviewListLeavesOutPhrasesOfTripsAndMomentsTheCatalogueLacksWhileTheStoreKeepsThem()
-    {
-        var trip = new TripsData
-        {
-            ContentTitle = TripsMenuScene.VIDEO_TRIP,
-            HasVoiceRecognition = true,
-            VoiceRecognitionMoments = [new VoiceRecognitionInfo { SpanishPhrase = "¿Dónde está el puerto?" }],
-        };
-        var store = new ProgressStore(FilePath, _scene.Host.World.Log);
-        foreach (var (stem, index) in new[] { (trip.ContentFileName, 0), (trip.ContentFileName, 3), ("Costa_El_viejo_muelle", 0) })
-            store.ReviewAnswered(stem, index, right: false);
-        var list = new ReviewList([trip]);
-        list.Refresh(store);
-
-        var entry = Assert.Single(list.Entries);
-        Assert.Equal((trip.ContentFileName, 0, 1), (entry.Stem, entry.MomentIndex, list.DueCount));
-        Assert.Equal(3, store.ReviewItems().Count);
     }
 
     [Fact]
