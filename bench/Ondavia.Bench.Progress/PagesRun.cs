@@ -42,6 +42,11 @@ internal sealed class PhaseFigures
 
     public int Writes { get; set; }
 
+    /// <summary>The main thread's time in the answering frames up to the end of the world's frame (updates and late
+    /// updates, where the answer is taken), and after it (drawing), in milliseconds.</summary>
+    public List<double> AnswerWorld { get; } = [];
+    public List<double> AnswerDrawing { get; } = [];
+
     /// <summary>Canvas paints and garbage collections (youngest and oldest generation) in the answering frames.</summary>
     public int AnswerPaints { get; set; }
     public int AnswerCollections { get; set; }
@@ -99,11 +104,18 @@ internal static class PagesRun
             var stems = catalogue.AllTrips.Select(t => t.ContentFileName).ToArray();
             var figures = new RunFigures();
             foreach (var phase in Phases) figures.Phases[phase.Name] = new PhaseFigures();
+            double mainThreadBefore = ThreadClock.Milliseconds(), worldEnded = 0;
+            bool clockStarted = false;
             int frame = 0, answeredAt = -1, answers = 0, paintsBefore = 0, collectionsBefore = 0, fullCollectionsBefore = 0;
             // Everything is done inside the frame (after its input is read), so the frame's time holds it: opening the
             // panel, and an answer with the snapshot of the store and the pages written again.
             host.InputRead += _ =>
             {
+                if (!clockStarted && LearnerProgress.ReferenceExists)
+                {
+                    LearnerProgress.Reference!.StartCoroutine(EndsOfWorldFrames(() => worldEnded = ThreadClock.Milliseconds()));
+                    clockStarted = true;
+                }
                 if (Where(frame) is not var (phase, within)) return;
                 if (within == 0)
                 {
@@ -121,7 +133,6 @@ internal static class PagesRun
                 answeredAt = frame;
                 (paintsBefore, collectionsBefore, fullCollectionsBefore) = (Paints(host), GC.CollectionCount(0), GC.CollectionCount(2));
             };
-            double mainThreadBefore = ThreadClock.Milliseconds();
             host.FrameTimed = (f, seconds) =>
             {
                 double ms = seconds * 1000, mainThread = ThreadClock.Milliseconds() - mainThreadBefore;
@@ -135,6 +146,8 @@ internal static class PagesRun
                         if (f == answeredAt)
                         {
                             p.AnswerFrames.Add(ms, mainThread);
+                            p.AnswerWorld.Add(worldEnded - mainThreadBefore);
+                            p.AnswerDrawing.Add(mainThreadBefore + mainThread - worldEnded);
                             p.AnswerPaints += Paints(host) - paintsBefore;
                             p.AnswerCollections += GC.CollectionCount(0) - collectionsBefore;
                             p.AnswerFullCollections += GC.CollectionCount(2) - fullCollectionsBefore;
@@ -162,6 +175,16 @@ internal static class PagesRun
         {
             try { Directory.Delete(dataDir, recursive: true); }
             catch (IOException) { }
+        }
+    }
+
+    /// <summary>Marks the end of each world frame, after the late updates and before the drawing.</summary>
+    private static System.Collections.IEnumerator EndsOfWorldFrames(Action mark)
+    {
+        while (true)
+        {
+            yield return new WaitForEndOfFrame();
+            mark();
         }
     }
 

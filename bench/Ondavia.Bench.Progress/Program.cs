@@ -63,7 +63,8 @@ public static class Program
                     $"  while written, {label}: {list.Sum(f => f.Phases[phase.Name].Writes)} writes over {writing.Times.Count} frames, {Summary(writing)}, "
                     + $"longest {Max(writing.Times):0.00} ms, {writing.Times.Count(t => t > FRAME_LIMIT_MS)} over {FRAME_LIMIT_MS:0} ms; the answering frames {Summary(answers)}; "
                     + $"the answer and the save's start on the main thread p50 {Percentile(work, 0.5):0.00} ms, longest {Max(work):0.00} ms; "
-                    + $"the main thread's three longest answering frames {string.Join(", ", answers.MainThread.OrderDescending().Take(3).Select(t => t.ToString("0.00", CultureInfo.InvariantCulture)))} ms; "
+                    + $"the main thread's three longest answering frames (world + drawing) {Longest(list, phase.Name)}; "
+                    + $"of an answering frame's main thread, the world p50 {Median(list, phase.Name, p => p.AnswerWorld):0.00} ms and the drawing p50 {Median(list, phase.Name, p => p.AnswerDrawing):0.00} ms; "
                     + $"in the answering frames {list.Sum(f => f.Phases[phase.Name].AnswerPaints)} canvas paints, {list.Sum(f => f.Phases[phase.Name].AnswerCollections)} collections, "
                     + $"{list.Sum(f => f.Phases[phase.Name].AnswerFullCollections)} of them full"));
             }
@@ -92,6 +93,15 @@ public static class Program
         var sorted = ratios.Order().ToList();
         return string.Create(CultureInfo.InvariantCulture, $"{string.Join(", ", ratios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))} (median {sorted[sorted.Count / 2]:0.00})");
     }
+
+    private static string Longest(List<RunFigures> runs, string phase)
+    {
+        var frames = runs.SelectMany(r => r.Phases[phase].AnswerWorld.Zip(r.Phases[phase].AnswerDrawing)).OrderByDescending(f => f.First + f.Second).Take(3);
+        return string.Join(", ", frames.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.First:0.00} + {f.Second:0.00} ms")));
+    }
+
+    private static double Median(List<RunFigures> runs, string phase, Func<PhaseFigures, List<double>> pick) =>
+        Percentile(runs.SelectMany(r => pick(r.Phases[phase])).Order().ToList(), 0.5);
 
     private static Frames Pool(List<RunFigures> runs, string phase, Func<PhaseFigures, Frames> pick)
     {
