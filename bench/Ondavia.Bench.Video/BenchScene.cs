@@ -28,6 +28,8 @@ public static class BenchScene
     public static void Register(World world, Run run) => world.Scenes.Register(NAME, w =>
     {
         VideoScene.Build(w);
+        // Chosen before the scene's components start, as the trip page chooses it before the scene loads.
+        OndaviaController.Reference!.SelectedContent = run.Trip;
         new GameObject(w, "BenchStart").AddComponent<Starter>(s => s.Plan = run);
     });
 
@@ -39,7 +41,6 @@ public static class BenchScene
         protected override void Start()
         {
             Plan.Starting?.Invoke(Plan.Done);
-            OndaviaController.Reference!.SelectedContent = Plan.Trip;
             var manager = VideoPlaybackManager.Reference!;
             manager.PlayVideoFromDownloads(Plan.Trip, Plan.Quality, 0);
             manager.AddOnVideoEndFunctionCall(_ => Next());

@@ -145,6 +145,8 @@ public static class OurPlayback
     private static RaylibHost CreateHost(string dataDir, BenchScene.Run run, Scene scene, string clip, int clipWidth, int clipHeight)
     {
         var world = new World(new WorldOptions(dataDir));
+        // What goes wrong in the playback shows beside the benchmark's own lines.
+        world.Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
         world.Services.Set(new InstallationSettings());
         OndaviaScenes.Register(world, null);
         BenchScene.Register(world, run);

@@ -73,8 +73,23 @@ public static class Program
             + $" peak memory still {Median("still", "peak") / vlcPeak:0.00}x VLC's (≤ 1.2)");
     }
 
-    /// <summary>Runs one measurement in a process of its own and reads its figures.</summary>
+    /// <summary>A playback that has not ended after this long will not: its video stopped (the application's own log
+    /// lines, on standard error, say why).</summary>
+    private static readonly TimeSpan s_childLimit = TimeSpan.FromSeconds(BenchClips.SECONDS * 6);
+
+    /// <summary>Runs one measurement in a process of its own and reads its figures; a run that hangs is stopped and
+    /// made once more, and said so.</summary>
     private static Dictionary<string, double> RunChild(string what, string size)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            if (TryRunChild(what, size) is { } figures) return figures;
+            Console.WriteLine($"note: the {what} {size} run did not end within {s_childLimit.TotalSeconds:0} s and was stopped");
+            if (attempt == 2) throw new InvalidOperationException($"the {what} {size} run hung twice");
+        }
+    }
+
+    private static Dictionary<string, double>? TryRunChild(string what, string size)
     {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -82,10 +97,15 @@ public static class Program
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
         foreach (var a in new[] { "child", what, size }) start.ArgumentList.Add(a);
         using var child = Process.Start(start)!;
-        string output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        var line = output.Split('\n').LastOrDefault(l => l.StartsWith("RESULT ", StringComparison.Ordinal))
-            ?? throw new InvalidOperationException($"the {what} {size} run failed ({child.ExitCode}): {output}");
+        var output = child.StandardOutput.ReadToEndAsync();
+        if (!child.WaitForExit(s_childLimit))
+        {
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+            return null;
+        }
+        var line = output.Result.Split('\n').LastOrDefault(l => l.StartsWith("RESULT ", StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"the {what} {size} run failed ({child.ExitCode}): {output.Result}");
         return line["RESULT ".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
             .Select(p => p.Split('=')).ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
     }

@@ -252,7 +252,15 @@ internal sealed partial class ProgressStore
             int step = (int)Math.Clamp(Number(o, "step"), 0, ReviewIntervalsDays.Length);
             list.Add(new ReviewItem(stem, index, due, step, due <= today));
         }
-        return list.OrderByDescending(i => i.IsDue).ThenBy(i => i.Due).ThenBy(i => i.Stem, StringComparer.Ordinal).ThenBy(i => i.MomentIndex).ToList();
+        // One comparison rather than a chain of keyed sorts: the review panel reads the list again after every answer.
+        list.Sort(static (a, b) =>
+        {
+            int c = b.IsDue.CompareTo(a.IsDue);
+            if (c == 0) c = a.Due.CompareTo(b.Due);
+            if (c == 0) c = string.CompareOrdinal(a.Stem, b.Stem);
+            return c != 0 ? c : a.MomentIndex.CompareTo(b.MomentIndex);
+        });
+        return list;
     }
 
     /// <summary>The schedule of one phrase, or null when it is not in review (never missed, or mastered).</summary>

@@ -136,7 +136,8 @@ internal sealed partial class ReviewPanel
         {
             case MomentVerdict.Right:
                 keeper?.ReviewAnswered(entry.Stem, entry.MomentIndex, right: true);
-                feedback = keeper is null ? "" : ReviewTexts.AfterRight(keeper.Store.ReviewOf(entry.Stem, entry.MomentIndex), keeper.Store.Today);
+                Read();
+                feedback = keeper is null ? "" : ReviewTexts.AfterRight(List.Find(entry.Stem, entry.MomentIndex)?.Item, keeper.Store.Today);
                 break;
             case MomentVerdict.Wrong or MomentVerdict.TooQuiet:
                 keeper?.ReviewAnswered(entry.Stem, entry.MomentIndex, right: false);
@@ -149,7 +150,7 @@ internal sealed partial class ReviewPanel
                 break;
         }
         // The list, its count on the map and the line under the phrase show the new schedule at once.
-        Read();
+        if (_dirty) Read();
         ShowSource();
         Fill();
         ShowFeedback(feedback);

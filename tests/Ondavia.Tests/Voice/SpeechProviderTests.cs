@@ -89,7 +89,8 @@ public sealed class SpeechProviderTests : IDisposable
         Record();
         var fake = Serve(api, answer);
 
-        var result = Recognise(answer.Delay > TimeSpan.Zero ? TimeSpan.FromMilliseconds(300) : null);
+        // Long enough for the upload to reach the fake on a busy machine, far short of the fake's delay.
+        var result = Recognise(answer.Delay > TimeSpan.Zero ? TimeSpan.FromSeconds(3) : null);
 
         Assert.True(failure == result.Failure, $"{why}: {result.Failure} ({result.Reason})");
         Assert.Equal(text, result.Text);
