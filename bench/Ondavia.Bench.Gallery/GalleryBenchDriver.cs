@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Gallery;
 using Ondavia.Shell;
 

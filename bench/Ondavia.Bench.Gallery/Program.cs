@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Ondavia.Desktop;
 using Ondavia.Downloads;
-using Ondavia.Engine;
 using Ondavia.Shell;
 using Raylib_cs;
 

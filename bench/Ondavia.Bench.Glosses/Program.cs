@@ -5,7 +5,6 @@ using System.Text.Json.Nodes;
 using Ondavia.Catalogue;
 using Ondavia.Desktop;
 using Ondavia.Desktop.Content;
-using Ondavia.Engine;
 using Ondavia.Lines;
 using Ondavia.Playback;
 using Ondavia.Shell;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Ondavia.Desktop.Content;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 
 namespace Ondavia.Bench.Net;

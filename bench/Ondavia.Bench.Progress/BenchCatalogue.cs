@@ -1,5 +1,4 @@
 using Ondavia.Catalogue;
-using Ondavia.Engine;
 using Ondavia.Progress;
 using Ondavia.Shell;
 

@@ -1,5 +1,3 @@
-using Ondavia.Engine;
-
 namespace Ondavia.Bench.Video;
 
 /// <summary>The least a 360 video can cost in this window: the clip on the sky sphere through the same renderer and

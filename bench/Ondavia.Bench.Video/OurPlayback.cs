@@ -4,7 +4,6 @@ using Ondavia.Desktop;
 using Ondavia.Desktop.Hosting;
 using Ondavia.Desktop.Video;
 using Ondavia.Downloads;
-using Ondavia.Engine;
 using Ondavia.Playback;
 using Ondavia.Scenes;
 using Ondavia.Shell;

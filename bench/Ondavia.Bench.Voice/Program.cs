@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net.Http.Headers;
 using Ondavia.Common;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Voice;
 

@@ -4,7 +4,6 @@ using Ondavia.Catalogue;
 using Ondavia.Desktop;
 using Ondavia.Desktop.Content;
 using Ondavia.Desktop.Speech;
-using Ondavia.Engine;
 using Ondavia.Playback;
 using Ondavia.Voice;
 

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Ondavia.Catalogue;
-using Ondavia.Engine;
 using Ondavia.Scenes;
 using Ondavia.UI;
 

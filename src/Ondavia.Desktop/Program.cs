@@ -9,7 +9,6 @@ using Ondavia.Desktop.Platform;
 using Ondavia.Desktop.MailingList;
 using Ondavia.Desktop.Showcase;
 using Ondavia.Desktop.Speech;
-using Ondavia.Engine;
 using Ondavia.Scenes;
 using Ondavia.Voice;
 

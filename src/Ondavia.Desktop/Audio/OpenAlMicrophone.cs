@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Ondavia.Engine;
 using static Ondavia.Desktop.Audio.OpenAlCapture;
 
 namespace Ondavia.Desktop.Audio;

@@ -3,7 +3,6 @@ using System.Net.Http.Headers;
 using Ondavia.Catalogue;
 using Ondavia.Desktop.Content;
 using Ondavia.Desktop.Rendering;
-using Ondavia.Engine;
 using Ondavia.Shell;
 
 namespace Ondavia.Desktop.Commands;

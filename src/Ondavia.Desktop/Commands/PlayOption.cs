@@ -1,6 +1,5 @@
 using System.CommandLine;
 using Ondavia.Catalogue;
-using Ondavia.Engine;
 using Ondavia.Scenes;
 
 namespace Ondavia.Desktop.Commands;

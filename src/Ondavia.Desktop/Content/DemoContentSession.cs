@@ -1,7 +1,6 @@
 using System.Globalization;
 using Ondavia.Catalogue;
 using Ondavia.Downloads;
-using Ondavia.Engine;
 
 namespace Ondavia.Desktop.Content;
 

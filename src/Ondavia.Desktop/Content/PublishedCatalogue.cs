@@ -1,6 +1,5 @@
 using Ondavia.Catalogue;
 using Ondavia.Common;
-using Ondavia.Engine;
 
 namespace Ondavia.Desktop.Content;
 

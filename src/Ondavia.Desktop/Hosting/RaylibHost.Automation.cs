@@ -1,5 +1,4 @@
 using Ondavia.Desktop.Scripting;
-using Ondavia.Engine;
 using Raylib_cs;
 using Camera = Ondavia.Engine.Rendering.Camera;
 

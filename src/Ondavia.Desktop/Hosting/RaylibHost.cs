@@ -3,7 +3,6 @@ using Ondavia.Desktop.Input;
 using Ondavia.Desktop.Rendering;
 using Ondavia.Desktop.Scripting;
 using Ondavia.Desktop.Video;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.Input;
 using Ondavia.Engine.XR;

@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Engine.XR;
 using Raylib_cs;
 using Camera = Ondavia.Engine.Rendering.Camera;

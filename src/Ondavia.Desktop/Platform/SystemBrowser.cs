@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Ondavia.Engine;
 
 namespace Ondavia.Desktop.Platform;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ondavia.Catalogue;
 using Ondavia.Downloads;
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Scenes;
 using Ondavia.Shell;

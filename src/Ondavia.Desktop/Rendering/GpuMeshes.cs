@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Raylib_cs;
 using Mesh = Ondavia.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;

@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 using Image = Raylib_cs.Image;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ondavia.Engine;
 using Raylib_cs;
 using Color = Ondavia.Engine.Rendering.Color;
 

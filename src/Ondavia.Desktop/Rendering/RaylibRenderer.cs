@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ondavia.Engine;
 using Raylib_cs;
 using EngineColor = Ondavia.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;

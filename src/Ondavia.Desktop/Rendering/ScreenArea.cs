@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ondavia.Engine;
 using Raylib_cs;
 
 namespace Ondavia.Desktop.Rendering;

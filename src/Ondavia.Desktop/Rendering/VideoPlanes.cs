@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ondavia.Engine;
 using Raylib_cs;
 using RenderTexture = Ondavia.Engine.Rendering.RenderTexture;
 using RlTexture = Raylib_cs.Texture2D;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Interaction;
 

@@ -1,5 +1,3 @@
-using Ondavia.Engine;
-
 namespace Ondavia.Desktop.Scripting;
 
 /// <summary>What running journey steps can do to the program.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Interaction;
 using Ondavia.Scenes;

@@ -1,5 +1,3 @@
-using Ondavia.Engine;
-
 namespace Ondavia.Desktop.Speech;
 
 /// <summary>A request the fake speech service received, with its verdict: the status it answered and,

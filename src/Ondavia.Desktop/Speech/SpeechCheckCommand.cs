@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.Diagnostics;
 using Ondavia.Common;
 using Ondavia.Desktop.Audio;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Voice;
 

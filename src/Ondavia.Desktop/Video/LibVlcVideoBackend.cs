@@ -1,5 +1,4 @@
 using LibVLCSharp.Shared;
-using Ondavia.Engine;
 
 namespace Ondavia.Desktop.Video;
 

@@ -1,5 +1,3 @@
-using Ondavia.Engine;
-
 namespace Ondavia.Catalogue;
 
 /// <summary>

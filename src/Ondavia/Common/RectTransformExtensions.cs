@@ -1,5 +1,3 @@
-using Ondavia.Engine;
-
 namespace Ondavia.Common;
 
 /// <summary>Edge offsets of a UI rectangle, each measured from its anchor.</summary>

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Ondavia.Engine;
 
 namespace Ondavia.Common;
 

@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using System.Collections;
 
 namespace Ondavia.Downloads;

@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Shell;
 using static Ondavia.Shell.Languages;
 using static Ondavia.Shell.VideoInfo;

@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using System.Collections;
 using Ondavia.Shell;
 using static Ondavia.Shell.Languages;

@@ -1,5 +1,4 @@
 using Ondavia.Common;
-using Ondavia.Engine;
 using Ondavia.Shell;
 using static Ondavia.Shell.Languages;
 using static Ondavia.Shell.VideoInfo;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Ondavia.Downloads;
-using Ondavia.Engine;
 using Ondavia.Shell;
 
 namespace Ondavia.Gallery;

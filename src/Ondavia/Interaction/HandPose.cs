@@ -1,5 +1,3 @@
-using Ondavia.Engine;
-
 namespace Ondavia.Interaction;
 
 /// <summary>A hand-pose marker: the pose the hand model takes (its animator's "Pose" value) and whether the

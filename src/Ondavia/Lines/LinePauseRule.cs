@@ -1,5 +1,3 @@
-using Ondavia.Engine;
-
 namespace Ondavia.Lines;
 
 /// <summary>When "pause after each line" holds the video: playback passed the end of a Spanish line this

@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Shell;
 using static Ondavia.Shell.Languages;

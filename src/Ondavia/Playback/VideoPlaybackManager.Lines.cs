@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using static Ondavia.Shell.Languages;
 
 namespace Ondavia.Playback;

@@ -1,5 +1,3 @@
-using Ondavia.Engine;
-
 namespace Ondavia.Playback;
 
 // Noticing a video whose pictures stop coming while it plays.

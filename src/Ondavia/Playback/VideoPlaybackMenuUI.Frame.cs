@@ -1,5 +1,4 @@
 using Ondavia.Common;
-using Ondavia.Engine;
 using Ondavia.Engine.XR;
 using Ondavia.Interaction;
 using Ondavia.Shell;

@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using static Ondavia.Shell.VideoInfo;
 
 namespace Ondavia.Playback;

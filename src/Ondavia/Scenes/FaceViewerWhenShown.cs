@@ -1,5 +1,4 @@
 using Ondavia.Common;
-using Ondavia.Engine;
 using Ondavia.UI;
 
 namespace Ondavia.Scenes;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ondavia.Catalogue;
-using Ondavia.Engine;
 using Ondavia.UI;
 
 namespace Ondavia.Scenes;

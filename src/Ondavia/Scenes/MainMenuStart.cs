@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Shell;
 
 namespace Ondavia.Scenes;

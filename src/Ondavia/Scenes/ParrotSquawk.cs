@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ondavia.Engine;
 using Ondavia.Voice;
 
 namespace Ondavia.Scenes;

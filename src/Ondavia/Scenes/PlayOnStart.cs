@@ -1,6 +1,5 @@
 using Ondavia.Catalogue;
 using Ondavia.Downloads;
-using Ondavia.Engine;
 using Ondavia.Shell;
 
 namespace Ondavia.Scenes;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ondavia.Engine;
 
 namespace Ondavia.Scenes;
 

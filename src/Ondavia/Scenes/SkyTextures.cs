@@ -1,5 +1,3 @@
-using Ondavia.Engine;
-
 namespace Ondavia.Scenes;
 
 /// <summary>Loads sky pictures from files, with a clear warning when one cannot be read.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ondavia.Catalogue;
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Interaction;
 using Ondavia.Shell;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Ondavia.Engine;
 
 namespace Ondavia.Shell;
 

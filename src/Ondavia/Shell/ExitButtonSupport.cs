@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Engine.Input;
 using Ondavia.Engine.XR;
 using Ondavia.UI;

@@ -1,5 +1,3 @@
-using Ondavia.Engine;
-
 namespace Ondavia.Shell;
 
 /// <summary>The languages of subtitles and texts, and what is known about each.</summary>

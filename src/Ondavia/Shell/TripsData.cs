@@ -1,5 +1,3 @@
-using Ondavia.Engine;
-
 namespace Ondavia.Shell;
 
 /// <summary>A trip: content with a kind, a "new" flag and descriptions in both languages.</summary>

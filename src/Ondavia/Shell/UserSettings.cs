@@ -5,7 +5,6 @@ using System.Xml;
 using System.Xml.Linq;
 using System.Xml.Serialization;
 using Ondavia.Common;
-using Ondavia.Engine;
 using static Ondavia.Shell.Languages;
 using static Ondavia.Shell.VideoInfo;
 

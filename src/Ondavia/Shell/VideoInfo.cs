@@ -1,6 +1,5 @@
 using Ondavia.Engine.XR;
 using Ondavia.Common;
-using Ondavia.Engine;
 using static Ondavia.Shell.Languages;
 
 namespace Ondavia.Shell;

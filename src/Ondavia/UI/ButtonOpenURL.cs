@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 
 namespace Ondavia.UI;

@@ -1,6 +1,5 @@
 using System.Text;
 using Ondavia.Common;
-using Ondavia.Engine;
 
 namespace Ondavia.UI;
 

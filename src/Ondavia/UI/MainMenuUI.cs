@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Ondavia.Engine;
 using Ondavia.Engine.Input;
 using Ondavia.Engine.UI;
 using Ondavia.Engine.XR;

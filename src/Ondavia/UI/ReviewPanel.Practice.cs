@@ -1,7 +1,6 @@
 using System.Collections;
 using Ondavia.Common;
 using Ondavia.Downloads;
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Playback;
 using Ondavia.Progress;

@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Progress;
 using Ondavia.Shell;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Text.Json;
 using Ondavia.Common;
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 
 namespace Ondavia.UI;

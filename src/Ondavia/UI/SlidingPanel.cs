@@ -1,5 +1,3 @@
-using Ondavia.Engine;
-
 namespace Ondavia.UI;
 
 /// <summary>Which side of the turning menu shell a panel rests on.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using Ondavia.Common;
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 
 namespace Ondavia.UI;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Shell;
 

@@ -1,6 +1,5 @@
 using Ondavia.Common;
 using Ondavia.Downloads;
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Shell;
 using static Ondavia.Shell.VideoInfo;

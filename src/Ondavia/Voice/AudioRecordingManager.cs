@@ -1,6 +1,5 @@
 using System.Collections;
 using Ondavia.Common;
-using Ondavia.Engine;
 
 namespace Ondavia.Voice;
 

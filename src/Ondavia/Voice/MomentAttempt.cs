@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Ondavia.Engine;
 using Ondavia.Shell;
 
 namespace Ondavia.Voice;

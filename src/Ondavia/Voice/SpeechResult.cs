@@ -1,5 +1,3 @@
-using Ondavia.Engine;
-
 namespace Ondavia.Voice;
 
 /// <summary>Why a recording brought back nothing to judge.</summary>

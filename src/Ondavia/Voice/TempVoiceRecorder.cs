@@ -1,5 +1,4 @@
 using System.Globalization;
-using Ondavia.Engine;
 
 namespace Ondavia.Voice;
 

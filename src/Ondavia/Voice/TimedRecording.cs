@@ -1,5 +1,4 @@
 using System.Collections;
-using Ondavia.Engine;
 
 namespace Ondavia.Voice;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ondavia.Engine;
 using Ondavia.UI;
 
 namespace Ondavia.Voice;

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Ondavia.Engine;
 
 namespace Ondavia.Voice;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ondavia.Common;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 
 namespace Ondavia.Tests.Common;

@@ -1,5 +1,4 @@
 using Ondavia.Downloads;
-using Ondavia.Engine;
 using Ondavia.Shell;
 using Ondavia.Tests.Support;
 using static Ondavia.Shell.Languages;

@@ -1,5 +1,3 @@
-using Ondavia.Engine;
-
 namespace Ondavia.Tests.Engine;
 
 public class DiskSpaceTests

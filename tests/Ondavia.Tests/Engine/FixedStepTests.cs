@@ -1,5 +1,4 @@
 using System.Collections;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Tests.Support;
 

@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Gallery;
 using Ondavia.Shell;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ondavia.Downloads;
-using Ondavia.Engine;
 using Ondavia.Engine.Input;
 using Ondavia.Engine.UI;
 using Ondavia.Engine.XR;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.Input;
 using Ondavia.Interaction;

@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Lines;
 
 namespace Ondavia.Tests.Lines;

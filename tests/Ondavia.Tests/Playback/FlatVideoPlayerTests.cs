@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Playback;
 using Ondavia.Scenes;
 using Ondavia.Shell;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ondavia.Engine;
 using Ondavia.Playback;
 using Ondavia.Scenes;
 using static Ondavia.Shell.Languages;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Ondavia.Downloads;
 using Ondavia.Engine.Input;
 using Ondavia.Engine.XR;
-using Ondavia.Engine;
 using Ondavia.Playback;
 using Ondavia.Shell;
 using Ondavia.Tests.Support;

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Progress;
 using Ondavia.Shell;

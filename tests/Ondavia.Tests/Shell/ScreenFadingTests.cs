@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Engine.XR;
 using Ondavia.Shell;
 using Ondavia.Tests.Support;

@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Shell;
 using static Ondavia.Shell.Languages;

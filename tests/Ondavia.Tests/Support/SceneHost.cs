@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ondavia.Catalogue;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.Input;
 using Ondavia.Engine.XR;

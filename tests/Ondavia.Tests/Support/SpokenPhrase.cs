@@ -1,5 +1,4 @@
 using Ondavia.Desktop.Content;
-using Ondavia.Engine;
 
 namespace Ondavia.Tests.Support;
 

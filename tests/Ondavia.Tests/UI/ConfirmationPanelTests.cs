@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Tests.Support;
 using Ondavia.UI;
 

@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.UI;
 using Ondavia.UI;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ondavia.Catalogue;
 using Ondavia.Downloads;
-using Ondavia.Engine;
 using Ondavia.Engine.Input;
 using Ondavia.Engine.XR;
 using Ondavia.Shell;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Ondavia.Common;
 using Ondavia.Desktop.Speech;
 using Ondavia.Downloads;
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Engine.XR;
 using Ondavia.Progress;

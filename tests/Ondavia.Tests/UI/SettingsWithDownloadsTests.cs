@@ -1,5 +1,4 @@
 using Ondavia.Downloads;
-using Ondavia.Engine;
 using Ondavia.Tests.Support;
 using Ondavia.UI;
 using static Ondavia.Shell.VideoInfo;

@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Scenes;
 using Ondavia.Shell;
 using Ondavia.UI;

@@ -1,6 +1,5 @@
 using Ondavia.Catalogue;
 using Ondavia.Downloads;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.Input;
 using Ondavia.Engine.UI;

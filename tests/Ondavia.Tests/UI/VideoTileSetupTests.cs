@@ -1,5 +1,4 @@
 using Ondavia.Downloads;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Scenes;
 using Ondavia.Shell;

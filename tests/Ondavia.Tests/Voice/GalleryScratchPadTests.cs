@@ -1,6 +1,5 @@
 using Ondavia.Common;
 using Ondavia.Desktop.Speech;
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Tests.Gallery;
 using Ondavia.Voice;

@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Voice;
 
 namespace Ondavia.Tests.Voice;

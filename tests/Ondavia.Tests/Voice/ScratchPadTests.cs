@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ondavia.Common;
 using Ondavia.Desktop.Speech;
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Engine.XR;
 using Ondavia.Scenes;

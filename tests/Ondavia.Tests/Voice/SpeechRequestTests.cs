@@ -1,6 +1,5 @@
 using Ondavia.Common;
 using Ondavia.Desktop.Speech;
-using Ondavia.Engine;
 using Ondavia.Voice;
 
 namespace Ondavia.Tests.Voice;

@@ -1,6 +1,5 @@
 using Ondavia.Common;
 using Ondavia.Desktop.Speech;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.XR;
 using Ondavia.Playback;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ondavia.Desktop.Speech;
-using Ondavia.Engine;
 using Ondavia.Engine.Input;
 using Ondavia.Shell;
 using Ondavia.Voice;

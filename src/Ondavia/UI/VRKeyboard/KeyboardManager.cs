@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Ondavia.Engine;
 using Ondavia.Engine.UI;
 using Ondavia.Engine.XR;
 

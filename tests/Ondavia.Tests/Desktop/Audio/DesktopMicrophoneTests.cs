@@ -1,6 +1,5 @@
 using Ondavia.Desktop;
 using Ondavia.Desktop.Audio;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Tests.Desktop.Window;
 using Ondavia.Tests.Support;

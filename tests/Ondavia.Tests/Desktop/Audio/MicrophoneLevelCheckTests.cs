@@ -1,5 +1,4 @@
 using Ondavia.Desktop.Audio;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 
 namespace Ondavia.Tests.Desktop.Audio;

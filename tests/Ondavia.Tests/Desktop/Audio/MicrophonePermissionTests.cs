@@ -1,6 +1,5 @@
 using Ondavia.Desktop;
 using Ondavia.Desktop.Hosting;
-using Ondavia.Engine;
 using Ondavia.Engine.XR;
 
 namespace Ondavia.Tests.Desktop.Audio;

@@ -1,7 +1,6 @@
 using Ondavia.Desktop;
 using Ondavia.Desktop.Input;
 using Ondavia.Desktop.Scripting;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.XR;
 

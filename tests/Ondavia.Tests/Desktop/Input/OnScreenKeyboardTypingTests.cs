@@ -1,5 +1,4 @@
 using Ondavia.Desktop.Input;
-using Ondavia.Engine;
 using Ondavia.Engine.Input;
 using Ondavia.Engine.XR;
 using Ondavia.Scenes;

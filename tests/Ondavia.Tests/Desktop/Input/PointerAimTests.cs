@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ondavia.Desktop;
 using Ondavia.Desktop.Input;
-using Ondavia.Engine;
 using Ondavia.Engine.Input;
 using Ondavia.Engine.XR;
 using Ondavia.Interaction;

@@ -1,5 +1,4 @@
 using Ondavia.Desktop.Input;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.XR;
 using Raylib_cs;

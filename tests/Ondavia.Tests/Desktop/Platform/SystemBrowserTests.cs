@@ -1,5 +1,4 @@
 using Ondavia.Desktop.Platform;
-using Ondavia.Engine;
 
 namespace Ondavia.Tests.Desktop.Platform;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Ondavia.Desktop.Rendering;
-using Ondavia.Engine;
 using Ondavia.Tests.Support;
 
 namespace Ondavia.Tests.Desktop.Rendering;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ondavia.Desktop.Rendering;
-using Ondavia.Engine;
 using Ondavia.Engine.Input;
 using Ondavia.Engine.UI;
 using Ondavia.Tests.Support;

@@ -1,5 +1,4 @@
 using Ondavia.Desktop.Scripting;
-using Ondavia.Engine;
 
 namespace Ondavia.Tests.Desktop.Scripting;
 

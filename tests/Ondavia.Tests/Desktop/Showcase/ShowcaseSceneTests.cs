@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ondavia.Desktop.Showcase;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.Input;
 using Ondavia.Engine.UI;

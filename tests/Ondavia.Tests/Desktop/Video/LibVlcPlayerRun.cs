@@ -1,5 +1,4 @@
 using Ondavia.Desktop.Video;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 
 namespace Ondavia.Tests.Desktop.Video;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ondavia.Desktop.Rendering;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.UI;
 using Camera = Ondavia.Engine.Rendering.Camera;

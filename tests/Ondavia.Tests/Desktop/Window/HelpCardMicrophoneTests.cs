@@ -1,5 +1,4 @@
 using Ondavia.Desktop.Rendering;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Raylib_cs;
 using Color = Raylib_cs.Color;

@@ -1,5 +1,4 @@
 using Ondavia.Desktop.Rendering;
-using Ondavia.Engine;
 using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
 using Raylib_cs;

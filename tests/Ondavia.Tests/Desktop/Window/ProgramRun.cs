@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Ondavia.Engine;
 
 namespace Ondavia.Tests.Desktop.Window;
 

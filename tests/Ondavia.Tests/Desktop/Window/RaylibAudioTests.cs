@@ -1,5 +1,4 @@
 using Ondavia.Desktop.Audio;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Tests.Support;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ondavia.Desktop.Rendering;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Raylib_cs;
 using Texture2D = Ondavia.Engine.Rendering.Texture2D;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ondavia.Desktop.Rendering;
 using Ondavia.Desktop.Showcase;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.Input;
 using Ondavia.Interaction;

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Ondavia.Engine;
 using Ondavia.Tests.Support;
 
 namespace Ondavia.Tests.Engine.Audio;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Tests.Support;
 

@@ -1,4 +1,3 @@
-using Ondavia.Engine;
 using Ondavia.Tests.Support;
 
 namespace Ondavia.Tests.Engine.Rendering;

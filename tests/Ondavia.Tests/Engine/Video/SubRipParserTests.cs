@@ -1,5 +1,4 @@
 using System.Text;
-using Ondavia.Engine;
 
 namespace Ondavia.Tests.Engine.Video;
 

@@ -1,5 +1,4 @@
 using Ondavia.Common;
-using Ondavia.Engine;
 using Ondavia.Engine.Hosting;
 using Ondavia.Engine.Input;
 using Ondavia.Engine.UI;

@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json;
 using Ondavia.Common;
 using Ondavia.Desktop.MailingList;
-using Ondavia.Engine;
 using Ondavia.Tests.Support;
 using Ondavia.UI;
 
